@@ -1,0 +1,118 @@
+namespace Strut.Engine;
+
+/// <summary>
+/// One running game: its scenes, clock, input, scheduler, tweens, physics, random source,
+/// storage and log. Static access (singletons, the frame time) resolves in the world that is
+/// current on the calling thread, so two worlds can run side by side in one process.
+/// </summary>
+public sealed class World : IDisposable
+{
+    [ThreadStatic]
+    private static World? t_current;
+
+    private PreferencesStore? _prefs;
+    private AnalyticsClient? _analytics;
+    private string? _dataPath;
+    private bool _disposed;
+
+    public World(WorldOptions? options = null)
+    {
+        Options = options ?? new WorldOptions();
+        Log = new Log();
+        Time = new GameTime();
+        Random = new RandomSource(Options.Seed ?? Environment.TickCount);
+        Scheduler = new Scheduler(Time, Log);
+        Tweens = new TweenRunner(this);
+        Physics = new PhysicsWorld(this);
+        Input = new InputState();
+        Instances = new InstanceRegistry();
+        Rendering = new RenderRegistry();
+        t_current = this;
+        Scenes = new SceneManager(this);
+    }
+
+    /// <summary>The world of the loop running on this thread.</summary>
+    public static World Current => t_current ?? throw new InvalidOperationException("No world is current on this thread.");
+
+    public static World? CurrentOrNull => t_current;
+
+    public WorldOptions Options { get; }
+
+    public Log Log { get; }
+
+    public GameTime Time { get; }
+
+    public RandomSource Random { get; }
+
+    public Scheduler Scheduler { get; }
+
+    public TweenRunner Tweens { get; }
+
+    public PhysicsWorld Physics { get; }
+
+    public InputState Input { get; }
+
+    /// <summary>Live renderers and cameras, for the host to draw.</summary>
+    public RenderRegistry Rendering { get; }
+
+    public SceneManager Scenes { get; }
+
+    /// <summary>Per-world slots for single-instance components.</summary>
+    public InstanceRegistry Instances { get; }
+
+    /// <summary>The persistent data folder, created on first use.</summary>
+    public string DataPath => _dataPath ??= DataFolder.Resolve(Options.DataPath, Log);
+
+    public PreferencesStore Prefs => _prefs ??= PreferencesStore.Open(Path.Combine(DataPath, PreferencesStore.DefaultFileName), Log);
+
+    public AnalyticsClient Analytics => _analytics ??= new AnalyticsClient(
+        Options.AnalyticsSink ?? new JsonLinesAnalyticsSink(Path.Combine(DataPath, JsonLinesAnalyticsSink.DefaultFileName), Log));
+
+    /// <summary>Makes this world the current one on the calling thread.</summary>
+    public void MakeCurrent() => t_current = this;
+
+    /// <summary>
+    /// Runs one frame after the host has sampled input: scene loads and starts, Update, routines and
+    /// tweens, physics and triggers, LateUpdate, then end-of-frame destruction.
+    /// </summary>
+    public void Step(float deltaTime)
+    {
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        t_current = this;
+        Time.Advance(deltaTime);
+
+        Scenes.CompletePendingLoads();
+        var scene = Scenes.ActiveScene;
+        scene.RunPendingStarts();
+
+        scene.RunUpdate();
+
+        Scheduler.Tick();
+        Tweens.Advance(deltaTime);
+
+        Physics.Step(deltaTime);
+
+        scene.RunLateUpdate();
+        scene.FlushDestroyed();
+
+        Input.EndFrame();
+    }
+
+    public void Dispose()
+    {
+        if (_disposed)
+        {
+            return;
+        }
+
+        t_current = this;
+        Scenes.UnloadAll();
+        Physics.Dispose();
+        _analytics?.Dispose();
+        _disposed = true;
+        if (ReferenceEquals(t_current, this))
+        {
+            t_current = null;
+        }
+    }
+}

@@ -1,0 +1,20 @@
+namespace Strut.Engine;
+
+/// <summary>How a world is set up: its random seed, its data folder and how it treats faults.</summary>
+public sealed record WorldOptions
+{
+    /// <summary>Seed of the world's random source; null draws one from the clock.</summary>
+    public int? Seed { get; init; }
+
+    /// <summary>The persistent data folder; null uses the platform's own (see <see cref="DataFolder"/>).</summary>
+    public string? DataPath { get; init; }
+
+    /// <summary>
+    /// When true (tests), an exception in a component propagates out of the frame; when false (the game),
+    /// it is logged and the frame goes on.
+    /// </summary>
+    public bool RethrowExceptions { get; init; } = true;
+
+    /// <summary>Where analytics events go; null writes JSON lines into the data folder.</summary>
+    public IAnalyticsSink? AnalyticsSink { get; init; }
+}

@@ -1,0 +1,82 @@
+using System.Numerics;
+
+namespace Strut.Engine;
+
+/// <summary>
+/// What the player did this frame, as the host (or a test) reports it before the frame runs:
+/// keys that went down or are held, and one pointer (mouse or touch) in screen pixels of the
+/// portrait view, origin top-left.
+/// </summary>
+public sealed class InputState
+{
+    private readonly bool[] _held = new bool[Enum.GetValues<Key>().Length];
+    private readonly bool[] _down = new bool[Enum.GetValues<Key>().Length];
+
+    /// <summary>Size of the portrait view in pixels.</summary>
+    public Vector2 ScreenSize { get; set; } = new(1080, 1920);
+
+    public Vector2 PointerPosition { get; set; }
+
+    public bool PointerHeld { get; private set; }
+
+    public bool PointerWentDown { get; private set; }
+
+    public bool PointerWentUp { get; private set; }
+
+    public bool GetKeyDown(Key key) => _down[(int)key];
+
+    public bool GetKey(Key key) => _held[(int)key];
+
+    /// <summary>-1, 0 or 1 from the left and right arrow keys.</summary>
+    public float KeyboardHorizontal => (GetKey(Key.Right) ? 1f : 0f) - (GetKey(Key.Left) ? 1f : 0f);
+
+    /// <summary>A key went down this frame (and is held until <see cref="ReleaseKey"/>).</summary>
+    public void PressKey(Key key)
+    {
+        if (!_held[(int)key])
+        {
+            _down[(int)key] = true;
+        }
+
+        _held[(int)key] = true;
+    }
+
+    public void ReleaseKey(Key key) => _held[(int)key] = false;
+
+    /// <summary>Presses and releases a key: it reads as down for one frame.</summary>
+    public void TapKey(Key key)
+    {
+        _down[(int)key] = true;
+    }
+
+    public void PointerPress(Vector2 position)
+    {
+        PointerPosition = position;
+        if (!PointerHeld)
+        {
+            PointerWentDown = true;
+        }
+
+        PointerHeld = true;
+    }
+
+    public void PointerMove(Vector2 position) => PointerPosition = position;
+
+    public void PointerRelease()
+    {
+        if (PointerHeld)
+        {
+            PointerWentUp = true;
+        }
+
+        PointerHeld = false;
+    }
+
+    /// <summary>Clears what happened only during the frame that just ran.</summary>
+    internal void EndFrame()
+    {
+        Array.Clear(_down);
+        PointerWentDown = false;
+        PointerWentUp = false;
+    }
+}

@@ -1,0 +1,63 @@
+using System.Numerics;
+
+namespace Strut.Engine;
+
+/// <summary>
+/// A template: a builder that makes a fresh object tree on every copy, so that each copy refers to
+/// its own parts. The copy's components wake together once the whole tree is built.
+/// </summary>
+public sealed class Prefab<T> where T : Component
+{
+    private readonly Func<T> _build;
+
+    public Prefab(string name, Func<T> build)
+    {
+        Name = name;
+        _build = build;
+    }
+
+    public string Name { get; }
+
+    public T Instantiate(Transform? parent = null)
+    {
+        var scene = World.Current.Scenes.ActiveScene;
+        scene.BeginBuild();
+        try
+        {
+            var root = _build();
+            if (parent is not null)
+            {
+                root.Transform.SetParent(parent, worldPositionStays: false);
+            }
+
+            return root;
+        }
+        finally
+        {
+            scene.EndBuild();
+        }
+    }
+
+    public T Instantiate(Vector3 position, Quaternion rotation, Transform? parent = null)
+    {
+        var scene = World.Current.Scenes.ActiveScene;
+        scene.BeginBuild();
+        try
+        {
+            var root = _build();
+            if (parent is not null)
+            {
+                root.Transform.SetParent(parent, worldPositionStays: false);
+            }
+
+            root.Transform.SetPositionAndRotation(position, rotation);
+            return root;
+        }
+        finally
+        {
+            scene.EndBuild();
+        }
+    }
+
+    public override string ToString() => $"Prefab '{Name}'";
+}
