@@ -36,6 +36,12 @@ public sealed class Mesh
 
     public List<BlendShape> BlendShapes { get; } = [];
 
+    /// <summary>
+    /// Index ranges drawn with the renderer's materials 1, 2, ...; empty when the whole mesh takes
+    /// material 0. Sub-mesh 0 is the first range.
+    /// </summary>
+    public List<SubMesh> SubMeshes { get; } = [];
+
     public int VertexCount => Vertices.Length;
 
     public int TriangleCount => Indices.Length / 3;

@@ -4,8 +4,24 @@ namespace Strut.Engine;
 public abstract class Renderer : Behaviour
 {
     internal int RegistryIndex = -1;
+    private Material?[] _materials = [null];
 
-    public Material? Material { get; set; }
+    /// <summary>The first material: the whole mesh's, or its first sub-mesh's.</summary>
+    public Material? Material
+    {
+        get => _materials[0];
+        set => _materials[0] = value;
+    }
+
+    /// <summary>
+    /// This renderer's own material list, one per sub-mesh of its mesh (entry 0 is <see cref="Material"/>).
+    /// Replacing an entry changes only this renderer.
+    /// </summary>
+    public Material?[] Materials
+    {
+        get => _materials;
+        set => _materials = value is { Length: > 0 } ? value : [null];
+    }
 
     /// <summary>Casts a soft blob shadow on the ground under it.</summary>
     public bool CastShadow { get; set; }
