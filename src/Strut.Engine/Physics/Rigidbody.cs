@@ -1,0 +1,221 @@
+using System.Numerics;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+using JRigidBody = Jitter2.Dynamics.RigidBody;
+
+namespace Strut.Engine;
+
+/// <summary>
+/// Puts its object under the physics world's control, with the colliders of the same object as
+/// its shapes. A dynamic body falls, is pushed and writes its pose to the transform after each
+/// step; a kinematic one follows its transform and pushes others without being pushed.
+/// </summary>
+public sealed class Rigidbody : Component
+{
+    private float _mass = 1f;
+    private bool _isKinematic;
+    private bool _useGravity = true;
+
+    // Held while the body is out of the world (before it wakes, or while disabled).
+    private Vector3 _velocity;
+    private Vector3 _angularVelocity;
+
+    // What acts during the next step only.
+    internal Vector3 PendingForce;
+    internal Vector3 PendingTorque;
+
+    internal JRigidBody? Body;
+    internal readonly List<Collider> Colliders = [];
+    internal int Index = -1;
+    internal int SeenVersion = -1;
+
+    public float Mass
+    {
+        get => _mass;
+        set
+        {
+            if (!(value > 0f) || float.IsInfinity(value))
+            {
+                throw new ArgumentOutOfRangeException(nameof(value), value, "A mass must be positive and finite.");
+            }
+
+            _mass = value;
+            if (Body is not null)
+            {
+                ApplyMass();
+            }
+        }
+    }
+
+    /// <summary>A kinematic body ignores gravity, forces and contacts, and follows its transform.</summary>
+    public bool IsKinematic
+    {
+        get => _isKinematic;
+        set
+        {
+            if (_isKinematic == value)
+            {
+                return;
+            }
+
+            _isKinematic = value;
+            if (Body is not null)
+            {
+                Body.MotionType = value ? MotionType.Kinematic : MotionType.Dynamic;
+                Body.Velocity = JVector.Zero;
+                Body.AngularVelocity = JVector.Zero;
+                PendingForce = PendingTorque = Vector3.Zero;
+                SeenVersion = -1;
+            }
+        }
+    }
+
+    public bool UseGravity
+    {
+        get => _useGravity;
+        set
+        {
+            _useGravity = value;
+            if (Body is not null)
+            {
+                Body.AffectedByGravity = value;
+            }
+        }
+    }
+
+    /// <summary>Linear velocity in world units per second (always zero on a kinematic body).</summary>
+    public Vector3 Velocity
+    {
+        get => Body is null ? _velocity : JitterConvert.ToNumerics(Body.Velocity);
+        set
+        {
+            if (_isKinematic)
+            {
+                return;
+            }
+
+            if (Body is null)
+            {
+                _velocity = value;
+            }
+            else
+            {
+                Body.Velocity = JitterConvert.ToJ(value);
+            }
+        }
+    }
+
+    /// <summary>Angular velocity in radians per second about world axes.</summary>
+    public Vector3 AngularVelocity
+    {
+        get => Body is null ? _angularVelocity : JitterConvert.ToNumerics(Body.AngularVelocity);
+        set
+        {
+            if (_isKinematic)
+            {
+                return;
+            }
+
+            if (Body is null)
+            {
+                _angularVelocity = value;
+            }
+            else
+            {
+                Body.AngularVelocity = JitterConvert.ToJ(value);
+            }
+        }
+    }
+
+    /// <summary>Pushes the body through its centre of mass; see <see cref="ForceMode"/>. Kinematic bodies ignore it.</summary>
+    public void AddForce(Vector3 force, ForceMode mode = ForceMode.Force)
+    {
+        if (_isKinematic)
+        {
+            return;
+        }
+
+        switch (mode)
+        {
+            case ForceMode.Force:
+                PendingForce += force;
+                break;
+            case ForceMode.Acceleration:
+                PendingForce += force * _mass;
+                break;
+            case ForceMode.Impulse:
+                Velocity += force / _mass;
+                break;
+            case ForceMode.VelocityChange:
+                Velocity += force;
+                break;
+            default:
+                throw new ArgumentOutOfRangeException(nameof(mode), mode, null);
+        }
+    }
+
+    /// <summary>Turns the body about world axes; an impulse or acceleration goes through its inertia.</summary>
+    public void AddTorque(Vector3 torque, ForceMode mode = ForceMode.Force)
+    {
+        if (_isKinematic)
+        {
+            return;
+        }
+
+        switch (mode)
+        {
+            case ForceMode.Force:
+                PendingTorque += torque;
+                break;
+            case ForceMode.Acceleration:
+                AngularVelocity += torque * World.Time.DeltaTime;
+                break;
+            case ForceMode.Impulse:
+                AngularVelocity += AngularChange(torque);
+                break;
+            case ForceMode.VelocityChange:
+                AngularVelocity += torque;
+                break;
+            default:
+                throw new ArgumentOutOfRangeException(nameof(mode), mode, null);
+        }
+    }
+
+    protected internal override void OnEnable() => World.Physics.Add(this);
+
+    protected internal override void OnDisable() => World.Physics.Remove(this);
+
+    /// <summary>The change of angular velocity that an angular impulse makes.</summary>
+    internal Vector3 AngularChange(Vector3 angularImpulse)
+    {
+        if (Body is null)
+        {
+            return angularImpulse / _mass;
+        }
+
+        var change = JVector.Transform(JitterConvert.ToJ(angularImpulse), Body.Data.InverseInertiaWorld);
+        return JitterConvert.ToNumerics(change);
+    }
+
+    internal void ApplyMass() => Body!.SetMassInertia(_mass);
+
+    /// <summary>Moves the velocities held while out of the world onto the new body.</summary>
+    internal void ApplyHeldState()
+    {
+        var body = Body!;
+        body.MotionType = _isKinematic ? MotionType.Kinematic : MotionType.Dynamic;
+        body.AffectedByGravity = _useGravity;
+        if (!_isKinematic)
+        {
+            body.Velocity = JitterConvert.ToJ(_velocity);
+            body.AngularVelocity = JitterConvert.ToJ(_angularVelocity);
+        }
+    }
+
+    /// <summary>Keeps the velocities while the body is out of the world.</summary>
+    internal void HoldState()
+    {
+        _velocity = JitterConvert.ToNumerics(Body!.Velocity);
+        _angularVelocity = JitterConvert.ToNumerics(Body.AngularVelocity);
+    }
+}
