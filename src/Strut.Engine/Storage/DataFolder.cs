@@ -13,7 +13,10 @@ public static class DataFolder
     public const string FallbackFolderName = "UserData";
 
     /// <summary>Returns the full path of the data folder, creating it. Never throws for a missing or unwritable folder: it falls back and logs.</summary>
-    public static string Resolve(string? overridePath, Log log)
+    public static string Resolve(string? overridePath, Log log) => Resolve(overridePath, log, Environment.GetEnvironmentVariable);
+
+    /// <summary>As <see cref="Resolve(string?, Log)"/>, reading environment variables through <paramref name="environment"/> (tests).</summary>
+    internal static string Resolve(string? overridePath, Log log, Func<string, string?> environment)
     {
         ArgumentNullException.ThrowIfNull(log);
 
@@ -28,7 +31,7 @@ public static class DataFolder
             log.Warning($"Data folder '{chosen}' could not be created; using the default folder instead.");
         }
 
-        var root = PlatformRoot(Environment.GetEnvironmentVariable);
+        var root = PlatformRoot(environment);
         if (root.Length > 0)
         {
             var chosen = Path.Combine(root, AppFolderName);
