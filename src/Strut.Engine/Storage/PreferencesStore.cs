@@ -191,16 +191,24 @@ public sealed class PreferencesStore
         }
 
         var bytes = Serialize(_values);
-        try
+
+        // The previous version becomes the backup through its own temporary file, so the backup too
+        // is always complete. A failed backup must not stop the new values from being saved.
+        if (_lastGood is not null)
         {
-            // The previous version becomes the backup through its own temporary file, so the backup
-            // too is always complete.
-            if (_lastGood is not null)
+            try
             {
                 WriteDurably(_backupTempPath, _lastGood);
                 File.Move(_backupTempPath, _backupPath, overwrite: true);
             }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                _log.Warning($"Cannot write preferences backup '{_backupPath}': {e.Message}");
+            }
+        }
 
+        try
+        {
             // Data on disk first, then the rename: a rename is atomic, so the main file is always
             // either the old or the new complete version, whatever moment the process dies.
             WriteDurably(_tempPath, bytes);
