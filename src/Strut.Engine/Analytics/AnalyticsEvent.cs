@@ -1,4 +1,4 @@
 namespace Strut.Engine;
 
-/// <summary>One analytics event with its named parameters.</summary>
-public sealed record AnalyticsEvent(string Name, IReadOnlyDictionary<string, string> Parameters);
+/// <summary>One analytics event: its name, named parameters (strings, numbers or booleans) and when it happened (UTC).</summary>
+public sealed record AnalyticsEvent(string Name, IReadOnlyDictionary<string, object> Parameters, DateTime TimeUtc);

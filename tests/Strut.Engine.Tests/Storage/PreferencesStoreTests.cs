@@ -1,0 +1,211 @@
+using System.Text.Json;
+
+namespace Strut.Engine.Tests.Storage;
+
+public sealed class PreferencesStoreTests : IDisposable
+{
+    private readonly TempFolder _folder = new();
+    private readonly Log _log = new() { WriteToConsole = false };
+    private readonly MemoryLogSink _logLines = new();
+
+    public PreferencesStoreTests() => _log.AddSink(_logLines);
+
+    private string FilePath => _folder.File(PreferencesStore.DefaultFileName);
+
+    public void Dispose() => _folder.Dispose();
+
+    private PreferencesStore Open() => PreferencesStore.Open(FilePath, _log);
+
+    [Fact]
+    public void Values_survive_a_reopen_exactly_and_keep_their_type()
+    {
+        var store = Open();
+        store.SetInt("zero", 0);
+        store.SetInt("min", int.MinValue);
+        store.SetInt("max", int.MaxValue);
+        store.SetString("text", "quote \" backslash \\ newline \n unicode \u00e9\u4e2d \ud83d\ude00");
+        store.SetString("empty", "");
+        store.SetString("digits", "42");
+        store.SetFloat("one", 1f);
+        store.SetFloat("tenth", 0.1f);
+        store.SetFloat("tiny", -2.5e-7f);
+        store.SetFloat("huge", 3e38f);
+        store.SetInt("gone", 7);
+        store.DeleteKey("gone");
+
+        var reopened = Open();
+
+        Assert.Equal(0, reopened.GetInt("zero", -1));
+        Assert.Equal(int.MinValue, reopened.GetInt("min"));
+        Assert.Equal(int.MaxValue, reopened.GetInt("max"));
+        Assert.Equal("quote \" backslash \\ newline \n unicode \u00e9\u4e2d \ud83d\ude00", reopened.GetString("text"));
+        Assert.True(reopened.HasKey("empty"));
+        Assert.Equal("", reopened.GetString("empty", "default"));
+        Assert.Equal(1f, reopened.GetFloat("one"));
+        Assert.Equal(0.1f, reopened.GetFloat("tenth"));
+        Assert.Equal(-2.5e-7f, reopened.GetFloat("tiny"));
+        Assert.Equal(3e38f, reopened.GetFloat("huge"));
+        Assert.False(reopened.HasKey("gone"));
+
+        // A typed value per key: asking for another type gives the default, even when the text would convert.
+        Assert.Equal(-5, reopened.GetInt("digits", -5));
+        Assert.Equal(-5, reopened.GetInt("one", -5));
+        Assert.Equal(9f, reopened.GetFloat("zero", 9f));
+        Assert.Equal("d", reopened.GetString("max", "d"));
+        Assert.DoesNotContain(_logLines.Lines, l => l.Level >= LogLevel.Warning);
+    }
+
+    [Fact]
+    public void Missing_keys_give_the_defaults_on_a_first_launch()
+    {
+        var store = Open();
+
+        Assert.False(store.HasKey("anything"));
+        Assert.Equal(12, store.GetInt("anything", 12));
+        Assert.Equal("fallback", store.GetString("anything", "fallback"));
+        Assert.Equal(0.5f, store.GetFloat("anything", 0.5f));
+        Assert.False(File.Exists(FilePath), "opening alone must not create the file");
+    }
+
+    [Fact]
+    public void Every_set_is_on_disk_before_it_returns()
+    {
+        var store = Open();
+        store.SetInt("level", 3);
+        Assert.Equal(3, ReadFile(FilePath).GetProperty("level").GetInt32());
+
+        store.SetString("name", "x");
+        Assert.Equal("x", ReadFile(FilePath).GetProperty("name").GetString());
+        Assert.Equal(3, ReadFile(FilePath + PreferencesStore.BackupSuffix).GetProperty("level").GetInt32());
+    }
+
+    public static TheoryData<string, string> UnreadableFiles => new()
+    {
+        { "bad JSON", "{ this is not json" },
+        { "empty file", "" },
+        { "truncated", "{\n  \"CoinAmount\": 1500,\n  \"name\": \"ab" },
+        { "array at the top", "[1, 2, 3]" },
+        { "a bare string", "\"hello\"" },
+        { "a boolean value", "{\"sound\": true}" },
+        { "a nested object", "{\"save\": {\"a\": 1}}" },
+        { "an integer beyond 32 bits", "{\"coins\": 12345678901}" },
+        { "trailing garbage", "{\"a\": 1} {" },
+    };
+
+    [Theory]
+    [MemberData(nameof(UnreadableFiles))]
+    public void An_unreadable_file_is_kept_aside_and_never_overwritten(string fault, string content)
+    {
+        File.WriteAllText(FilePath, content);
+
+        var store = Open();
+
+        Assert.False(store.HasKey("coins"), fault);
+        Assert.False(store.HasKey("CoinAmount"), fault);
+        Assert.True(_logLines.Contains(LogLevel.Warning, "unreadable"), fault);
+        var aside = Assert.Single(Directory.GetFiles(_folder.Path, PreferencesStore.DefaultFileName + PreferencesStore.CorruptSuffix + "*"));
+        Assert.Equal(content, File.ReadAllText(aside));
+        Assert.False(File.Exists(FilePath));
+
+        store.SetInt("coins", 10);
+        store.SetInt("coins", 20);
+
+        Assert.Equal(content, File.ReadAllText(aside));
+        Assert.Equal(20, Open().GetInt("coins"));
+        Assert.Single(Directory.GetFiles(_folder.Path, "*" + PreferencesStore.CorruptSuffix + "*"));
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_backup_holds_the_previous_version_and_restores_it(bool mainIsCorrupt)
+    {
+        var store = Open();
+        store.SetInt("level", 4);
+        store.SetInt("level", 5);
+        if (mainIsCorrupt)
+        {
+            File.WriteAllText(FilePath, "{\"level\": 5");
+        }
+        else
+        {
+            File.Delete(FilePath);
+        }
+
+        var recovered = Open();
+
+        Assert.Equal(4, recovered.GetInt("level"));
+        Assert.True(_logLines.Contains(LogLevel.Warning, "recovered from the backup"));
+        Assert.Equal(mainIsCorrupt, Directory.GetFiles(_folder.Path, "*" + PreferencesStore.CorruptSuffix + "*").Length == 1);
+
+        // Going on from the recovered values keeps them as the new backup.
+        recovered.SetInt("level", 6);
+        Assert.Equal(6, Open().GetInt("level"));
+        Assert.Equal(4, ReadFile(FilePath + PreferencesStore.BackupSuffix).GetProperty("level").GetInt32());
+    }
+
+    [Fact]
+    public void An_unreadable_backup_with_no_main_file_is_kept_aside_too()
+    {
+        File.WriteAllText(FilePath + PreferencesStore.BackupSuffix, "{\"level\"");
+
+        var store = Open();
+        store.SetInt("level", 1);
+
+        Assert.Equal(1, Open().GetInt("level"));
+        var aside = Assert.Single(Directory.GetFiles(_folder.Path, "*" + PreferencesStore.BackupSuffix + PreferencesStore.CorruptSuffix + "*"));
+        Assert.Equal("{\"level\"", File.ReadAllText(aside));
+    }
+
+    [Fact]
+    public void Leftovers_of_a_killed_writer_are_removed_and_ignored()
+    {
+        Open().SetInt("level", 2);
+        File.WriteAllText(FilePath + PreferencesStore.TempSuffix, "{\"level\": 99, \"half");
+        File.WriteAllText(FilePath + PreferencesStore.BackupSuffix + PreferencesStore.TempSuffix, "{");
+
+        var store = Open();
+
+        Assert.Equal(2, store.GetInt("level"));
+        Assert.Equal([PreferencesStore.DefaultFileName], _folder.Names());
+    }
+
+    [Fact]
+    public void A_failed_write_keeps_the_value_in_memory_and_is_retried()
+    {
+        var store = Open();
+        store.SetInt("coins", 1);
+
+        // A folder where the temporary file must go makes every write fail.
+        Directory.CreateDirectory(FilePath + PreferencesStore.TempSuffix);
+        store.SetInt("coins", 2);
+
+        Assert.Equal(2, store.GetInt("coins"));
+        Assert.True(_logLines.Contains(LogLevel.Error, "Cannot write preferences"));
+        Assert.False(store.Save());
+        Assert.Equal(1, ReadFile(FilePath).GetProperty("coins").GetInt32());
+
+        Directory.Delete(FilePath + PreferencesStore.TempSuffix);
+        Assert.True(store.Save());
+        Assert.Equal(2, Open().GetInt("coins"));
+    }
+
+    [Fact]
+    public void The_world_keeps_its_preferences_in_its_data_folder()
+    {
+        using (var world = new World(new WorldOptions { DataPath = _folder.Path, Seed = 1 }))
+        {
+            world.Prefs.SetString(world.DataPath + "/GameSaves", "{\"CoinAmount\":5}");
+        }
+
+        using var next = new World(new WorldOptions { DataPath = _folder.Path, Seed = 1 });
+        Assert.Equal("{\"CoinAmount\":5}", next.Prefs.GetString(next.DataPath + "/GameSaves"));
+        Assert.Equal(FilePath, next.Prefs.FilePath);
+    }
+
+    private static JsonElement ReadFile(string path)
+    {
+        using var document = JsonDocument.Parse(File.ReadAllBytes(path));
+        return document.RootElement.Clone();
+    }
+}
