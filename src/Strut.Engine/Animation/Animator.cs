@@ -488,7 +488,9 @@ public sealed class Animator : Behaviour
         RestoreBindPose();
         EnsureParameters();
         var states = _controller.States;
-        var paths = new List<string>();
+
+        // Bones by identity, not by path: "Arm" and "Hips/Arm" may name the same transform.
+        var bones = new List<Transform>();
         var channels = new List<Channels>();
         _trackBones = new int[states.Count][];
         for (var s = 0; s < states.Count; s++)
@@ -498,11 +500,20 @@ public sealed class Animator : Behaviour
             for (var i = 0; i < tracks.Count; i++)
             {
                 var track = tracks[i];
-                var b = paths.IndexOf(track.BonePath);
+                var bone = FindBone(track.BonePath);
+                if (bone is null)
+                {
+                    // A track whose bone is missing is skipped rather than looked up again every frame.
+                    World.Log.Warning($"{this}: no bone '{track.BonePath}' under '{GameObject.Name}' for clip '{states[s].Clip.Name}'.");
+                    map[i] = -1;
+                    continue;
+                }
+
+                var b = bones.IndexOf(bone);
                 if (b < 0)
                 {
-                    b = paths.Count;
-                    paths.Add(track.BonePath);
+                    b = bones.Count;
+                    bones.Add(bone);
                     channels.Add(Channels.None);
                 }
 
@@ -515,8 +526,8 @@ public sealed class Animator : Behaviour
             _trackBones[s] = map;
         }
 
-        var n = paths.Count;
-        _bones = new Transform?[n];
+        var n = bones.Count;
+        _bones = [.. bones];
         _channels = [.. channels];
         _bindPosition = new Vector3[n];
         _bindRotation = new Quaternion[n];
@@ -529,29 +540,9 @@ public sealed class Animator : Behaviour
         _scale = new Vector3[n];
         for (var b = 0; b < n; b++)
         {
-            var bone = FindBone(paths[b]);
-            _bones[b] = bone;
-            if (bone is null)
-            {
-                World.Log.Warning($"{this}: no bone '{paths[b]}' under '{GameObject.Name}'.");
-                continue;
-            }
-
-            _bindPosition[b] = bone.LocalPosition;
-            _bindRotation[b] = bone.LocalRotation;
-            _bindScale[b] = bone.LocalScale;
-        }
-
-        // A track whose bone is missing is skipped rather than looked up again every frame.
-        foreach (var map in _trackBones)
-        {
-            for (var i = 0; i < map.Length; i++)
-            {
-                if (_bones[map[i]] is null)
-                {
-                    map[i] = -1;
-                }
-            }
+            _bindPosition[b] = bones[b].LocalPosition;
+            _bindRotation[b] = bones[b].LocalRotation;
+            _bindScale[b] = bones[b].LocalScale;
         }
 
         var transitions = _controller.Transitions;
