@@ -53,9 +53,16 @@ public sealed class TweenTests : IDisposable
     public void Without_an_ease_the_default_OutQuad_applies_and_a_vector_tween_follows_it()
     {
         var v = Vector3.Zero;
+        var flat = new Vector2(2, 0);
+        var held = Vector2.Zero;
         Tweens.Value(Vector3.Zero, new Vector3(4, 8, -4), 1f, x => v = x);
+        Tweens.To(() => flat, x => flat = x, new Vector2(6, -4), 1f);
+        Tweens.Value(Vector2.One, Vector2.Zero, 1f, x => held = x).SetEase(EaseType.Linear);
         _loop.Seconds(0.5f);
         Assert.Equal(new Vector3(3, 6, -3), v, new ToleranceComparer(1e-3f));
+        Assert.Equal(5f, flat.X, 3);
+        Assert.Equal(-3f, flat.Y, 3);
+        Assert.Equal(0.5f, held.X, 3);
     }
 
     [Fact]
@@ -91,12 +98,14 @@ public sealed class TweenTests : IDisposable
         var b = new GameObject("b", parent.Transform);
         a.Transform.TweenMove(new Vector3(1, 2, 3), 0.5f);
         b.Transform.TweenMoveLocal(new Vector3(1, 2, 3), 0.5f);
+        b.Transform.TweenScale(new Vector3(2, 3, 4), 0.5f);
         _loop.Seconds(0.6f);
 
         var near = new ToleranceComparer(1e-4f);
         Assert.Equal(new Vector3(1, 2, 3), a.Transform.Position, near);
         Assert.Equal(new Vector3(1, 2, 3), b.Transform.LocalPosition, near);
         Assert.Equal(new Vector3(13, 2, -1), b.Transform.Position, near);
+        Assert.Equal(new Vector3(2, 3, 4), b.Transform.LocalScale);
     }
 
     [Theory]
