@@ -180,4 +180,41 @@ public sealed class PointerTests : IDisposable
         Assert.Equal(1, shop.Opened);
         Assert.Equal(1, _clicks);
     }
+
+    [Fact]
+    public void Pressing_dragging_and_reading_the_widgets_allocates_nothing_per_frame()
+    {
+        void Play(int frames)
+        {
+            for (var i = 0; i < frames; i++)
+            {
+                var onButton = i / 40 % 2 == 0;
+                switch (i % 40)
+                {
+                    case 0:
+                        _ui.Input.PointerPress(onButton ? new Vector2(270, 150) : new Vector2(200, 700));
+                        break;
+                    case 30:
+                        _ui.Input.PointerRelease();
+                        break;
+                    default:
+                        _ui.Input.PointerMove(onButton ? new Vector2(270, 150) : new Vector2(200 + i % 40, 700 - i % 40));
+                        break;
+                }
+
+                _ui.Loop.Step();
+                _ = _joystick.Direction;
+                _ = _joystick.KnobPosition;
+                _ = _button.RectTransform.ScreenRect;
+            }
+        }
+
+        Play(80);
+        _clicks = 0;
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        Play(800);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.True(allocated < 16 * 1024, $"{allocated} bytes over 800 frames");
+        Assert.Equal(10, _clicks);
+    }
 }
