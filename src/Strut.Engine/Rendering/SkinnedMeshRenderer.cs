@@ -30,6 +30,8 @@ public sealed class SkinnedMeshRenderer : Renderer
 
     public ReadOnlySpan<float> BlendShapeWeights => _weights;
 
+    public int BlendShapeCount => _weights.Length;
+
     public float GetBlendShapeWeight(int index) => _weights[index];
 
     public void SetBlendShapeWeight(int index, float weight)

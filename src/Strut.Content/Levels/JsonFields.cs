@@ -1,0 +1,253 @@
+using System.Globalization;
+using System.Text.Json;
+
+namespace Strut.Content;
+
+/// <summary>
+/// Reads the members of one JSON object and records a message naming the file, the object and
+/// the field for every missing, mistyped, out-of-range or unknown value.
+/// </summary>
+internal sealed class JsonFields
+{
+    private readonly JsonElement _element;
+    private readonly string _where;
+    private readonly List<string> _problems;
+    private readonly HashSet<string> _read = new(StringComparer.Ordinal);
+
+    public JsonFields(JsonElement element, string where, List<string> problems)
+    {
+        _element = element;
+        _where = where;
+        _problems = problems;
+        if (element.ValueKind != JsonValueKind.Object)
+        {
+            Problem($"must be a JSON object, not {Describe(element)}");
+        }
+    }
+
+    public string Where => _where;
+
+    public bool IsObject => _element.ValueKind == JsonValueKind.Object;
+
+    public void Problem(string message) => _problems.Add($"{_where}: {message}");
+
+    public void FieldProblem(string field, string message) => _problems.Add($"{_where}: field '{field}' {message}");
+
+    public bool Has(string field) => IsObject && _element.TryGetProperty(field, out _);
+
+    public float Number(string field, float min, float max, float? fallback = null)
+    {
+        if (!TryGet(field, fallback is null, out var value))
+        {
+            return fallback ?? min;
+        }
+
+        if (value.ValueKind != JsonValueKind.Number || !value.TryGetDouble(out var d) || !double.IsFinite(d))
+        {
+            FieldProblem(field, $"must be a number, got {Describe(value)}");
+            return fallback ?? min;
+        }
+
+        if (d < min || d > max)
+        {
+            FieldProblem(field, $"must be between {Format(min)} and {Format(max)}, got {Format((float)d)}");
+            return Math.Clamp((float)d, min, max);
+        }
+
+        return (float)d;
+    }
+
+    public int Integer(string field, int min, int max, int? fallback = null)
+    {
+        if (!TryGet(field, fallback is null, out var value))
+        {
+            return fallback ?? min;
+        }
+
+        if (value.ValueKind != JsonValueKind.Number || !value.TryGetInt32(out var i))
+        {
+            FieldProblem(field, $"must be a whole number, got {Describe(value)}");
+            return fallback ?? min;
+        }
+
+        if (i < min || i > max)
+        {
+            FieldProblem(field, $"must be between {min} and {max}, got {i}");
+            return Math.Clamp(i, min, max);
+        }
+
+        return i;
+    }
+
+    public bool Boolean(string field, bool? fallback = null)
+    {
+        if (!TryGet(field, fallback is null, out var value))
+        {
+            return fallback ?? false;
+        }
+
+        if (value.ValueKind is not (JsonValueKind.True or JsonValueKind.False))
+        {
+            FieldProblem(field, $"must be true or false, got {Describe(value)}");
+            return fallback ?? false;
+        }
+
+        return value.GetBoolean();
+    }
+
+    public string Text(string field, string? fallback = null)
+    {
+        if (!TryGet(field, fallback is null, out var value))
+        {
+            return fallback ?? "";
+        }
+
+        if (value.ValueKind != JsonValueKind.String || string.IsNullOrWhiteSpace(value.GetString()))
+        {
+            FieldProblem(field, $"must be a non-empty text, got {Describe(value)}");
+            return fallback ?? "";
+        }
+
+        return value.GetString()!;
+    }
+
+    /// <summary>A text that must be one of <paramref name="allowed"/>.</summary>
+    public string OneOf(string field, IReadOnlyCollection<string> allowed, string? fallback = null)
+    {
+        var text = Text(field, fallback);
+        if (text.Length > 0 && !allowed.Contains(text))
+        {
+            FieldProblem(field, $"must be one of {string.Join(", ", allowed.Select(a => $"\"{a}\""))}, got \"{text}\"");
+            return fallback ?? allowed.First();
+        }
+
+        return text;
+    }
+
+    public TEnum Enum<TEnum>(string field, TEnum? fallback = null) where TEnum : struct, Enum
+    {
+        var names = System.Enum.GetNames<TEnum>();
+        var text = OneOf(field, names, fallback?.ToString());
+        return System.Enum.TryParse<TEnum>(text, out var value) ? value : fallback ?? default;
+    }
+
+    public IReadOnlyList<string> TextList(string field, IReadOnlyCollection<string> allowed, bool required)
+    {
+        if (!TryGet(field, required, out var value))
+        {
+            return [];
+        }
+
+        if (value.ValueKind != JsonValueKind.Array)
+        {
+            FieldProblem(field, $"must be a list of texts, got {Describe(value)}");
+            return [];
+        }
+
+        var result = new List<string>();
+        var index = 0;
+        foreach (var item in value.EnumerateArray())
+        {
+            var text = item.ValueKind == JsonValueKind.String ? item.GetString() : null;
+            if (text is null || !allowed.Contains(text))
+            {
+                FieldProblem($"{field}[{index}]", $"must be one of {string.Join(", ", allowed.Select(a => $"\"{a}\""))}, got {Describe(item)}");
+            }
+            else
+            {
+                result.Add(text);
+            }
+
+            index++;
+        }
+
+        if (required && result.Count == 0 && index == 0)
+        {
+            FieldProblem(field, "must name at least one entry");
+        }
+
+        return result;
+    }
+
+    public JsonFields? Child(string field, bool required)
+    {
+        if (!TryGet(field, required, out var value))
+        {
+            return null;
+        }
+
+        return new JsonFields(value, $"{_where}.{field}", _problems);
+    }
+
+    public IEnumerable<(JsonElement Element, int Index)> Array(string field, bool required)
+    {
+        if (!TryGet(field, required, out var value))
+        {
+            yield break;
+        }
+
+        if (value.ValueKind != JsonValueKind.Array)
+        {
+            FieldProblem(field, $"must be a list, got {Describe(value)}");
+            yield break;
+        }
+
+        var i = 0;
+        foreach (var item in value.EnumerateArray())
+        {
+            yield return (item, i++);
+        }
+    }
+
+    /// <summary>Reports members that nothing read: a misspelt field would otherwise be ignored silently.</summary>
+    public void RejectUnknown()
+    {
+        if (!IsObject)
+        {
+            return;
+        }
+
+        foreach (var member in _element.EnumerateObject())
+        {
+            if (!_read.Contains(member.Name))
+            {
+                FieldProblem(member.Name, "is not a field of this object");
+            }
+        }
+    }
+
+    private bool TryGet(string field, bool required, out JsonElement value)
+    {
+        _read.Add(field);
+        value = default;
+        if (!IsObject)
+        {
+            return false;
+        }
+
+        if (!_element.TryGetProperty(field, out value) || value.ValueKind == JsonValueKind.Null)
+        {
+            if (required)
+            {
+                FieldProblem(field, "is missing");
+            }
+
+            return false;
+        }
+
+        return true;
+    }
+
+    private static string Format(float f) => f.ToString("0.###", CultureInfo.InvariantCulture);
+
+    private static string Describe(JsonElement e) => e.ValueKind switch
+    {
+        JsonValueKind.String => $"\"{e.GetString()}\"",
+        JsonValueKind.Number => e.GetRawText(),
+        JsonValueKind.True or JsonValueKind.False => e.GetRawText(),
+        JsonValueKind.Null => "null",
+        JsonValueKind.Array => "a list",
+        JsonValueKind.Object => "an object",
+        _ => "nothing",
+    };
+}

@@ -1,0 +1,118 @@
+using System.Text.Json;
+
+namespace Strut.Content;
+
+/// <summary>The designer values of the game scene that the catalogue file carries beside its level list.</summary>
+public sealed record GameTuning(
+    float WalkSpeed,
+    float SlideSpeed,
+    float MinValueToWin,
+    int TutorialLevels,
+    int ConfidencePointFromCoin,
+    float PlayerMaxTurnAngle);
+
+/// <summary>The checked catalogue: tuning and levels in play order.</summary>
+public sealed record LevelCatalogueData(GameTuning Tuning, IReadOnlyList<LevelData> Levels);
+
+/// <summary>
+/// Reads the catalogue file and every level it lists. The level list names files of the catalogue's
+/// own folder only, so a catalogue cannot make the game read anything else on the machine.
+/// </summary>
+public static class LevelCatalogueFile
+{
+    public const string FileName = "catalogue.json";
+
+    /// <summary>The catalogue shipped beside the executable.</summary>
+    public static string DefaultPath => Path.Combine(AppContext.BaseDirectory, "Levels", FileName);
+
+    public static LevelCatalogueData Read(string path)
+    {
+        var source = Path.GetFileName(path);
+        string text;
+        try
+        {
+            text = File.ReadAllText(path);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            throw new LevelCheckException([$"{source}: cannot be read: {ex.Message}"]);
+        }
+
+        var problems = new List<string>();
+        JsonDocument doc;
+        try
+        {
+            doc = JsonDocument.Parse(text, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+        }
+        catch (JsonException ex)
+        {
+            throw new LevelCheckException([$"{source}: is not valid JSON (line {ex.LineNumber + 1}): {ex.Message}"]);
+        }
+
+        var folder = Path.GetDirectoryName(Path.GetFullPath(path))!;
+        GameTuning tuning;
+        var levels = new List<LevelData>();
+        using (doc)
+        {
+            var root = new JsonFields(doc.RootElement, source, problems);
+            tuning = ReadTuning(root.Child("tuning", required: true));
+            foreach (var (element, index) in root.Array("levels", required: true))
+            {
+                var name = element.ValueKind == JsonValueKind.String ? element.GetString() : null;
+                if (!IsPlainFileName(name))
+                {
+                    problems.Add($"{source}: levels[{index}] must be the file name of a level in the catalogue's folder, got {element.GetRawText()}");
+                    continue;
+                }
+
+                try
+                {
+                    levels.Add(LevelFileReader.Read(Path.Combine(folder, name!)));
+                }
+                catch (LevelCheckException ex)
+                {
+                    problems.AddRange(ex.Problems);
+                }
+            }
+
+            root.RejectUnknown();
+        }
+
+        if (problems.Count == 0 && levels.Count < tuning.TutorialLevels + 2)
+        {
+            problems.Add($"{source}: field 'levels' lists {levels.Count} levels; with {tuning.TutorialLevels} tutorial levels it needs at least {tuning.TutorialLevels + 2}");
+        }
+
+        if (problems.Count > 0)
+        {
+            throw new LevelCheckException(problems);
+        }
+
+        return new LevelCatalogueData(tuning, levels);
+    }
+
+    private static GameTuning ReadTuning(JsonFields? t)
+    {
+        if (t is null)
+        {
+            return new GameTuning(1, 4, 0, 5, 2, 30);
+        }
+
+        var tuning = new GameTuning(
+            t.Number("walkSpeed", 0.1f, 20),
+            t.Number("slideSpeed", 0.1f, 30),
+            t.Number("minValueToWin", 0, 100),
+            t.Integer("tutorialLevels", 0, 100),
+            t.Integer("confidencePointFromCoin", 0, 100, 2),
+            t.Number("playerMaxTurnAngle", 0, 90, 30));
+        t.RejectUnknown();
+        return tuning;
+    }
+
+    private static bool IsPlainFileName(string? name) =>
+        !string.IsNullOrWhiteSpace(name)
+        && name.EndsWith(".json", StringComparison.OrdinalIgnoreCase)
+        && name.IndexOfAny(['/', '\\', ':']) < 0
+        && name != "." && name != ".."
+        && Path.GetFileName(name) == name;
+}

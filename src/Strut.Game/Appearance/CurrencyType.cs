@@ -1,0 +1,7 @@
+namespace Strut.Game;
+
+public enum CurrencyType
+{
+    Coin = 0,
+    Diamond = 1,
+}

@@ -1,0 +1,166 @@
+using System.Globalization;
+using Strut.Engine;
+
+namespace Strut.Game;
+
+/// <summary>
+/// Runs the life of a level: creates the character once, copies the saved level from the
+/// catalogue (a random non-tutorial one once the catalogue is played through), starts the run,
+/// decides win or loss at the finish line and, when the finish sequence ends, reports the level's
+/// end, pays the coins, advances the saved level and writes the save record.
+/// </summary>
+public sealed class GameCoordinator : Singleton<GameCoordinator>
+{
+    public const int TargetFrameRate = 60;
+
+    public PlayerController playerController = null!;
+    public float minValueToWin;
+    public int TutorialLevels = 5;
+    public LevelProfiler levels = null!;
+    private Level? currentLevel;
+    private string currentLevelName = "";
+    public int collectedCoinCountForThisLevel;
+    public bool isDebugLevel;
+    public Level testLevel = null!;
+
+    public PlayerController Player => playerController;
+
+    public Level? CurrentLevel => currentLevel;
+
+    /// <summary>The level's name as analytics last heard it.</summary>
+    public string CurrentLevelName => currentLevelName;
+
+    protected override void Awake()
+    {
+        World.Time.TargetFrameRate = TargetFrameRate;
+        base.Awake();
+    }
+
+    public void Initialize()
+    {
+        playerController.Initialize();
+        Reload();
+    }
+
+    public void Reload()
+    {
+        collectedCoinCountForThisLevel = 0;
+        if (isDebugLevel)
+        {
+            LoadTestLevel();
+        }
+        else
+        {
+            LoadLevel(SaveManager.Instance.CurrentSave.CurrentLevel);
+        }
+
+        var level = currentLevel!;
+        playerController.SetPlayerPosition(level.playerStartPos.Position, level.playerStartPos.Rotation, level.isSlim);
+        playerController.Reload();
+        CameraManager.Instance.ActivateCamera(0);
+    }
+
+    public void LoadLevel(int levelID)
+    {
+        if (currentLevel != null)
+        {
+            destroyLastLevel();
+        }
+
+        var count = levels.Count;
+        if (levelID > count - 1)
+        {
+            // The catalogue has been played through: carry on with a random non-tutorial level.
+            var save = SaveManager.Instance.CurrentSave;
+            save.CurrentLevel = DrawLevelAfterCatalogue(count);
+            levelID = save.CurrentLevel;
+            SaveManager.Instance.Save();
+        }
+        else if (levelID < 0)
+        {
+            World.Log.Warning($"The saved level {levelID} is not in the catalogue; playing level 0.");
+            levelID = 0;
+        }
+
+        var copy = levels[levelID].Instantiate();
+        copy.Transform.Position = System.Numerics.Vector3.Zero;
+        copy.GameObject.SetActive(true);
+        currentLevel = copy;
+        currentLevel.InitializeLevel();
+    }
+
+    public void LoadTestLevel()
+    {
+        testLevel.Transform.Position = System.Numerics.Vector3.Zero;
+        currentLevel = testLevel;
+        currentLevel.InitializeLevel();
+    }
+
+    public void StartGame()
+    {
+        currentLevelName = LevelName();
+        World.Analytics.LogEvent(AnalyticsClient.LevelStart, (AnalyticsClient.LevelName, currentLevelName));
+        playerController.StartGame();
+        CameraManager.Instance.ActivateCamera(1);
+        currentLevel!.StartGame();
+    }
+
+    public void DecideWinOrLose(float curValue)
+    {
+        if (curValue >= minValueToWin)
+        {
+            currentLevel!.ActivateFinishParticles();
+            ActivateFinalAnimation("Dance", true);
+        }
+        else
+        {
+            ActivateFinalAnimation("Sad", false);
+        }
+    }
+
+    public void ActivateFinalAnimation(string animName, bool isWin)
+    {
+        var end = currentLevel!.playerEndPos;
+        StartCoroutine(playerController.PlayerEndSequence(end.Position, end.EulerAngles, animName, isWin));
+    }
+
+    public void WinGame() => EndLevel();
+
+    public void GameOver() => EndLevel();
+
+    /// <summary>A lost level pays the same coins and advances exactly as a won one.</summary>
+    private void EndLevel()
+    {
+        currentLevelName = LevelName();
+        World.Analytics.LogEvent(AnalyticsClient.LevelEnd, (AnalyticsClient.LevelName, currentLevelName));
+        currentLevel!.EndGame();
+        CameraManager.Instance.ActivateCamera(2);
+        var saveManager = SaveManager.Instance;
+        var save = saveManager.CurrentSave;
+        save.CoinAmount += currentLevel.coinValueOfLevel + collectedCoinCountForThisLevel;
+        save.CurrentLevel += 1;
+        saveManager.Save();
+    }
+
+    private void destroyLastLevel()
+    {
+        Destroy(currentLevel!.GameObject);
+        currentLevel = null;
+    }
+
+    private string LevelName() =>
+        "Level" + SaveManager.Instance.CurrentSave.CurrentLevel.ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>A position in [TutorialLevels + 1, count); the last position when that range is empty.</summary>
+    private int DrawLevelAfterCatalogue(int count)
+    {
+        var first = TutorialLevels + 1;
+        if (first >= count)
+        {
+            World.Log.Warning($"The catalogue of {count} levels has none after the {TutorialLevels + 1} tutorial positions; replaying the last.");
+            return Math.Max(count - 1, 0);
+        }
+
+        return World.Random.Range(first, count);
+    }
+}

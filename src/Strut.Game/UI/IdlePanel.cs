@@ -1,0 +1,18 @@
+using System.Globalization;
+using Strut.Engine;
+
+namespace Strut.Game;
+
+/// <summary>The start page: the day number and the saved coins.</summary>
+public sealed class IdlePanel : MainPanel
+{
+    public Text levelText = null!;
+    public Text coinText = null!;
+
+    public override void Refresh()
+    {
+        var save = SaveManager.Instance.CurrentSave;
+        levelText.Value = "DAY " + (save.CurrentLevel + 1).ToString(CultureInfo.InvariantCulture);
+        coinText.Value = save.CoinAmount.ToString(CultureInfo.InvariantCulture);
+    }
+}

@@ -1,0 +1,78 @@
+using Strut.Content;
+using Strut.Game;
+
+namespace Strut.Content.Tests.Levels;
+
+public sealed class LevelFileReaderTests
+{
+    private const string Minimal = """
+        {
+          "name": "Test",
+          "length": 60,
+          "start": { "x": 0, "z": 2 },
+          "end": { "x": 0, "z": 56, "rotationY": 180 },
+          "finishZ": 50,
+          "objects": [
+            { "type": "coin", "x": 1, "z": 10, "count": 3 },
+            { "type": "supply", "x": -2, "z": 20, "look": "burger", "effect": -15 },
+            { "type": "person", "x": 0, "z": 30, "kind": "Evil", "enemyPower": 40 },
+            { "type": "crowd", "x": 0, "z": 54, "animations": ["Idle"] }
+          ]
+        }
+        """;
+
+    [Fact]
+    public void A_good_file_reads_with_its_defaults()
+    {
+        var level = LevelFileReader.Parse(Minimal, "test.json");
+
+        Assert.Equal("Test", level.Name);
+        Assert.False(level.IsSlim);
+        Assert.Equal(50, level.CoinValue);
+        Assert.Equal(4, level.Objects.Count);
+        var supply = Assert.IsType<SupplyObject>(level.Objects[1]);
+        Assert.False(supply.IsGood);
+        var bully = Assert.IsType<PersonObject>(level.Objects[2]);
+        Assert.Equal(SaloonGuyType.Evil, bully.Kind);
+        Assert.Equal(30, bully.Effect);
+    }
+
+    [Theory]
+    [InlineData("\"x\": 1, \"z\": 10, \"count\": 3", "\"x\": 9, \"z\": 10, \"count\": 3", "objects[0] (coin): field 'x' must be between -6 and 6, got 9")]
+    [InlineData("\"look\": \"burger\"", "\"look\": \"steak\"", "objects[1] (supply): field 'look' must be one of")]
+    [InlineData("\"effect\": -15", "\"effect\": \"lots\"", "objects[1] (supply): field 'effect' must be a number, got \"lots\"")]
+    [InlineData("\"kind\": \"Evil\"", "\"kind\": \"Ninja\"", "objects[2] (person): field 'kind' must be one of")]
+    [InlineData("\"enemyPower\": 40", "\"enemyPowr\": 40", "objects[2] (person): field 'enemyPowr' is not a field of this object")]
+    [InlineData("\"type\": \"coin\"", "\"type\": \"gem\"", "objects[0] (gem): field 'type' must be one of")]
+    [InlineData("\"finishZ\": 50", "\"finishZ\": 1", "field 'finishZ' must lie ahead of the start mark")]
+    [InlineData("\"name\": \"Test\",", "", "test.json: field 'name' is missing")]
+    [InlineData("\"animations\": [\"Idle\"]", "\"animations\": [\"Moonwalk\"]", "objects[3] (crowd): field 'animations[0]' must be one of")]
+    [InlineData("\"x\": 1, \"z\": 10, \"count\": 3", "\"x\": 1, \"z\": 10, \"count\": 30", "objects[0] (coin): field 'count' runs the coin row past the finish line")]
+    public void A_bad_value_is_refused_with_the_file_object_and_field(string good, string bad, string expected)
+    {
+        Assert.Contains(good, Minimal, StringComparison.Ordinal);
+        var broken = Minimal.Replace(good, bad, StringComparison.Ordinal);
+
+        var ex = Assert.Throws<LevelCheckException>(() => LevelFileReader.Parse(broken, "test.json"));
+
+        Assert.Contains(ex.Problems, p => p.StartsWith("test.json", StringComparison.Ordinal) && p.Contains(expected, StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_narrow_track_narrows_what_is_reachable()
+    {
+        var slim = Minimal.Replace("\"name\": \"Test\",", "\"name\": \"Test\", \"isSlim\": true,", StringComparison.Ordinal)
+            .Replace("\"x\": -2, \"z\": 20", "\"x\": -5, \"z\": 20", StringComparison.Ordinal);
+
+        var ex = Assert.Throws<LevelCheckException>(() => LevelFileReader.Parse(slim, "slim.json"));
+
+        Assert.Contains(ex.Problems, p => p.Contains("objects[1] (supply): field 'x' must be between -3.5 and 4.5", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void Broken_json_names_the_file_and_line()
+    {
+        var ex = Assert.Throws<LevelCheckException>(() => LevelFileReader.Parse("{\n \"name\": \"x\",\n oops }", "bad.json"));
+        Assert.StartsWith("bad.json: is not valid JSON (line 3)", ex.Problems[0], StringComparison.Ordinal);
+    }
+}
