@@ -210,8 +210,8 @@ public sealed class ParticleSystemTests : IDisposable
         var child = new GameObject("child", _world.Scenes.ActiveScene.Objects[0].Transform).AddComponent<ParticleSystem>();
         _loop.Seconds(2f); // warm up: pools full, JIT done
 
+        // Counted per thread: other test classes running in parallel do not show up here.
         var before = GC.GetAllocatedBytesForCurrentThread();
-        var gen0 = GC.CollectionCount(0);
         for (var i = 0; i < 600; i++)
         {
             _loop.Step();
@@ -220,7 +220,6 @@ public sealed class ParticleSystemTests : IDisposable
 
         var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
         Assert.True(allocated < 16 * 1024, $"{allocated} bytes over 600 frames");
-        Assert.Equal(gen0, GC.CollectionCount(0));
         Assert.True(child.IsAlive());
         Assert.True(ParticleSystem.GetSystems(_world)[0].ParticleCount > 100);
     }
