@@ -1,6 +1,6 @@
 using System.Numerics;
 using Strut.Engine;
-using static Strut.Content.HumanoidBones;
+using static Strut.Content.ClipBones;
 
 namespace Strut.Content;
 

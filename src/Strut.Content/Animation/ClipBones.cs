@@ -1,7 +1,7 @@
 namespace Strut.Content;
 
-/// <summary>Bone names of the humanoid rig that the clips animate.</summary>
-internal static class HumanoidBones
+/// <summary>Bone names of the humanoid rig, as the clips address them.</summary>
+internal static class ClipBones
 {
     public const string Hips = "Hips";
     public const string Spine = "Spine";
