@@ -1,0 +1,78 @@
+using System.Numerics;
+using Strut.Engine;
+
+namespace Strut.Content;
+
+/// <summary>Small builders for the pages: rounded panels, outlined bold text, pill buttons.</summary>
+internal static class UiKit
+{
+    public static readonly Vector2 TopLeft = new(0, 0);
+    public static readonly Vector2 TopCenter = new(0.5f, 0);
+    public static readonly Vector2 TopRight = new(1, 0);
+    public static readonly Vector2 Center = new(0.5f, 0.5f);
+    public static readonly Vector2 BottomCenter = new(0.5f, 1);
+
+    /// <summary>An element anchored (and pivoted) at <paramref name="anchor"/> of its parent, offset by <paramref name="position"/>.</summary>
+    public static RectTransform Node(string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size)
+    {
+        var go = new GameObject(name, parent);
+        var rect = go.AddComponent<RectTransform>();
+        rect.SetAnchors(anchor, anchor);
+        rect.AnchoredPosition = position;
+        rect.SizeDelta = size;
+        return rect;
+    }
+
+    /// <summary>An element filling its parent.</summary>
+    public static RectTransform Fill(string name, Transform parent)
+    {
+        var go = new GameObject(name, parent);
+        var rect = go.AddComponent<RectTransform>();
+        rect.Stretch();
+        return rect;
+    }
+
+    public static Text Label(Transform parent, string name, string value, float fontSize, Vector2 anchor, Vector2 position, Vector2 size, Color? color = null)
+    {
+        var rect = Node(name, parent, anchor, position, size);
+        var text = rect.GameObject.AddComponent<Text>();
+        text.Value = value;
+        text.FontSize = fontSize;
+        text.Color = color ?? Color.White;
+        text.OutlineColor = Palette.Ink;
+        text.OutlineSize = MathF.Max(3f, fontSize * 0.07f);
+        text.ShadowColor = Palette.Ink.WithAlpha(0.35f);
+        text.ShadowOffset = new Vector2(0, fontSize * 0.08f);
+        return text;
+    }
+
+    public static Image Panel(Transform parent, string name, Vector2 anchor, Vector2 position, Vector2 size, Color color, float radius)
+    {
+        var rect = Node(name, parent, anchor, position, size);
+        var image = rect.GameObject.AddComponent<Image>();
+        image.Color = color;
+        image.CornerRadius = radius;
+        return image;
+    }
+
+    /// <summary>A pill button with a label; <paramref name="target"/>'s operation <paramref name="operation"/> runs on a click.</summary>
+    public static Button Pill(Transform parent, string name, string label, Vector2 anchor, Vector2 position, Vector2 size, Color color, Component target, string operation)
+    {
+        var face = Panel(parent, name, anchor, position, size, color, size.Y * 0.5f);
+        var button = face.GameObject.AddComponent<Button>();
+        button.Bind(target, operation);
+        Label(face.Transform, "Label", label, size.Y * 0.42f, Center, Vector2.Zero, size);
+        return button;
+    }
+
+    /// <summary>The coin counter: a dark pill with a gold coin disc and the amount.</summary>
+    public static (Text Amount, Image Icon) CoinPill(Transform parent, Vector2 position)
+    {
+        var pill = Panel(parent, "Coins", TopRight, position, new Vector2(330, 110), Palette.Shade, 55);
+        var icon = Panel(pill.Transform, "CoinIcon", new Vector2(0, 0.5f), new Vector2(62, 0), new Vector2(80, 80), Palette.Coin, 40);
+        Panel(icon.Transform, "Shine", Center, new Vector2(0, 0), new Vector2(46, 46), Color.FromHex("#FFE08A"), 23);
+        var amount = Label(pill.Transform, "Amount", "0", 64, new Vector2(1, 0.5f), new Vector2(-24, 0), new Vector2(220, 100));
+        amount.Horizontal = HorizontalAlign.Right;
+        return (amount, icon);
+    }
+}
