@@ -18,7 +18,12 @@ public sealed class Prefab<T> where T : Component
 
     public string Name { get; }
 
-    public T Instantiate(Transform? parent = null)
+    public T Instantiate(Transform? parent = null) => Build(parent, null);
+
+    /// <summary>A copy at a world pose (under <paramref name="parent"/>, if given).</summary>
+    public T Instantiate(Vector3 position, Quaternion rotation, Transform? parent = null) => Build(parent, (position, rotation));
+
+    private T Build(Transform? parent, (Vector3 Position, Quaternion Rotation)? pose)
     {
         var scene = World.Current.Scenes.ActiveScene;
         scene.BeginBuild();
@@ -30,27 +35,11 @@ public sealed class Prefab<T> where T : Component
                 root.Transform.SetParent(parent, worldPositionStays: false);
             }
 
-            return root;
-        }
-        finally
-        {
-            scene.EndBuild();
-        }
-    }
-
-    public T Instantiate(Vector3 position, Quaternion rotation, Transform? parent = null)
-    {
-        var scene = World.Current.Scenes.ActiveScene;
-        scene.BeginBuild();
-        try
-        {
-            var root = _build();
-            if (parent is not null)
+            if (pose is { } p)
             {
-                root.Transform.SetParent(parent, worldPositionStays: false);
+                root.Transform.SetPositionAndRotation(p.Position, p.Rotation);
             }
 
-            root.Transform.SetPositionAndRotation(position, rotation);
             return root;
         }
         finally

@@ -1,0 +1,132 @@
+using Strut.Engine;
+
+namespace Strut.Game.Tests.Flow;
+
+public sealed class RunOutcomeTests
+{
+    [Theory]
+    [InlineData(50f, "Dance", GameManager.GameState.Win, 2)]
+    [InlineData(49.9f, "Sad", GameManager.GameState.Lose, 3)]
+    public void A_win_and_a_loss_pay_the_same_coins_and_advance_the_level(float power, string finalState, GameManager.GameState state, int page)
+    {
+        using var game = new FlowHarness(s => { s.CurrentLevel = 1; s.CoinAmount = 10; });
+        game.Scene.Coordinator.collectedCoinCountForThisLevel = 0;
+
+        game.Scene.GameManager.StartGame();
+        game.Scene.Coordinator.collectedCoinCountForThisLevel = 30;
+        game.Player.currentPower = power;
+        game.Scene.Coordinator.DecideWinOrLose(power);
+        Assert.Equal(power >= 50, game.Level.finishParticles[0].ActiveSelf);
+
+        game.Loop.Seconds(5.9f);
+        Assert.Equal(1, game.Stored.CurrentLevel);
+        Assert.Equal(finalState, game.Player.currentPlayerModel.modelAnimator.CurrentStateName);
+        Assert.Equal(game.Level.playerEndPos.Position, game.Player.Transform.Position);
+
+        game.Loop.Seconds(0.2f);
+        Assert.Equal(state, game.Scene.GameManager.CurrentState);
+        Assert.Equal(2, game.Stored.CurrentLevel);
+        Assert.Equal(10 + 51 + 30, game.Stored.CoinAmount);
+        Assert.Equal(2, game.ActiveCamera);
+        Assert.True(game.Scene.Ui.MainPanels[page].GameObject.ActiveSelf);
+        var text = page == 2 ? ((WinPanel)game.Scene.Ui.MainPanels[2]).levelText : ((LosePanel)game.Scene.Ui.MainPanels[3]).levelText;
+        Assert.Equal(page == 2 ? "DAY 2" : "LEVEL 3", text.Value);
+    }
+
+    [Fact]
+    public void Start_and_end_events_of_one_run_carry_the_level_number_before_it_advances()
+    {
+        using var game = new FlowHarness(s => s.CurrentLevel = 3);
+        game.PlayTo(70);
+
+        var events = game.World.Analytics.Events;
+        Assert.Equal([AnalyticsClient.LevelStart, AnalyticsClient.LevelEnd], events.Select(e => e.Name));
+        Assert.All(events, e => Assert.Equal("Level3", e.Parameters[AnalyticsClient.LevelName]));
+    }
+
+    [Theory]
+    [InlineData(80f, "Victory")]
+    [InlineData(79.9f, "Clapping")]
+    [InlineData(40.1f, "Clapping")]
+    [InlineData(40f, "Lose")]
+    [InlineData(0f, "Lose")]
+    public void The_finish_crowd_reacts_to_the_final_power(float power, string reaction)
+    {
+        using var game = new FlowHarness();
+        game.PlayTo(power);
+
+        Assert.All(game.Level.saloonReactionPeople, guy =>
+        {
+            Assert.Equal(reaction, guy.saloonGuyAnim.CurrentStateName);
+            Assert.InRange(guy.saloonGuyAnim.Speed, 0.7f, 1.3f);
+        });
+    }
+
+    [Fact]
+    public void Reload_brings_the_next_level_idle_on_its_mark_with_only_the_power_reset()
+    {
+        using var game = new FlowHarness();
+        game.Player.fitnessPower = 35;
+        game.Player.confidencePower = 20;
+        game.PlayTo(90);
+        var oldLevel = game.Level;
+
+        game.Scene.GameManager.Reload();
+        game.Loop.Step();
+
+        Assert.True(oldLevel == null);
+        Assert.Equal("Level1", game.Level.GameObject.Name);
+        Assert.Equal(0, game.Player.currentPower);
+        Assert.Equal(35, game.Player.fitnessPower);
+        Assert.Equal(20, game.Player.confidencePower);
+        Assert.Equal(0, game.ActiveCamera);
+        Assert.Equal(GameManager.GameState.Idle, game.Scene.GameManager.CurrentState);
+        Assert.Equal("DAY 2", ((IdlePanel)game.Scene.Ui.MainPanels[0]).levelText.Value);
+        Assert.Equal(game.Level.playerStartPos.Position, game.Player.Transform.Position);
+        Assert.Equal(0, game.Scene.Coordinator.collectedCoinCountForThisLevel);
+    }
+
+    [Fact]
+    public void Past_the_catalogue_a_random_non_tutorial_level_is_drawn_and_stored_before_it_is_copied()
+    {
+        var drawn = new HashSet<int>();
+        for (var seed = 0; seed < 40; seed++)
+        {
+            using var game = new FlowHarness(s => s.CurrentLevel = 8, levelCount: 8, seed: seed);
+            var level = game.Save.CurrentLevel;
+            Assert.InRange(level, 6, 7);
+            Assert.Equal(level, game.Stored.CurrentLevel);
+            Assert.Equal("Level" + level, game.Level.GameObject.Name);
+            drawn.Add(level);
+        }
+
+        Assert.Equal([6, 7], drawn.Order());
+    }
+
+    [Fact]
+    public void A_catalogue_of_tutorial_plus_two_levels_always_draws_the_last()
+    {
+        for (var seed = 0; seed < 10; seed++)
+        {
+            using var game = new FlowHarness(s => s.CurrentLevel = 7, levelCount: 7, seed: seed);
+            Assert.Equal(6, game.Save.CurrentLevel);
+        }
+    }
+
+    [Fact]
+    public void The_debug_level_is_used_in_place_and_the_saved_level_still_advances()
+    {
+        using var game = new FlowHarness(s => s.CurrentLevel = 2, configure: o => o.DebugLevel = true);
+        var testLevel = game.Scene.Coordinator.testLevel;
+        Assert.Same(testLevel, game.Level);
+
+        game.PlayTo(60);
+        Assert.Equal(3, game.Stored.CurrentLevel);
+        game.Scene.GameManager.Reload();
+        game.Loop.Step();
+
+        Assert.Same(testLevel, game.Level);
+        Assert.True(testLevel != null);
+        Assert.Equal(3, game.Stored.CurrentLevel);
+    }
+}
