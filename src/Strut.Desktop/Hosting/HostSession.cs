@@ -153,7 +153,7 @@ internal sealed class HostSession : IDisposable
     {
         Raylib.BeginTextureMode(_target);
         _scene.Draw(_world, _box.Width, _box.Height, ref counters);
-        CanvasRenderer.DrawCanvas(_world, _box.Width, _box.Height);
+        _canvas.DrawCanvas(_world);
         if (paused)
         {
             _canvas.DrawPaused(_box.Width, _box.Height);

@@ -26,6 +26,7 @@ internal sealed class SceneRenderer : IDisposable
     private readonly MeshBatch _alphaLit = new(dynamic: true);
     private readonly MeshBatch _alphaUnlit = new(dynamic: true);
     private readonly ShadowBlobs _shadows = new();
+    private readonly ParticleBatcher _particles = new();
     private readonly List<MeshRenderer> _statics = [];
     private readonly List<Single> _singles = [];
     private readonly List<(Vector3 Min, Vector3 Max)> _casters = [];
@@ -61,6 +62,7 @@ internal sealed class SceneRenderer : IDisposable
             _shadows.Add(_casters[i].Min, _casters[i].Max, _static.Surfaces);
         }
 
+        _particles.Gather(world, camera, frustum);
         _lit.Upload();
         _unlit.Upload();
         _alphaLit.Upload();
@@ -102,6 +104,9 @@ internal sealed class SceneRenderer : IDisposable
         Rlgl.EnableBackfaceCulling();
         _alphaLit.Draw(_shaders.Lit, frustum, ref counters);
         _alphaUnlit.Draw(_shaders.Unlit, frustum, ref counters);
+        Rlgl.DisableBackfaceCulling();
+        _particles.Draw(_shaders.Fading, frustum, ref counters);
+        Rlgl.EnableBackfaceCulling();
         Rlgl.EnableDepthMask();
 
         Raylib.EndMode3D();
@@ -116,6 +121,7 @@ internal sealed class SceneRenderer : IDisposable
         _alphaLit.Dispose();
         _alphaUnlit.Dispose();
         _shadows.Dispose();
+        _particles.Dispose();
         _static.Dispose();
         _meshes.Dispose();
         _shaders.Dispose();

@@ -88,6 +88,23 @@ internal sealed unsafe class TextDrawer : IDisposable
         }
     }
 
+    /// <summary>The text drawn all round at <paramref name="thickness"/> pixels: an outline, once the fill goes on top.</summary>
+    public void DrawOutline(ReadOnlySpan<char> text, Vector2 position, float size, float thickness, RColor color)
+    {
+        fixed (byte* p = _utf8)
+        {
+            Encode(text);
+            var spacing = Spacing(size);
+            var s = (sbyte*)p;
+            var steps = thickness > 3f ? 12 : 8;
+            for (var i = 0; i < steps; i++)
+            {
+                var a = i * MathF.Tau / steps;
+                Raylib.DrawTextEx(_font, s, position + new Vector2(MathF.Cos(a), MathF.Sin(a)) * thickness, size, spacing, color);
+            }
+        }
+    }
+
     /// <summary>Type with a soft drop shadow below it.</summary>
     public void DrawShadowed(ReadOnlySpan<char> text, Vector2 position, float size, RColor fill, RColor shadow)
     {

@@ -66,7 +66,7 @@ internal static class SampleScene
         Figure(new Vector3(0, 0, 5.5f));
 
         var coin = MeshBuilder.Cylinder("Coin", 0.32f, 0.08f, 18);
-        var gold = new Material("Gold", Color.FromHex("#FFC83D"));
+        var gold = new Material("Gold", Color.FromHex("#FFD23F"));
         for (var i = 0; i < 60; i++)
         {
             var lane = (i % 3) - 1;
@@ -82,6 +82,7 @@ internal static class SampleScene
             spin.BaseTilt = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2f);
         }
 
+        SampleHud.Build();
         _ = scene;
     }
 
