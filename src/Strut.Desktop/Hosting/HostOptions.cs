@@ -1,0 +1,201 @@
+using System.Globalization;
+
+namespace Strut.Desktop;
+
+/// <summary>What the command line asked of the host: window, data folder, seed, start level, and the screenshot mode.</summary>
+public sealed record HostOptions
+{
+    public const int DefaultWidth = 540;
+    public const int DefaultHeight = 960;
+
+    public const string Usage =
+        """
+        Usage: Strut [options]
+          --windowed          play in a window (the default)
+          --fullscreen        play in a borderless window covering the screen
+          --size WxH          window size in pixels (default 540x960)
+          --data-dir DIR      keep the save and analytics files in DIR
+          --seed N            seed the random source (repeatable runs)
+          --level N           start on level N (1 or more)
+          --frames N          run N frames, then exit
+          --screenshot FILE   with --frames: draw N frames at a fixed 1/60 s step, save the
+                              portrait view as a PNG file, then exit
+          --help              print this text
+        """;
+
+    public bool Fullscreen { get; init; }
+
+    public int Width { get; init; } = DefaultWidth;
+
+    public int Height { get; init; } = DefaultHeight;
+
+    public string? DataDir { get; init; }
+
+    public int? Seed { get; init; }
+
+    public int? Level { get; init; }
+
+    /// <summary>Frames to run before exiting; null runs until the window closes.</summary>
+    public int? Frames { get; init; }
+
+    public string? ScreenshotPath { get; init; }
+
+    public bool ShowHelp { get; init; }
+
+    /// <summary>Screenshot runs step at a fixed 1/60 s so the picture is the same every time.</summary>
+    public bool FixedStep => ScreenshotPath is not null;
+
+    /// <summary>Reads the command line; on failure <paramref name="error"/> says what is wrong.</summary>
+    public static bool TryParse(IReadOnlyList<string> args, out HostOptions options, out string error)
+    {
+        ArgumentNullException.ThrowIfNull(args);
+        options = new HostOptions();
+        error = string.Empty;
+        var windowed = false;
+        for (var i = 0; i < args.Count; i++)
+        {
+            var arg = args[i];
+            switch (arg)
+            {
+                case "--help" or "-h":
+                    options = options with { ShowHelp = true };
+                    break;
+                case "--windowed":
+                    windowed = true;
+                    break;
+                case "--fullscreen":
+                    options = options with { Fullscreen = true };
+                    break;
+                case "--size":
+                    if (!TakeValue(args, ref i, out var size, out error))
+                    {
+                        return false;
+                    }
+
+                    if (!TryParseSize(size, out var w, out var h))
+                    {
+                        error = $"--size expects WIDTHxHEIGHT between 64 and 16384 pixels, such as 540x960, not '{size}'.";
+                        return false;
+                    }
+
+                    options = options with { Width = w, Height = h };
+                    break;
+                case "--data-dir":
+                    if (!TakeValue(args, ref i, out var dir, out error))
+                    {
+                        return false;
+                    }
+
+                    if (dir.Trim().Length == 0)
+                    {
+                        error = "--data-dir expects a folder, not an empty text.";
+                        return false;
+                    }
+
+                    options = options with { DataDir = dir };
+                    break;
+                case "--seed":
+                    if (!TakeInt(args, ref i, int.MinValue, out var seed, out error))
+                    {
+                        return false;
+                    }
+
+                    options = options with { Seed = seed };
+                    break;
+                case "--level":
+                    if (!TakeInt(args, ref i, 1, out var level, out error))
+                    {
+                        return false;
+                    }
+
+                    options = options with { Level = level };
+                    break;
+                case "--frames":
+                    if (!TakeInt(args, ref i, 1, out var frames, out error))
+                    {
+                        return false;
+                    }
+
+                    options = options with { Frames = frames };
+                    break;
+                case "--screenshot":
+                    if (!TakeValue(args, ref i, out var file, out error))
+                    {
+                        return false;
+                    }
+
+                    if (file.Trim().Length == 0)
+                    {
+                        error = "--screenshot expects a file name, not an empty text.";
+                        return false;
+                    }
+
+                    options = options with { ScreenshotPath = file };
+                    break;
+                default:
+                    error = arg.StartsWith('-') ? $"Unknown option '{arg}'." : $"Unexpected argument '{arg}'.";
+                    return false;
+            }
+        }
+
+        if (windowed && options.Fullscreen)
+        {
+            error = "--windowed and --fullscreen cannot be given together.";
+            return false;
+        }
+
+        if (options.ScreenshotPath is not null && options.Frames is null)
+        {
+            error = "--screenshot needs --frames N: the number of frames to draw before saving the picture.";
+            return false;
+        }
+
+        return true;
+    }
+
+    private static bool TakeValue(IReadOnlyList<string> args, ref int i, out string value, out string error)
+    {
+        var name = args[i];
+        if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+        {
+            value = string.Empty;
+            error = $"{name} expects a value.";
+            return false;
+        }
+
+        value = args[++i];
+        error = string.Empty;
+        return true;
+    }
+
+    private static bool TakeInt(IReadOnlyList<string> args, ref int i, int minimum, out int value, out string error)
+    {
+        var name = args[i];
+        value = 0;
+        if (!TakeValue(args, ref i, out var text, out error))
+        {
+            return false;
+        }
+
+        if (!int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out value) || value < minimum)
+        {
+            error = minimum == int.MinValue
+                ? $"{name} expects a whole number, not '{text}'."
+                : $"{name} expects a whole number of at least {minimum}, not '{text}'.";
+            return false;
+        }
+
+        return true;
+    }
+
+    private static bool TryParseSize(string text, out int width, out int height)
+    {
+        width = height = 0;
+        var x = text.IndexOfAny(['x', 'X']);
+        return x > 0
+            && int.TryParse(text.AsSpan(0, x), NumberStyles.None, CultureInfo.InvariantCulture, out width)
+            && int.TryParse(text.AsSpan(x + 1), NumberStyles.None, CultureInfo.InvariantCulture, out height)
+            && width is >= 64 and <= 16384
+            && height is >= 64 and <= 16384;
+    }
+}

@@ -1,0 +1,262 @@
+using System.Numerics;
+using Raylib_cs;
+using Strut.Engine;
+using Image = Strut.Engine.Image;
+using RColor = Raylib_cs.Color;
+using Transform = Strut.Engine.Transform;
+
+namespace Strut.Desktop;
+
+/// <summary>
+/// Draws the screen-space layer over the 3D view: the game's canvas, then the host's own
+/// overlays (pause, frame times). Sizes follow the view's height so the layout holds at any
+/// window size.
+/// </summary>
+internal sealed class CanvasRenderer : IDisposable
+{
+    private static readonly RColor s_outline = new(38, 30, 64, 255);
+
+    private readonly TextDrawer _text;
+    private readonly TextureCache _textures;
+
+    public CanvasRenderer(Engine.Log log)
+    {
+        _text = new TextDrawer(log);
+        _textures = new TextureCache(log);
+    }
+
+    public TextDrawer Text => _text;
+
+    /// <summary>
+    /// Every canvas in sort order, each a depth-first walk of its tree (later siblings on top), drawing
+    /// on each active object its image, slider, text and joystick, faded by the canvas groups above it.
+    /// </summary>
+    public void DrawCanvas(World world)
+    {
+        var canvases = Canvas.GetCanvases(world);
+        for (var i = 0; i < canvases.Count; i++)
+        {
+            var canvas = canvases[i];
+            if (canvas.IsActiveAndEnabled)
+            {
+                DrawNode(canvas.Transform, 1f);
+            }
+        }
+    }
+
+    public void DrawPaused(int width, int height)
+    {
+        Raylib.DrawRectangle(0, 0, width, height, new RColor(30, 26, 60, 120));
+        var size = height * 0.075f;
+        var label = "Paused";
+        var m = _text.Measure(label, size);
+        var panel = new Rectangle((width - m.X) * 0.5f - size * 0.6f, height * 0.42f - size * 0.35f, m.X + size * 1.2f, size * 1.7f);
+        Raylib.DrawRectangleRounded(panel, 0.5f, 12, new RColor(255, 255, 255, 235));
+        _text.Draw(label, new Vector2((width - m.X) * 0.5f, height * 0.42f), size, s_outline);
+        var hint = "Esc to play";
+        var hs = height * 0.03f;
+        var hm = _text.Measure(hint, hs);
+        _text.DrawOutlined(hint, new Vector2((width - hm.X) * 0.5f, panel.Y + panel.Height + hs), hs, RColor.White, s_outline);
+    }
+
+    public void DrawFrameStats(FrameTimings timings, int height)
+    {
+        Span<char> line = stackalloc char[96];
+        var size = MathF.Max(14f, height * 0.02f);
+        var c = timings.LastCounters;
+        var y = size * 0.5f;
+        Raylib.DrawRectangleRounded(new Rectangle(size * 0.3f, size * 0.3f, size * 14f, size * 4.9f), 0.15f, 6, new RColor(20, 18, 40, 170));
+        line.TryWrite($"frame {timings.LastFrame,5:0.00} ms  (median {timings.MedianFrame:0.00})", out var n);
+        DrawLine(line[..n], ref y, size);
+        line.TryWrite($"update {timings.LastUpdate,5:0.00} ms  draw {timings.LastDraw,5:0.00} ms", out n);
+        DrawLine(line[..n], ref y, size);
+        line.TryWrite($"draw calls {c.DrawCalls}  triangles {c.Triangles}", out n);
+        DrawLine(line[..n], ref y, size);
+        line.TryWrite($"renderers {c.Renderers}  culled {c.Culled}", out n);
+        DrawLine(line[..n], ref y, size);
+    }
+
+    public void Dispose()
+    {
+        _text.Dispose();
+        _textures.Dispose();
+    }
+
+    private static RColor Faded(Engine.Color c, float alpha) => RaylibSpace.ToRaylib(c.WithAlpha(c.A * alpha));
+
+    private static Rectangle ToRect(ScreenRect r) => new(r.X, r.Y, r.Width, r.Height);
+
+    private static void Rounded(ScreenRect r, float radius, RColor color)
+    {
+        if (r.Width <= 0f || r.Height <= 0f || color.A == 0)
+        {
+            return;
+        }
+
+        var shorter = MathF.Min(r.Width, r.Height);
+        if (radius <= 0.5f)
+        {
+            Raylib.DrawRectangleRec(ToRect(r), color);
+            return;
+        }
+
+        Raylib.DrawRectangleRounded(ToRect(r), Math.Clamp(radius * 2f / shorter, 0f, 1f), 10, color);
+    }
+
+    private void DrawNode(Transform node, float alpha)
+    {
+        var go = node.GameObject;
+        if (!go.ActiveInHierarchy)
+        {
+            return;
+        }
+
+        if (go.GetComponent<CanvasGroup>() is { Enabled: true } group)
+        {
+            alpha *= group.Alpha;
+        }
+
+        if (alpha > 0f)
+        {
+            if (go.GetComponent<Image>() is { Enabled: true } image)
+            {
+                DrawImage(image, alpha);
+            }
+
+            if (go.GetComponent<Slider>() is { Enabled: true } slider)
+            {
+                var k = slider.RectTransform.PixelScale;
+                var radius = slider.CornerRadius * MathF.Min(k.X, k.Y);
+                Rounded(slider.RectTransform.ScreenRect, radius, Faded(slider.BackgroundColor, alpha));
+                var fill = slider.FillRect;
+                Rounded(fill, MathF.Min(radius, fill.Width * 0.5f), Faded(slider.FillColor, alpha));
+            }
+
+            if (go.GetComponent<Text>() is { Enabled: true } text)
+            {
+                DrawText(text, alpha);
+            }
+
+            if (go.GetComponent<Joystick>() is { Enabled: true, IsVisible: true } joystick)
+            {
+                Raylib.DrawCircleV(joystick.BasePosition, joystick.PixelRadius, Faded(joystick.BackgroundColor, alpha));
+                Raylib.DrawCircleV(joystick.KnobPosition, joystick.PixelKnobRadius, Faded(joystick.KnobColor, alpha));
+            }
+        }
+
+        for (var i = 0; i < node.ChildCount; i++)
+        {
+            DrawNode(node.GetChild(i), alpha);
+        }
+    }
+
+    private void DrawImage(Image image, float alpha)
+    {
+        var color = Faded(image.Color, alpha);
+        if (color.A == 0)
+        {
+            return;
+        }
+
+        var rect = image.RectTransform.ScreenRect;
+        if (image.FillMethod == ImageFillMethod.Radial && image.FillAmount < 1f)
+        {
+            // A clockwise pie from 12 o'clock; Raylib's angles run clockwise on a y-down screen.
+            var radius = MathF.Min(rect.Width, rect.Height) * 0.5f;
+            Raylib.DrawCircleSector(rect.Center, radius, -90f, -90f + 360f * image.FillAmount, 48, color);
+            return;
+        }
+
+        var fill = image.FillRect;
+        if (image.Sprite is { } sprite)
+        {
+            var texture = _textures.Get(sprite);
+            if (texture.Id != 0)
+            {
+                var fx = rect.Width > 0 ? (fill.X - rect.X) / rect.Width : 0f;
+                var fy = rect.Height > 0 ? (fill.Y - rect.Y) / rect.Height : 0f;
+                var fw = rect.Width > 0 ? fill.Width / rect.Width : 1f;
+                var fh = rect.Height > 0 ? fill.Height / rect.Height : 1f;
+                var source = new Rectangle(fx * texture.Width, fy * texture.Height, fw * texture.Width, fh * texture.Height);
+                Raylib.DrawTexturePro(texture, source, ToRect(fill), Vector2.Zero, 0f, color);
+                return;
+            }
+        }
+
+        Rounded(fill, image.PixelCornerRadius, color);
+    }
+
+    private void DrawText(Text text, float alpha)
+    {
+        var value = text.Value.AsSpan();
+        if (value.IsEmpty)
+        {
+            return;
+        }
+
+        var size = text.PixelFontSize;
+        if (size <= 0.5f)
+        {
+            return;
+        }
+
+        var rect = text.RectTransform.ScreenRect;
+        var k = text.RectTransform.PixelScale;
+        var lines = value.Count('\n') + 1;
+        var lineHeight = size;
+        var blockHeight = lines * lineHeight;
+        var y = text.Vertical switch
+        {
+            VerticalAlign.Top => rect.Y,
+            VerticalAlign.Bottom => rect.YMax - blockHeight,
+            _ => rect.Y + (rect.Height - blockHeight) * 0.5f,
+        };
+
+        var fill = Faded(text.Color, alpha);
+        var shadow = Faded(text.ShadowColor, alpha);
+        var outline = Faded(text.OutlineColor, alpha);
+        var outlineSize = text.OutlineSize * k.Y;
+        var shadowOffset = text.ShadowOffset * k;
+        while (true)
+        {
+            var cut = value.IndexOf('\n');
+            var line = cut < 0 ? value : value[..cut];
+            if (!line.IsEmpty)
+            {
+                var width = _text.Measure(line, size).X;
+                var x = text.Horizontal switch
+                {
+                    HorizontalAlign.Left => rect.X,
+                    HorizontalAlign.Right => rect.XMax - width,
+                    _ => rect.X + (rect.Width - width) * 0.5f,
+                };
+                var at = new Vector2(x, y);
+                if (shadow.A > 0)
+                {
+                    _text.Draw(line, at + shadowOffset, size, shadow);
+                }
+
+                if (outlineSize > 0f && outline.A > 0)
+                {
+                    _text.DrawOutline(line, at, size, outlineSize, outline);
+                }
+
+                _text.Draw(line, at, size, fill);
+            }
+
+            if (cut < 0)
+            {
+                break;
+            }
+
+            value = value[(cut + 1)..];
+            y += lineHeight;
+        }
+    }
+
+    private void DrawLine(ReadOnlySpan<char> text, ref float y, float size)
+    {
+        _text.Draw(text, new Vector2(size * 0.8f, y), size, RColor.White);
+        y += size * 1.15f;
+    }
+}

@@ -1,0 +1,59 @@
+namespace Strut.Desktop;
+
+/// <summary>Rolling frame, update and draw times (milliseconds) over the last frames, and their medians.</summary>
+internal sealed class FrameTimings
+{
+    private readonly double[] _frame;
+    private readonly double[] _update;
+    private readonly double[] _draw;
+    private readonly double[] _scratch;
+    private int _count;
+    private int _next;
+
+    public FrameTimings(int window = 120)
+    {
+        _frame = new double[window];
+        _update = new double[window];
+        _draw = new double[window];
+        _scratch = new double[window];
+    }
+
+    public double LastFrame { get; private set; }
+
+    public double LastUpdate { get; private set; }
+
+    public double LastDraw { get; private set; }
+
+    public FrameCounters LastCounters { get; private set; }
+
+    public void Add(double frameMs, double updateMs, double drawMs, in FrameCounters counters)
+    {
+        LastFrame = frameMs;
+        LastUpdate = updateMs;
+        LastDraw = drawMs;
+        LastCounters = counters;
+        _frame[_next] = frameMs;
+        _update[_next] = updateMs;
+        _draw[_next] = drawMs;
+        _next = (_next + 1) % _frame.Length;
+        _count = Math.Min(_count + 1, _frame.Length);
+    }
+
+    public double MedianFrame => Median(_frame);
+
+    public double MedianUpdate => Median(_update);
+
+    public double MedianDraw => Median(_draw);
+
+    private double Median(double[] values)
+    {
+        if (_count == 0)
+        {
+            return 0;
+        }
+
+        Array.Copy(values, _scratch, _count);
+        Array.Sort(_scratch, 0, _count);
+        return _scratch[_count / 2];
+    }
+}

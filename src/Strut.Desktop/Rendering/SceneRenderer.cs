@@ -1,0 +1,342 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using Raylib_cs;
+using Strut.Engine;
+using Material = Raylib_cs.Material;
+
+namespace Strut.Desktop;
+
+/// <summary>
+/// Draws a world's renderers through its main camera: a gradient sky, static geometry merged per
+/// shading kind, dynamic props merged into per-frame batches, skinned characters skinned on the CPU
+/// into the same batches, large dynamic meshes on their own, then blob shadows and see-through
+/// surfaces. Everything is mirrored in x into Raylib's right-handed space.
+/// </summary>
+internal sealed class SceneRenderer : IDisposable
+{
+    /// <summary>Above this a dynamic mesh is drawn on its own rather than re-transformed every frame.</summary>
+    private const int BatchVertexLimit = 2048;
+
+    private readonly ShaderSet _shaders;
+    private readonly SceneLighting _lighting = new();
+    private readonly MeshCache _meshes = new();
+    private readonly StaticGeometry _static = new();
+    private readonly MeshBatch _lit = new(dynamic: true);
+    private readonly MeshBatch _unlit = new(dynamic: true);
+    private readonly MeshBatch _alphaLit = new(dynamic: true);
+    private readonly MeshBatch _alphaUnlit = new(dynamic: true);
+    private readonly ShadowBlobs _shadows = new();
+    private readonly ParticleBatcher _particles = new();
+    private readonly List<MeshRenderer> _statics = [];
+    private readonly List<Single> _singles = [];
+    private readonly List<(Vector3 Min, Vector3 Max)> _casters = [];
+    private readonly Dictionary<SkinnedMeshRenderer, SkinState> _skins = new(ReferenceEqualityComparer.Instance);
+    private readonly List<SkinnedMeshRenderer> _staleSkins = [];
+    private int _frame;
+
+    public SceneRenderer(Engine.Log log) => _shaders = new ShaderSet(log);
+
+    public SceneLighting Lighting => _lighting;
+
+    public int StaticBuilds => _static.Builds;
+
+    /// <summary>Draws the world into the current target (a render texture of <paramref name="width"/> x <paramref name="height"/>).</summary>
+    public void Draw(World world, int width, int height, ref FrameCounters counters)
+    {
+        _frame++;
+        _meshes.BeginFrame(_frame);
+        var camera = world.Rendering.MainCamera;
+        if (camera is null)
+        {
+            DrawSkyOnly(width, height);
+            return;
+        }
+
+        Raylib.ClearBackground(RaylibSpace.ToRaylib(camera.SkyBottom));
+
+        var frustum = ViewFrustum.For(camera, width / (float)height);
+        Gather(world.Rendering.Renderers, frustum, ref counters);
+        _static.Update(_statics, StaticSignature(), _meshes);
+        for (var i = 0; i < _casters.Count; i++)
+        {
+            _shadows.Add(_casters[i].Min, _casters[i].Max, _static.Surfaces);
+        }
+
+        _particles.Gather(world, camera, frustum);
+        _lit.Upload();
+        _unlit.Upload();
+        _alphaLit.Upload();
+        _alphaUnlit.Upload();
+        _shadows.Batch.Upload();
+
+        var t = camera.Transform;
+        var eye = t.Position;
+        var rl = new Camera3D(
+            RaylibSpace.Mirror(eye),
+            RaylibSpace.Mirror(eye + t.Forward),
+            RaylibSpace.Mirror(t.Up),
+            camera.FieldOfView,
+            CameraProjection.Perspective);
+        Rlgl.SetClipPlanes(camera.NearClip, camera.FarClip);
+        Raylib.BeginMode3D(rl);
+        _shaders.SetFrame(camera, height, _lighting);
+
+        // Opaque surfaces overwrite what is below them: no blending, which is a read of every pixel saved.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
+
+        _static.Lit.Draw(_shaders.Lit, frustum, ref counters);
+        _static.Unlit.Draw(_shaders.Unlit, frustum, ref counters);
+        _lit.Draw(_shaders.Lit, frustum, ref counters);
+        _unlit.Draw(_shaders.Unlit, frustum, ref counters);
+        DrawSingles(ref counters);
+
+        // The sky goes in last among the opaque things so that covered pixels fail the depth test early.
+        SkyBackdrop.Draw(camera, width / (float)height);
+        counters.DrawCalls++;
+
+        // Shadows and see-through surfaces blend, and test depth but do not write it.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        _shadows.Batch.Draw(_shaders.Fading, frustum, ref counters);
+        Rlgl.EnableBackfaceCulling();
+        _alphaLit.Draw(_shaders.Lit, frustum, ref counters);
+        _alphaUnlit.Draw(_shaders.Unlit, frustum, ref counters);
+        Rlgl.DisableBackfaceCulling();
+        _particles.Draw(_shaders.Fading, frustum, ref counters);
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableDepthMask();
+
+        Raylib.EndMode3D();
+        _meshes.Sweep();
+        SweepSkins();
+    }
+
+    public void Dispose()
+    {
+        _lit.Dispose();
+        _unlit.Dispose();
+        _alphaLit.Dispose();
+        _alphaUnlit.Dispose();
+        _shadows.Dispose();
+        _particles.Dispose();
+        _static.Dispose();
+        _meshes.Dispose();
+        _shaders.Dispose();
+    }
+
+    /// <summary>Without a camera there is only the sky: a plain gradient.</summary>
+    private static void DrawSkyOnly(int width, int height)
+    {
+        var top = RaylibSpace.ToRaylib(Engine.Color.FromHex("#7EC8F2"));
+        var bottom = RaylibSpace.ToRaylib(Engine.Color.FromHex("#F6E7D2"));
+        Raylib.ClearBackground(bottom);
+        Raylib.DrawRectangleGradientV(0, 0, width, height, top, bottom);
+    }
+
+    private static bool IsSeeThrough(Engine.Material? m) => m is not null && m.Color.A < 0.999f;
+
+    private static ulong Mix(ulong x)
+    {
+        x += 0x9E3779B97F4A7C15UL;
+        x = (x ^ (x >> 30)) * 0xBF58476D1CE4E5B9UL;
+        x = (x ^ (x >> 27)) * 0x94D049BB133111EBUL;
+        return x ^ (x >> 31);
+    }
+
+    private void Gather(IReadOnlyList<Renderer> renderers, in ViewFrustum frustum, ref FrameCounters counters)
+    {
+        _statics.Clear();
+        _singles.Clear();
+        _casters.Clear();
+        _lit.Clear();
+        _unlit.Clear();
+        _alphaLit.Clear();
+        _alphaUnlit.Clear();
+        _shadows.Clear();
+
+        for (var i = 0; i < renderers.Count; i++)
+        {
+            var r = renderers[i];
+            counters.Renderers++;
+            switch (r)
+            {
+                case MeshRenderer mr when mr.Mesh is { } mesh:
+                    GatherMesh(mr, mesh, frustum, ref counters);
+                    break;
+                case SkinnedMeshRenderer sr when sr.Mesh is { } mesh:
+                    GatherSkinned(sr, mesh, frustum, ref counters);
+                    break;
+            }
+        }
+    }
+
+    private void GatherMesh(MeshRenderer r, Engine.Mesh mesh, in ViewFrustum frustum, ref FrameCounters counters)
+    {
+        var material = r.Material;
+        var info = _meshes.Get(mesh);
+        if (!info.IsDrawable)
+        {
+            return;
+        }
+
+        var world = r.Transform.LocalToWorld;
+        if (r.IsStatic && !IsSeeThrough(material))
+        {
+            _statics.Add(r);
+            if (r.CastShadow)
+            {
+                var b = ObjectWriter.WorldBounds(info, world);
+                if (frustum.IsVisible((b.Min + b.Max) * 0.5f, (b.Max - b.Min).Length() * 0.5f))
+                {
+                    _casters.Add(b);
+                }
+            }
+
+            return;
+        }
+
+        var center = Vector3.Transform(info.Center, world);
+        var radius = info.Radius * RaylibSpace.MaxScale(world);
+        if (!frustum.IsVisible(center, radius))
+        {
+            counters.Culled++;
+            return;
+        }
+
+        if (r.CastShadow)
+        {
+            _casters.Add(ObjectWriter.WorldBounds(info, world));
+        }
+
+        var color = material?.Color ?? Engine.Color.White;
+        if ((mesh.VertexCount > BatchVertexLimit) && !IsSeeThrough(material))
+        {
+            _singles.Add(new Single(_meshes.GetGpu(mesh, info), world, color, material?.Shading ?? ShadingKind.Lit));
+            return;
+        }
+
+        var batch = BatchFor(material);
+        if (batch.TryReserve(mesh.VertexCount, info.FlippedIndices.Length, out var writer))
+        {
+            ObjectWriter.Write(mesh, info, world, color, writer);
+        }
+    }
+
+    private void GatherSkinned(SkinnedMeshRenderer r, Engine.Mesh mesh, in ViewFrustum frustum, ref FrameCounters counters)
+    {
+        var info = _meshes.Get(mesh);
+        if (!info.IsDrawable)
+        {
+            return;
+        }
+
+        if (!_skins.TryGetValue(r, out var state))
+        {
+            state = new SkinState();
+            _skins[r] = state;
+        }
+
+        state.LastUsedFrame = _frame;
+
+        // Last frame's pose bounds, grown a little, are close enough to cull by.
+        if (state.HasBounds)
+        {
+            var c = (state.WorldMin + state.WorldMax) * 0.5f;
+            var radius = (state.WorldMax - state.WorldMin).Length() * 0.5f + 0.5f;
+            if (!frustum.IsVisible(c, radius))
+            {
+                counters.Culled++;
+                return;
+            }
+        }
+
+        state.Refresh(r, mesh);
+        var material = r.Material;
+        var batch = BatchFor(material);
+        if (batch.TryReserve(mesh.VertexCount, info.FlippedIndices.Length, out var writer))
+        {
+            state.Skin(r, mesh, material?.Color ?? Engine.Color.White, writer);
+            writer.WriteIndices(info.FlippedIndices);
+            if (r.CastShadow)
+            {
+                _casters.Add((state.WorldMin, state.WorldMax));
+            }
+        }
+    }
+
+    private MeshBatch BatchFor(Engine.Material? material)
+    {
+        var unlit = material?.Shading == ShadingKind.Unlit;
+        if (IsSeeThrough(material))
+        {
+            return unlit ? _alphaUnlit : _alphaLit;
+        }
+
+        return unlit ? _unlit : _lit;
+    }
+
+    private unsafe void DrawSingles(ref FrameCounters counters)
+    {
+        foreach (var s in _singles)
+        {
+            var material = _shaders.For(s.Shading);
+            material.Maps[0].Color = RaylibSpace.ToRaylib(s.Color);
+            s.Mesh.Draw(material, RaylibSpace.ToRaylibModel(s.World));
+            material.Maps[0].Color = Raylib_cs.Color.White;
+            counters.DrawCalls++;
+            counters.Triangles += s.Mesh.TriangleCount;
+        }
+    }
+
+    /// <summary>
+    /// Order-free hash of the static set: who is in it, with which mesh, material and pose, so any
+    /// change (a level built or unloaded, a recoloured material) triggers one rebuild.
+    /// </summary>
+    private long StaticSignature()
+    {
+        var sum = (ulong)_statics.Count;
+        foreach (var r in _statics)
+        {
+            var t = r.Transform;
+            _ = t.LocalToWorld;
+            var h = (ulong)RuntimeHelpers.GetHashCode(r);
+            h = Mix(h ^ ((ulong)(uint)RuntimeHelpers.GetHashCode(r.Mesh!) << 32));
+            h = Mix(h ^ (ulong)(uint)r.Mesh!.Version ^ ((ulong)(uint)t.Version << 32));
+            if (r.Material is { } m)
+            {
+                h = Mix(h ^ (ulong)(uint)RuntimeHelpers.GetHashCode(m) ^ ((ulong)(uint)m.Version << 32) ^ (ulong)m.Shading);
+            }
+
+            sum += h;
+        }
+
+        return (long)sum;
+    }
+
+    private void SweepSkins()
+    {
+        if (_frame % 60 != 0)
+        {
+            return;
+        }
+
+        _staleSkins.Clear();
+        foreach (var (r, s) in _skins)
+        {
+            if (_frame - s.LastUsedFrame > 120)
+            {
+                _staleSkins.Add(r);
+            }
+        }
+
+        foreach (var r in _staleSkins)
+        {
+            _skins.Remove(r);
+        }
+    }
+
+    private readonly record struct Single(GpuMesh Mesh, Matrix4x4 World, Engine.Color Color, ShadingKind Shading);
+}

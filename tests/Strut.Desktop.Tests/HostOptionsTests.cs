@@ -1,0 +1,67 @@
+namespace Strut.Desktop.Tests;
+
+public class HostOptionsTests
+{
+    [Fact]
+    public void NoArgumentsGiveAPortraitWindowThatRunsUntilClosed()
+    {
+        Assert.True(HostOptions.TryParse([], out var o, out _));
+        Assert.Equal((540, 960), (o.Width, o.Height));
+        Assert.False(o.Fullscreen);
+        Assert.Null(o.Frames);
+        Assert.Null(o.ScreenshotPath);
+        Assert.False(o.FixedStep);
+    }
+
+    [Fact]
+    public void EveryOptionIsRead()
+    {
+        string[] args = ["--fullscreen", "--size", "720x1280", "--data-dir", "saves", "--seed", "-42", "--level", "3", "--screenshot", "out.png", "--frames", "60"];
+        Assert.True(HostOptions.TryParse(args, out var o, out var error), error);
+        Assert.True(o.Fullscreen);
+        Assert.Equal((720, 1280), (o.Width, o.Height));
+        Assert.Equal("saves", o.DataDir);
+        Assert.Equal(-42, o.Seed);
+        Assert.Equal(3, o.Level);
+        Assert.Equal("out.png", o.ScreenshotPath);
+        Assert.Equal(60, o.Frames);
+        Assert.True(o.FixedStep);
+    }
+
+    [Theory]
+    [InlineData("--frames 5", 5, null)]
+    [InlineData("--size 64X64", null, null)]
+    [InlineData("--windowed --frames 1", 1, null)]
+    [InlineData("--help", null, null)]
+    public void GoodCommandLinesParse(string line, int? frames, string? screenshot)
+    {
+        Assert.True(HostOptions.TryParse(line.Split(' '), out var o, out var error), error);
+        Assert.Equal(frames, o.Frames);
+        Assert.Equal(screenshot, o.ScreenshotPath);
+    }
+
+    [Theory]
+    [InlineData("--bogus", "Unknown option '--bogus'")]
+    [InlineData("stray", "Unexpected argument 'stray'")]
+    [InlineData("--size", "--size expects a value")]
+    [InlineData("--size 540", "--size expects WIDTHxHEIGHT")]
+    [InlineData("--size 540x", "--size expects WIDTHxHEIGHT")]
+    [InlineData("--size x960", "--size expects WIDTHxHEIGHT")]
+    [InlineData("--size -540x960", "--size expects WIDTHxHEIGHT")]
+    [InlineData("--size 32x960", "--size expects WIDTHxHEIGHT")]
+    [InlineData("--size 540x99999", "--size expects WIDTHxHEIGHT")]
+    [InlineData("--seed abc", "--seed expects a whole number")]
+    [InlineData("--seed 99999999999", "--seed expects a whole number")]
+    [InlineData("--level 0", "--level expects a whole number of at least 1")]
+    [InlineData("--frames 0", "--frames expects a whole number of at least 1")]
+    [InlineData("--frames 1.5", "--frames expects a whole number")]
+    [InlineData("--frames --seed 3", "--frames expects a value")]
+    [InlineData("--screenshot out.png", "--screenshot needs --frames")]
+    [InlineData("--data-dir", "--data-dir expects a value")]
+    [InlineData("--windowed --fullscreen", "cannot be given together")]
+    public void BadCommandLinesSayWhatIsWrong(string line, string expected)
+    {
+        Assert.False(HostOptions.TryParse(line.Split(' '), out _, out var error));
+        Assert.Contains(expected, error, StringComparison.Ordinal);
+    }
+}

@@ -1,0 +1,37 @@
+using System.Diagnostics;
+
+namespace Strut.Desktop.Tests;
+
+/// <summary>Runs the built host (Strut.dll beside the tests) as a child process: a window can be opened only once per process.</summary>
+internal static class HostProcess
+{
+    public static (int ExitCode, string Output, string Errors) Run(params string[] args)
+    {
+        var info = new ProcessStartInfo("dotnet")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+            WorkingDirectory = AppContext.BaseDirectory,
+        };
+        info.ArgumentList.Add("exec");
+        info.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Strut.dll"));
+        foreach (var a in args)
+        {
+            info.ArgumentList.Add(a);
+        }
+
+        // A fixed thread count keeps the software renderer from taking every core while other tests run.
+        info.Environment["LP_NUM_THREADS"] = "2";
+        using var process = Process.Start(info) ?? throw new InvalidOperationException("The host did not start.");
+        var output = process.StandardOutput.ReadToEndAsync();
+        var errors = process.StandardError.ReadToEndAsync();
+        if (!process.WaitForExit(TimeSpan.FromSeconds(90)))
+        {
+            process.Kill(entireProcessTree: true);
+            throw new TimeoutException("The host did not exit within 90 s.");
+        }
+
+        return (process.ExitCode, output.Result, errors.Result);
+    }
+}
