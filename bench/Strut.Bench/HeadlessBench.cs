@@ -1,0 +1,49 @@
+using System.Diagnostics;
+using Strut.Engine;
+
+namespace Strut.Bench;
+
+/// <summary>
+/// Runs a scene without a window at a fixed 1/60 s step, as the tests do, and reports the engine's
+/// own cost per frame: the median tick, the bytes allocated per frame after warm-up and the gen-0
+/// collections of the measured stretch.
+/// </summary>
+internal static class HeadlessBench
+{
+    public static FrameStats Run(string name, Action<World> register, int sceneIndex, int warmup, int frames, Action<World, int>? drive = null)
+    {
+        var data = Directory.CreateTempSubdirectory("strut-bench-").FullName;
+        try
+        {
+            using var world = new World(new WorldOptions { Seed = 1, DataPath = data, RethrowExceptions = true });
+            world.Log.WriteToConsole = false;
+            register(world);
+            world.Scenes.LoadScene(sceneIndex);
+            for (var i = 0; i < warmup; i++)
+            {
+                drive?.Invoke(world, i);
+                world.Step(1f / 60f);
+            }
+
+            var stats = new FrameStats(frames);
+            stats.Begin();
+            for (var i = 0; i < frames; i++)
+            {
+                drive?.Invoke(world, warmup + i);
+                var t = Stopwatch.GetTimestamp();
+                world.Step(1f / 60f);
+                stats.Add(t);
+            }
+
+            stats.End();
+            Console.WriteLine(
+                $"{name}: {stats.Frames} frames after {warmup} warm-up  median tick {stats.Median:0.000} ms  p95 {stats.Percentile(0.95):0.000} ms  " +
+                $"allocated {stats.BytesPerFrame:0.0} B/frame  gen-0 collections {stats.Gen0Collections}");
+            return stats;
+        }
+        finally
+        {
+            Directory.Delete(data, recursive: true);
+        }
+    }
+}
