@@ -32,26 +32,26 @@ internal sealed class GamePages
         tapZone.Color = Color.Clear;
         tapZone.GameObject.AddComponent<Button>().Bind(gameManager, nameof(GameManager.StartGame));
         idle.levelText = Label(idle.Transform, "Day", "DAY 1", 150, TopCenter, new Vector2(0, 300), new Vector2(900, 180));
-        Label(idle.Transform, "Title", "STRUT", 90, TopCenter, new Vector2(0, 190), new Vector2(900, 110), Palette.Popularity);
+        Label(idle.Transform, "Title", "STRUT", 90, TopCenter, new Vector2(0, 190), new Vector2(900, 110), GamePalette.Popularity);
         idle.coinText = CoinPill(idle.Transform, new Vector2(-40, 60)).Amount;
-        var play = Panel(idle.Transform, "Play", BottomCenter, new Vector2(0, -300), new Vector2(640, 180), Palette.Play, 90);
+        var play = Panel(idle.Transform, "Play", BottomCenter, new Vector2(0, -300), new Vector2(640, 180), GamePalette.Play, 90);
         Label(play.Transform, "Label", "TAP TO PLAY", 76, Center, Vector2.Zero, new Vector2(640, 180));
-        Label(idle.Transform, "Hint", "Drag left and right to steer", 48, BottomCenter, new Vector2(0, -200), new Vector2(1000, 70), Palette.Paper);
+        Label(idle.Transform, "Hint", "Drag left and right to steer", 48, BottomCenter, new Vector2(0, -200), new Vector2(1000, 70), GamePalette.Paper);
 
         var hud = Page<GamePanel>(root.Transform, "Hud", active: false);
         hud.coinText = CoinPill(hud.Transform, new Vector2(-40, 60)).Amount;
 
         var win = Page<WinPanel>(root.Transform, "WinPage", active: false);
-        Panel(win.Transform, "Shade", Center, Vector2.Zero, new Vector2(1080, 1920), Palette.Shade with { A = 0.25f }, 0);
+        Panel(win.Transform, "Shade", Center, Vector2.Zero, new Vector2(1080, 1920), GamePalette.Shade with { A = 0.25f }, 0);
         win.levelText = Label(win.Transform, "Day", "DAY 1", 150, TopCenter, new Vector2(0, 360), new Vector2(900, 180));
-        Label(win.Transform, "Done", "COMPLETE!", 110, TopCenter, new Vector2(0, 540), new Vector2(1000, 140), Palette.Coin);
-        Pill(win.Transform, "Next", "NEXT DAY", BottomCenter, new Vector2(0, -300), new Vector2(640, 180), Palette.Play, gameManager, nameof(GameManager.Reload));
+        Label(win.Transform, "Done", "COMPLETE!", 110, TopCenter, new Vector2(0, 540), new Vector2(1000, 140), GamePalette.Coin);
+        Pill(win.Transform, "Next", "NEXT DAY", BottomCenter, new Vector2(0, -300), new Vector2(640, 180), GamePalette.Play, gameManager, nameof(GameManager.Reload));
 
         var lose = Page<LosePanel>(root.Transform, "LosePage", active: false);
-        Panel(lose.Transform, "Shade", Center, Vector2.Zero, new Vector2(1080, 1920), Palette.Shade, 0);
+        Panel(lose.Transform, "Shade", Center, Vector2.Zero, new Vector2(1080, 1920), GamePalette.Shade, 0);
         lose.levelText = Label(lose.Transform, "Level", "LEVEL 1", 150, TopCenter, new Vector2(0, 360), new Vector2(900, 180));
-        Label(lose.Transform, "Miss", "NOT THIS TIME", 96, TopCenter, new Vector2(0, 540), new Vector2(1000, 130), Palette.Retry);
-        Pill(lose.Transform, "Continue", "CONTINUE", BottomCenter, new Vector2(0, -300), new Vector2(640, 180), Palette.Retry, gameManager, nameof(GameManager.Reload));
+        Label(lose.Transform, "Miss", "NOT THIS TIME", 96, TopCenter, new Vector2(0, 540), new Vector2(1000, 130), GamePalette.Retry);
+        Pill(lose.Transform, "Continue", "CONTINUE", BottomCenter, new Vector2(0, -300), new Vector2(640, 180), GamePalette.Retry, gameManager, nameof(GameManager.Reload));
 
         return new GamePages { Canvas = canvas, Joystick = joystick, Idle = idle, Hud = hud, Win = win, Lose = lose };
     }

@@ -39,9 +39,9 @@ internal static class UiKit
         text.Value = value;
         text.FontSize = fontSize;
         text.Color = color ?? Color.White;
-        text.OutlineColor = Palette.Ink;
+        text.OutlineColor = GamePalette.Ink;
         text.OutlineSize = MathF.Max(3f, fontSize * 0.07f);
-        text.ShadowColor = Palette.Ink.WithAlpha(0.35f);
+        text.ShadowColor = GamePalette.Ink.WithAlpha(0.35f);
         text.ShadowOffset = new Vector2(0, fontSize * 0.08f);
         return text;
     }
@@ -68,8 +68,8 @@ internal static class UiKit
     /// <summary>The coin counter: a dark pill with a gold coin disc and the amount.</summary>
     public static (Text Amount, Image Icon) CoinPill(Transform parent, Vector2 position)
     {
-        var pill = Panel(parent, "Coins", TopRight, position, new Vector2(330, 110), Palette.Shade, 55);
-        var icon = Panel(pill.Transform, "CoinIcon", new Vector2(0, 0.5f), new Vector2(62, 0), new Vector2(80, 80), Palette.Coin, 40);
+        var pill = Panel(parent, "Coins", TopRight, position, new Vector2(330, 110), GamePalette.Shade, 55);
+        var icon = Panel(pill.Transform, "CoinIcon", new Vector2(0, 0.5f), new Vector2(62, 0), new Vector2(80, 80), GamePalette.Coin, 40);
         Panel(icon.Transform, "Shine", Center, new Vector2(0, 0), new Vector2(46, 46), Color.FromHex("#FFE08A"), 23);
         var amount = Label(pill.Transform, "Amount", "0", 64, new Vector2(1, 0.5f), new Vector2(-24, 0), new Vector2(220, 100));
         amount.Horizontal = HorizontalAlign.Right;

@@ -3,7 +3,7 @@ using Strut.Engine;
 namespace Strut.Content;
 
 /// <summary>The game's colours: one accent per meaning, a soft pastel world, strong pick-ups.</summary>
-public static class Palette
+public static class GamePalette
 {
     public static readonly Color Coin = Color.FromHex("#FFC83D");
     public static readonly Color Fitness = Color.FromHex("#5CD65C");
