@@ -1,0 +1,140 @@
+using Strut.Engine;
+
+namespace Strut.Content;
+
+/// <summary>
+/// Builds humanoid characters in the current world from procedural geometry (no asset files).
+/// The geometry of each body type is generated once per process and shared; this factory keeps
+/// the meshes and materials it hands out, so the characters of one factory share them too. Use
+/// one factory per world: meshes are engine objects that a world's host uploads and tracks.
+/// </summary>
+public sealed class HumanoidFactory
+{
+    private readonly Dictionary<string, Mesh> _meshes = [];
+    private readonly Material _cloth = new("Cloth", Color.White);
+    private readonly Material _crown = new("Crown", Color.White);
+
+    /// <summary>
+    /// Makes the character's object tree under a new root (wrap the call in a prefab to make a
+    /// template): bones, bare pieces, head, hair, clothes (the look's worn, the others inactive),
+    /// and the crown (inactive). The body shape is set to the look's.
+    /// </summary>
+    public HumanoidRig Build(HumanoidSpec spec)
+    {
+        ArgumentNullException.ThrowIfNull(spec);
+        var look = spec.Look;
+        var gender = look.Gender == HumanoidGender.Female ? HumanoidGender.Female : HumanoidGender.Male;
+        var geo = HumanoidGeometry.Get(gender, spec.Morph);
+        var key = $"{gender}/{spec.Morph}/";
+
+        var root = new GameObject(spec.Name ?? (gender == HumanoidGender.Female ? "Woman" : "Man"));
+        var bones = new Transform[HumanoidBones.Count];
+        for (var b = 0; b < bones.Length; b++)
+        {
+            var parent = HumanoidBones.Parents[b];
+            var bone = new GameObject(HumanoidBones.Names[b], parent < 0 ? root.Transform : bones[parent]).Transform;
+            bone.LocalPosition = geo.Skeleton.Joints[b] - (parent < 0 ? default : geo.Skeleton.Joints[parent]);
+            bones[b] = bone;
+        }
+
+        var skin = spec.SkinMaterial ?? new Material("Skin", look.Skin);
+        var pieces = new SkinnedMeshRenderer[3][];
+        for (var slot = 0; slot < 3; slot++)
+        {
+            var layout = BodyPieceLayout.Pieces((ClothSlot)slot);
+            pieces[slot] = new SkinnedMeshRenderer[layout.Count];
+            for (var i = 0; i < layout.Count; i++)
+            {
+                var name = "Body " + layout[i].ToString().Replace(", ", "+", StringComparison.Ordinal);
+                pieces[slot][i] = Skinned(root, name, MeshFor(key + name, geo.Pieces[slot][i], name), bones, skin);
+            }
+        }
+
+        var headMaterial = new Material("Head Skin", skin.Color);
+        var head = Skinned(root, "Head", MeshFor($"{key}Head/{look.Hair}", geo.Head(look.Hair), "Head"), bones, headMaterial);
+        head.CastShadow = true;
+
+        SkinnedMeshRenderer? hair = null;
+        if (geo.Hair(look.Hair) is { } hairData)
+        {
+            hair = Skinned(root, "Hair", MeshFor($"{key}Hair/{look.Hair}", hairData, "Hair " + look.Hair), bones, new Material("Hair", look.HairColor));
+        }
+
+        int[] worn = [look.Top, look.Bottom, look.Shoes];
+        Color?[] recolor = [look.TopColor, look.BottomColor, look.ShoesColor];
+        var clothes = new List<HumanoidCloth>[3];
+        for (var slot = 0; slot < 3; slot++)
+        {
+            clothes[slot] = [];
+            foreach (var def in ClothCatalogue.For(gender, (ClothSlot)slot))
+            {
+                if (!spec.AllClothes && def.Id != worn[slot])
+                {
+                    continue;
+                }
+
+                var data = geo.Clothes[(def.Slot, def.Id)];
+                var name = $"Cloth {def.Slot} {def.Id} {def.Name}";
+                var mesh = recolor[slot] is { } color && def.Id == worn[slot]
+                    ? MeshFor($"{key}{name}/{color}", data, name, Recolor(data.Colors!, def.Primary, color))
+                    : MeshFor(key + name, data, name);
+                clothes[slot].Add(new HumanoidCloth(def, Skinned(root, name, mesh, bones, _cloth)));
+            }
+        }
+
+        GameObject? crown = null;
+        if (spec.WithCrown)
+        {
+            crown = new GameObject("Crown", bones[HumanoidBones.Head]);
+            var r = crown.AddComponent<MeshRenderer>();
+            r.Mesh = MeshFor("Crown", geo.Crown, "Crown");
+            r.Material = _crown;
+            crown.SetActive(false);
+        }
+
+        var rig = new HumanoidRig(root, gender, spec.Morph, bones, pieces, head, hair, clothes, crown);
+        rig.Wear(ClothSlot.Top, look.Top);
+        rig.Wear(ClothSlot.Bottom, look.Bottom);
+        rig.Wear(ClothSlot.Shoes, look.Shoes);
+        rig.SetBodyShape(look.BodyShape);
+        return rig;
+    }
+
+    private static SkinnedMeshRenderer Skinned(GameObject root, string name, Mesh mesh, Transform[] bones, Material material)
+    {
+        var r = new GameObject(name, root.Transform).AddComponent<SkinnedMeshRenderer>();
+        r.Mesh = mesh;
+        r.Bones = bones;
+        r.RootBone = root.Transform;
+        r.Material = material;
+        return r;
+    }
+
+    private Mesh MeshFor(string key, MeshData data, string name, Color[]? colors = null)
+    {
+        if (!_meshes.TryGetValue(key, out var mesh))
+        {
+            mesh = data.ToMesh(name, colors);
+            _meshes.Add(key, mesh);
+        }
+
+        return mesh;
+    }
+
+    /// <summary>Swaps the cloth's main colour (and its shades) for another, keeping trims and soles.</summary>
+    private static Color[] Recolor(Color[] source, Color from, Color to)
+    {
+        var result = new Color[source.Length];
+        for (var i = 0; i < source.Length; i++)
+        {
+            var c = source[i];
+            var k = from.R + from.G + from.B > 0 ? (c.R + c.G + c.B) / (from.R + from.G + from.B) : 0f;
+            var shade = from * k;
+            var isPrimaryShade = k > 0.5f && k <= 1.001f
+                && MathF.Abs(shade.R - c.R) < 0.01f && MathF.Abs(shade.G - c.G) < 0.01f && MathF.Abs(shade.B - c.B) < 0.01f;
+            result[i] = isPrimaryShade ? (to * k).WithAlpha(c.A) : c;
+        }
+
+        return result;
+    }
+}
