@@ -21,6 +21,9 @@ internal sealed class BodyField : ScalarField
     /// <summary>Height of the collar line, where the head mesh (head and neck) meets the torso.</summary>
     public static float CollarHeight(HumanoidGender gender) => gender == HumanoidGender.Female ? 1.33f : 1.34f;
 
+    /// <summary>Height of the line between the bare torso and the bare hips.</summary>
+    public static float WaistHeight(HumanoidGender gender) => gender == HumanoidGender.Female ? 0.96f : 0.95f;
+
     public static BodyField Create(HumanoidGender gender, float fatness)
     {
         var s = HumanoidSkeleton.For(gender);
@@ -75,7 +78,7 @@ internal sealed class BodyField : ScalarField
             var toe = s.Ends[HumanoidBones.LeftFoot + o];
             p.Add(SdfPrimitive.Capsule(hip, knee, L(female ? 0.09f : 0.085f, female ? 0.122f : 0.116f), L(0.058f, 0.074f), 0.05f, BodyRegion.Thighs, side));
             p.Add(SdfPrimitive.Capsule(knee, ankle, L(female ? 0.054f : 0.058f, female ? 0.068f : 0.072f), L(female ? 0.036f : 0.04f, female ? 0.044f : 0.048f), 0.03f, BodyRegion.Shins, side));
-            p.Add(SdfPrimitive.Capsule(ankle + new Vector3(0, -0.015f, -0.02f), toe, female ? 0.045f : 0.05f, female ? 0.042f : 0.048f, 0.035f, BodyRegion.Feet, side));
+            p.Add(SdfPrimitive.Capsule(ankle + new Vector3(0, -0.015f, -0.02f), toe, L(female ? 0.045f : 0.05f, female ? 0.053f : 0.058f), L(female ? 0.042f : 0.048f, female ? 0.048f : 0.054f), 0.035f, BodyRegion.Feet, side));
         }
 
         return new BodyField([.. p]);

@@ -45,7 +45,7 @@ internal sealed class ClothShape
             ClothStyle.TShirt => new ClothShape
             {
                 Coverage = p => MathF.Max(
-                    Torso(p, s, collar + 0.012f - 0.03f * Bump(p.X, 0.085f), female ? 0.93f : 0.89f, s.ShoulderX + 0.02f),
+                    Torso(p, s, collar + 0.014f - 0.008f * Bump(p.X, 0.085f), female ? 0.93f : 0.89f, s.ShoulderX + 0.02f),
                     Sleeve(p, s, 0.13f)),
                 Offset = 0.022f,
                 Extra = (_, c) => 0.004f * Math.Clamp((0.02f - c) / 0.006f, 0f, 1f),

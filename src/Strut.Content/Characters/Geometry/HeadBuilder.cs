@@ -12,7 +12,7 @@ namespace Strut.Content;
 internal static class HeadBuilder
 {
     public const int BodyShapeIndex = 5;
-    private const float Cell = 0.02f;
+    private const float Cell = 0.021f;
 
     /// <summary>How far the head's neck reaches under the torso's collar, so no gap opens between them.</summary>
     private const float NeckOverlap = 0.02f;

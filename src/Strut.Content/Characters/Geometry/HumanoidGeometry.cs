@@ -11,9 +11,9 @@ namespace Strut.Content;
 internal sealed class HumanoidGeometry
 {
     /// <summary>Body grid cell: a few thousand vertices for the whole body.</summary>
-    public const float BodyCell = 0.025f;
+    public const float BodyCell = 0.0265f;
 
-    private const float HairCell = 0.024f;
+    private const float HairCell = 0.025f;
 
     /// <summary>Skin this far inside a hair cut is never seen and is left out of the head mesh.</summary>
     private const float HiddenUnderHair = -0.012f;
@@ -30,7 +30,8 @@ internal sealed class HumanoidGeometry
     private readonly Lazy<MeshData>[] _heads;
     private readonly Surface _headSkin;
 
-    private HumanoidGeometry(HumanoidGender gender, BodyMorph morph)
+    /// <summary>Builds afresh; <see cref="Get"/> is the cached way. Tests build twice to check that the result repeats.</summary>
+    internal HumanoidGeometry(HumanoidGender gender, BodyMorph morph)
     {
         var clock = Stopwatch.StartNew();
         Gender = gender;
@@ -49,12 +50,22 @@ internal sealed class HumanoidGeometry
         Body.ProjectOnto(Target, 0.3f);
 
         var collar = BodyField.CollarHeight(gender);
-        var below = Body.Clip(p => collar - p.Y);
+        // The torso ends at a level waist line, whatever the belly does, so that tops (hemmed
+        // below it) and bottoms (waisted above it) each cover their piece wholly.
+        var waist = BodyField.WaistHeight(gender);
+        var neckDown = Body.Clip(p => collar - p.Y);
+        var below = neckDown.Clip(p => waist - p.Y);
+        below.Append(neckDown.Clip(p => p.Y - waist));
         var regions = new BodyRegion[below.TriangleCount];
         for (var t = 0; t < regions.Length; t++)
         {
-            var r = Rest.Nearest(below.Centroid(t)).Region;
-            regions[t] = r == BodyRegion.Head ? BodyRegion.Torso : r;
+            var centre = below.Centroid(t);
+            var r = Rest.Nearest(centre).Region;
+            regions[t] = r switch
+            {
+                BodyRegion.Head or BodyRegion.Torso or BodyRegion.Hips => centre.Y < waist ? BodyRegion.Hips : BodyRegion.Torso,
+                _ => r,
+            };
         }
 
         Pieces = new MeshData[3][];

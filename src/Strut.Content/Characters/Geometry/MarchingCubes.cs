@@ -81,7 +81,8 @@ internal static class MarchingCubes
             }
         }
 
-        surface.RemoveDegenerateTriangles();
+        // Where the surface passes through a grid point several vertices coincide and some triangles
+        // have no area; they stay, since dropping them would open the surface.
         return surface;
     }
 

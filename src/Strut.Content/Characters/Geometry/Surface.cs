@@ -98,7 +98,7 @@ internal sealed class Surface
     public Vector3 Centroid(int triangle) =>
         (Positions[Indices[triangle * 3]] + Positions[Indices[triangle * 3 + 1]] + Positions[Indices[triangle * 3 + 2]]) / 3f;
 
-    /// <summary>Drops triangles of (almost) no area, which a vertex landing on a grid corner makes.</summary>
+    /// <summary>Drops triangles with a repeated or coincident corner (the poles of a sphere made of rings).</summary>
     public void RemoveDegenerateTriangles()
     {
         var write = 0;
@@ -106,7 +106,7 @@ internal sealed class Surface
         {
             int a = Indices[t], b = Indices[t + 1], c = Indices[t + 2];
             var area2 = Vector3.Cross(Positions[b] - Positions[a], Positions[c] - Positions[a]).LengthSquared();
-            if (a == b || b == c || a == c || area2 < 1e-14f)
+            if (a == b || b == c || a == c || area2 < 1e-22f)
             {
                 continue;
             }
@@ -177,7 +177,6 @@ internal sealed class Surface
             }
         }
 
-        result.RemoveDegenerateTriangles();
         return result;
     }
 

@@ -1,0 +1,144 @@
+using System.Numerics;
+using Strut.Engine;
+using Xunit.Abstractions;
+
+namespace Strut.Content.Tests.Characters;
+
+public sealed class HumanoidFactoryTests(ITestOutputHelper output) : IDisposable
+{
+    private readonly World _world = new(new WorldOptions { Seed = 7 });
+    private HeadlessLoop? _loop;
+    private readonly HumanoidFactory _factory = new();
+
+    private HeadlessLoop Loop => _loop ??= new HeadlessLoop(_world);
+
+    public void Dispose() => _world.Dispose();
+
+    [Theory]
+    [InlineData(HumanoidGender.Male)]
+    [InlineData(HumanoidGender.Female)]
+    public void Bind_poses_undo_the_rest_pose_of_every_bone(HumanoidGender gender)
+    {
+        var rig = _factory.Build(new HumanoidSpec { Look = HumanoidLook.Default(gender) });
+        rig.Root.Transform.Position = new Vector3(3, 0, 40);
+        Loop.Step();
+
+        Assert.Equal(HumanoidBones.Names, rig.Bones.Select(b => b.GameObject.Name));
+        Assert.Same(rig.Bones[HumanoidBones.LeftHand], rig.Bone("LeftHand"));
+        Assert.True(rig.Bone("RightHand").Position.X > rig.Root.Transform.Position.X, "the right hand is at +x");
+        Matrix4x4.Invert(rig.Root.Transform.LocalToWorld, out var toRoot);
+        foreach (var r in rig.ShapeMeshes.Append(rig.Head))
+        {
+            Assert.Equal(rig.Bones, r.Bones);
+            Assert.Same(rig.Root.Transform, r.RootBone);
+            for (var b = 0; b < r.Bones.Length; b++)
+            {
+                var product = r.Mesh!.BindPoses![b] * (r.Bones[b].LocalToWorld * toRoot);
+                Assert.True(Matrix4x4.Identity.Equals(product) || Close(product, Matrix4x4.Identity), $"{r.GameObject.Name} bone {b}");
+            }
+        }
+    }
+
+    [Fact]
+    public void Wearing_a_cloth_shows_it_alone_and_hides_only_the_bare_pieces_it_covers()
+    {
+        var rig = _factory.Build(new HumanoidSpec { Look = HumanoidLook.Default(HumanoidGender.Male) });
+        var top = rig.BodyPieces(ClothSlot.Top);
+        bool Shown(Component c) => c.GameObject.ActiveSelf;
+
+        // Starting outfit: tee (hides the torso), jeans (hide all leg pieces), sneakers (hide the feet).
+        Assert.Equal([false, true, true], top.Select(Shown));
+        Assert.All(rig.BodyPieces(ClothSlot.Bottom), p => Assert.False(Shown(p)));
+        Assert.Equal([true, false, false], rig.Clothes(ClothSlot.Top).Select(c => Shown(c.Renderer)));
+
+        rig.Wear(ClothSlot.Top, 1);
+        Assert.Equal([false, false, true], top.Select(Shown));
+        rig.Wear(ClothSlot.Top, 2);
+        Assert.All(top, p => Assert.True(Shown(p)));
+        Assert.Equal([false, false, true], rig.Clothes(ClothSlot.Top).Select(c => Shown(c.Renderer)));
+
+        // An identifier no cloth carries leaves the slot bare; other slots are untouched.
+        rig.Wear(ClothSlot.Top, 9);
+        Assert.All(rig.Clothes(ClothSlot.Top), c => Assert.False(Shown(c.Renderer)));
+        Assert.All(rig.BodyPieces(ClothSlot.Bottom), p => Assert.False(Shown(p)));
+        rig.Wear((ClothSlot)7, 0);
+    }
+
+    [Fact]
+    public void The_body_shape_reaches_every_shape_mesh_and_the_heads_own_shape()
+    {
+        var rig = _factory.Build(new HumanoidSpec { Look = HumanoidLook.Default(HumanoidGender.Female) with { BodyShape = 30 } });
+        Assert.Equal(6, rig.Head.Mesh!.BlendShapes.Count);
+        Assert.Equal("Heavy", rig.Head.Mesh.BlendShapes[HumanoidRig.HeadShapeIndex].Name);
+        Assert.Equal(30, rig.Head.GetBlendShapeWeight(HumanoidRig.HeadShapeIndex));
+        Assert.Equal(0, rig.Head.GetBlendShapeWeight(0));
+        Assert.DoesNotContain(rig.Head, rig.ShapeMeshes);
+        Assert.Contains(rig.Hair!, rig.ShapeMeshes);
+        Assert.Equal(3 * 3 + 7 + 1, rig.ShapeMeshes.Count);
+
+        rig.SetBodyShape(100);
+        Assert.All(rig.ShapeMeshes, r => Assert.Equal(100, r.GetBlendShapeWeight(0)));
+        Assert.All(rig.ShapeMeshes, r => Assert.Equal("Heavy", r.Mesh!.BlendShapes[0].Name));
+    }
+
+    [Fact]
+    public void A_track_person_has_only_its_worn_clothes_in_its_own_colours_and_a_small_draw_cost()
+    {
+        var look = HumanoidLook.Random(new RandomSource(3), HumanoidGender.Male) with { Top = 0, Bottom = 0, Shoes = 0, TopColor = Color.Green };
+        var rig = _factory.Build(new HumanoidSpec { Look = look, AllClothes = false, WithCrown = false });
+        Assert.Null(rig.Crown);
+        Assert.All((ClothSlot[])[ClothSlot.Top, ClothSlot.Bottom, ClothSlot.Shoes], s => Assert.Single(rig.Clothes(s)));
+
+        var def = ClothCatalogue.For(HumanoidGender.Male, ClothSlot.Top)[0];
+        var colors = rig.Clothes(ClothSlot.Top)[0].Renderer.Mesh!.Colors!;
+        Assert.Contains(Color.Green, colors);
+        Assert.Contains(def.Trim, colors);
+        Assert.DoesNotContain(def.Primary, colors);
+
+        foreach (var gender in (HumanoidGender[])[HumanoidGender.Male, HumanoidGender.Female])
+        {
+            var player = _factory.Build(new HumanoidSpec { Look = HumanoidLook.Default(gender) });
+            output.WriteLine($"{gender} starting outfit: {player.DrawCost()} (renderers, vertices)");
+        }
+
+        var (renderers, vertices) = rig.DrawCost();
+        output.WriteLine($"Track person: {renderers} renderers, {vertices} vertices");
+        Assert.InRange(renderers, 4, 8);
+        Assert.InRange(vertices, 2000, 8000);
+    }
+
+    [Fact]
+    public void Copies_of_a_template_are_separate_trees_sharing_their_meshes()
+    {
+        var skins = SkinPalette.CreateMaterials();
+        Assert.True(skins.Count >= 8);
+        var prefab = new Prefab<Transform>("Player", () => _factory.Build(new HumanoidSpec { SkinMaterial = skins[4] }).Root.Transform);
+        var a = prefab.Instantiate(new Vector3(0, 0, 0), Quaternion.Identity);
+        var b = prefab.Instantiate(new Vector3(2, 0, 0), Quaternion.Identity);
+        Loop.Step();
+
+        var ra = a.GetComponentInChildren<SkinnedMeshRenderer>()!;
+        var rb = b.GetComponentInChildren<SkinnedMeshRenderer>()!;
+        Assert.NotSame(ra, rb);
+        Assert.Same(ra.Mesh, rb.Mesh);
+        Assert.Same(skins[4], ra.Material);
+        Assert.NotSame(a.FindDeep("Head"), b.FindDeep("Head"));
+        Assert.False(a.FindDeep("Crown")!.GameObject.ActiveSelf);
+    }
+
+    private static bool Close(Matrix4x4 a, Matrix4x4 b)
+    {
+        for (var r = 0; r < 4; r++)
+        {
+            for (var c = 0; c < 4; c++)
+            {
+                if (MathF.Abs(a[r, c] - b[r, c]) > 1e-4f)
+                {
+                    return false;
+                }
+            }
+        }
+
+        return true;
+    }
+}
