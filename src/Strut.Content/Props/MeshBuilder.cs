@@ -88,6 +88,19 @@ public sealed partial class MeshBuilder
         AddTriangle(a, c, d);
     }
 
+    /// <summary>
+    /// Repaints the vertices from <paramref name="firstVertex"/> on, given their built position and
+    /// colour: for gradients over several parts (a cloud greyer underneath, a canopy darker low).
+    /// </summary>
+    public void Recolor(int firstVertex, Func<Vector3, Color, Color> recolor)
+    {
+        ArgumentNullException.ThrowIfNull(recolor);
+        for (var i = firstVertex; i < _colors.Count; i++)
+        {
+            _colors[i] = recolor(_positions[i], _colors[i]);
+        }
+    }
+
     /// <summary>Appends everything another builder holds, as it is.</summary>
     public void Append(MeshBuilder other)
     {
