@@ -1,8 +1,11 @@
+using Strut.Content;
+
 namespace Strut.Desktop;
 
 internal static class Program
 {
     public const int BadOptions = 2;
+    public const int BadLevels = 3;
 
     public static int Main(string[] args)
     {
@@ -20,6 +23,46 @@ internal static class Program
             return 0;
         }
 
-        return GameHost.Run(options, SampleScene.Register);
+        if (options.CheckLevels)
+        {
+            return CheckLevels(options.CheckLevelsPath);
+        }
+
+        // A broken catalogue is refused before any window opens, with every bad value named.
+        LevelCatalogueData catalogue;
+        try
+        {
+            catalogue = LevelCatalogueFile.Read(LevelCatalogueFile.DefaultPath);
+        }
+        catch (LevelCheckException ex)
+        {
+            Console.Error.WriteLine("Strut: the level catalogue cannot be played:");
+            foreach (var problem in ex.Problems)
+            {
+                Console.Error.WriteLine("  " + problem);
+            }
+
+            return BadLevels;
+        }
+
+        if (options.Level > catalogue.Levels.Count)
+        {
+            Console.Error.WriteLine($"Strut: --level {options.Level}: the catalogue has levels 1 to {catalogue.Levels.Count}.");
+            return BadOptions;
+        }
+
+        return GameHost.Run(options, (world, o) => StrutScenes.Register(world, catalogue, o.Level - 1, o.Autoplay));
+    }
+
+    /// <summary>Checks the shipped catalogue or the given file and prints every problem it finds.</summary>
+    private static int CheckLevels(string? path)
+    {
+        var report = LevelCheck.Run(path);
+        foreach (var line in report.Lines)
+        {
+            (report.Ok ? Console.Out : Console.Error).WriteLine(line);
+        }
+
+        return report.Ok ? 0 : BadLevels;
     }
 }

@@ -20,6 +20,10 @@ public sealed record HostOptions
           --frames N          run N frames, then exit
           --screenshot FILE   with --frames: draw N frames at a fixed 1/60 s step, save the
                               portrait view as a PNG file, then exit
+          --autoplay          let the game play itself (demonstrations, benchmarks)
+          --check-levels [FILE]
+                              check the level catalogue, or one level or catalogue file,
+                              print every problem and exit (non-zero when any is bad)
           --help              print this text
         """;
 
@@ -42,6 +46,15 @@ public sealed record HostOptions
 
     public bool ShowHelp { get; init; }
 
+    /// <summary>The game plays itself.</summary>
+    public bool Autoplay { get; init; }
+
+    /// <summary>Check levels instead of playing.</summary>
+    public bool CheckLevels { get; init; }
+
+    /// <summary>The file to check; null checks the shipped catalogue.</summary>
+    public string? CheckLevelsPath { get; init; }
+
     /// <summary>Screenshot runs step at a fixed 1/60 s so the picture is the same every time.</summary>
     public bool FixedStep => ScreenshotPath is not null;
 
@@ -59,6 +72,13 @@ public sealed record HostOptions
             {
                 case "--help" or "-h":
                     options = options with { ShowHelp = true };
+                    break;
+                case "--check-levels":
+                    var path = i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal) ? args[++i] : null;
+                    options = options with { CheckLevels = true, CheckLevelsPath = path };
+                    break;
+                case "--autoplay":
+                    options = options with { Autoplay = true };
                     break;
                 case "--windowed":
                     windowed = true;

@@ -1,0 +1,127 @@
+using System.Numerics;
+using Strut.Engine;
+using Strut.Game;
+
+namespace Strut.Content;
+
+/// <summary>
+/// The game scene (build index 1) put together from the content: the managers with every
+/// reference filled, the character, the three cameras, the pages and the level catalogue.
+/// </summary>
+public static class GameScene
+{
+    public const int BuildIndex = 1;
+
+    /// <summary>Where the follow cameras look: the character's chest, and the track ahead of it.</summary>
+    private static readonly Vector3 ChestHeight = new(0, 1.2f, 0);
+
+    internal static void Build(LevelCatalogueData catalogue, int? debugLevel, bool autoplay)
+    {
+        var assets = new ContentAssets();
+        var characters = new CharacterTemplates(assets.Skins);
+        var levels = new LevelPrefabBuilder(assets, characters);
+        var tuning = catalogue.Tuning;
+
+        var managers = new GameObject("Managers");
+        var saveManager = managers.AddComponent<SaveManager>();
+        var gameManager = managers.AddComponent<GameManager>();
+        var coordinator = managers.AddComponent<GameCoordinator>();
+        var ui = managers.AddComponent<UIManager>();
+        var cameras = managers.AddComponent<CameraManager>();
+        var appearance = managers.AddComponent<AppearenceAsset>();
+        var chooser = managers.AddComponent<LevelManager>();
+        managers.AddComponent<QuickControls>().gameManager = gameManager;
+        _ = saveManager;
+
+        appearance.playerModels.Add(characters.Player(HumanoidGender.Male));
+        appearance.playerModels.Add(characters.Player(HumanoidGender.Female));
+        appearance.playerModelSkins.AddRange(assets.Skins);
+
+        var pages = GamePages.Build(gameManager);
+        ui.MainPanels.AddRange(pages.InOrder);
+        ui.gamePanel = pages.Hud;
+
+        var playerObject = new GameObject("Player");
+        var player = playerObject.AddComponent<PlayerController>();
+        playerObject.AddComponent<PlayerPhysics>();
+        player.walkSpeed = tuning.WalkSpeed;
+        player.slideSpeed = tuning.SlideSpeed;
+        player.confidencePointFromCoin = tuning.ConfidencePointFromCoin;
+        player.playerMaxTurnAngle = tuning.PlayerMaxTurnAngle;
+        player.joystick = pages.Joystick;
+        player.playerModelTransform = new GameObject("Model", playerObject.Transform).Transform;
+        var body = playerObject.AddComponent<CapsuleCollider>();
+        body.Radius = 0.45f;
+        body.Height = 1.8f;
+        body.Center = new Vector3(0, 0.9f, 0);
+        body.IsTrigger = true;
+        playerObject.AddComponent<Rigidbody>().IsKinematic = true;
+        var chest = new GameObject("Chest", playerObject.Transform).Transform;
+        chest.LocalPosition = ChestHeight;
+        var ahead = new GameObject("Ahead", playerObject.Transform).Transform;
+        ahead.LocalPosition = new Vector3(0, 0.8f, 6f);
+
+        BuildCameras(cameras, playerObject.Transform, chest, ahead);
+
+        coordinator.playerController = player;
+        coordinator.minValueToWin = tuning.MinValueToWin;
+        coordinator.TutorialLevels = tuning.TutorialLevels;
+        coordinator.levels = new LevelProfiler();
+        foreach (var level in catalogue.Levels)
+        {
+            coordinator.levels.AllsLevels.Add(levels.Build(level));
+        }
+
+        chooser.Levels = [.. coordinator.levels.AllsLevels];
+        chooser.randomStart = tuning.TutorialLevels + 1;
+
+        if (debugLevel is { } index)
+        {
+            // A level to play over and over: placed once, never copied or destroyed.
+            coordinator.isDebugLevel = true;
+            var test = coordinator.levels[index].Instantiate();
+            test.GameObject.SetActive(true);
+            coordinator.testLevel = test;
+        }
+
+        gameManager.gameCoordinator = coordinator;
+        gameManager.LoadingSceneIndex = LoadingScene.BuildIndex;
+
+        if (autoplay)
+        {
+            var pilot = managers.AddComponent<AutoPilot>();
+            pilot.gameManager = gameManager;
+            pilot.coordinator = coordinator;
+            pilot.joystick = pages.Joystick;
+        }
+    }
+
+    private static void BuildCameras(CameraManager cameras, Transform player, Transform chest, Transform ahead)
+    {
+        var camera = new GameObject("Main Camera").AddComponent<Camera>();
+        camera.FieldOfView = 55;
+        camera.SkyTop = GamePalette.SkyTop;
+        camera.SkyBottom = GamePalette.SkyBottom;
+        camera.FogStart = 500;
+        camera.FogEnd = 1000;
+        camera.GameObject.AddComponent<CameraBrain>().BlendTime = 1.1f;
+
+        // Idle: in front of the character, looking back at it; run: behind and above, looking down
+        // the track; finish: in front again, a little closer, for the dance or the sad stand.
+        cameras.cmCameras.Add(Virtual("Idle Camera", player, new Vector3(0.8f, 2.4f, 5.2f), chest, 45));
+        cameras.cmCameras.Add(Virtual("Run Camera", player, new Vector3(0, 5.2f, -7.2f), ahead, 55));
+        cameras.cmCameras.Add(Virtual("Finish Camera", player, new Vector3(-1.2f, 2.2f, -4.6f), chest, 45));
+    }
+
+    private static VirtualCamera Virtual(string name, Transform follow, Vector3 offset, Transform lookAt, float fov)
+    {
+        var go = new GameObject(name);
+        var cam = go.AddComponent<VirtualCamera>();
+        cam.Follow = follow;
+        cam.FollowOffset = offset;
+        cam.LookAt = lookAt;
+        cam.FieldOfView = fov;
+        go.SetActive(false);
+        return cam;
+    }
+}

@@ -1,0 +1,31 @@
+using Strut.Engine;
+
+namespace Strut.Content;
+
+/// <summary>Registers the game's scenes with a world: the loading scene (0) and the game scene (1).</summary>
+public static class StrutScenes
+{
+    /// <summary>
+    /// Reads and checks the catalogue first: a bad catalogue throws <see cref="LevelCheckException"/>
+    /// naming every bad value, so the game never starts a broken level.
+    /// </summary>
+    public static void Register(World world, string? cataloguePath = null, int? debugLevel = null, bool autoplay = false) =>
+        Register(world, LevelCatalogueFile.Read(cataloguePath ?? LevelCatalogueFile.DefaultPath), debugLevel, autoplay);
+
+    /// <summary>
+    /// Registers the scenes over a catalogue already read; <paramref name="debugLevel"/> replays one
+    /// level, <paramref name="autoplay"/> lets the game play itself.
+    /// </summary>
+    public static void Register(World world, LevelCatalogueData catalogue, int? debugLevel = null, bool autoplay = false)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        ArgumentNullException.ThrowIfNull(catalogue);
+        if (debugLevel is { } level && (level < 0 || level >= catalogue.Levels.Count))
+        {
+            throw new ArgumentOutOfRangeException(nameof(debugLevel), level, $"The catalogue has levels 0 to {catalogue.Levels.Count - 1}.");
+        }
+
+        world.Scenes.Register(LoadingScene.BuildIndex, "Loading", LoadingScene.Build);
+        world.Scenes.Register(GameScene.BuildIndex, "Game", _ => GameScene.Build(catalogue, debugLevel, autoplay));
+    }
+}
