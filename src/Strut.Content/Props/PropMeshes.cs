@@ -70,7 +70,7 @@ public static partial class PropMeshes
         "donut" => Cached("supply/donut", FoodMeshes.Donut),
         "pizza" => Cached("supply/pizza", FoodMeshes.Pizza),
         "soda" => Cached("supply/soda", FoodMeshes.Soda),
-        _ => throw Unknown("supply look", look, SupplyLooks),
+        _ => throw Unknown("supply look", look, SupplyLooks, nameof(look)),
     };
 
     /// <summary>A workout pick-up: "dumbbell", "kettlebell", "mat" (a yoga mat rolled out along z) or the bad "cake", "couch".</summary>
@@ -81,7 +81,7 @@ public static partial class PropMeshes
         "mat" => Cached("workout/mat", WorkoutMeshes.Mat),
         "cake" => Cached("workout/cake", WorkoutMeshes.Cake),
         "couch" => Cached("workout/couch", WorkoutMeshes.Couch),
-        _ => throw Unknown("workout look", look, WorkoutLooks),
+        _ => throw Unknown("workout look", look, WorkoutLooks, nameof(look)),
     };
 
     /// <summary>
@@ -98,7 +98,7 @@ public static partial class PropMeshes
             "dress" => ClothMeshes.Dress,
             "skirt" => ClothMeshes.Skirt,
             "heels" => ClothMeshes.Heels,
-            _ => throw Unknown("cloth look", look, ClothLooks),
+            _ => throw Unknown("cloth look", look, ClothLooks, nameof(look)),
         };
         return Cached(FormattableString.Invariant($"cloth/{look}/{color.R8:X2}{color.G8:X2}{color.B8:X2}"), () => build(color));
     }
@@ -154,7 +154,7 @@ public static partial class PropMeshes
     {
         if (kind is null || !DecorVariants.TryGetValue(kind, out var count))
         {
-            throw Unknown("decor kind", kind, DecorVariants.Keys);
+            throw Unknown("decor kind", kind, DecorVariants.Keys, nameof(kind));
         }
 
         if (variant < 0 || variant >= count)
@@ -237,7 +237,7 @@ public static partial class PropMeshes
         "umbrella" => DecorMeshes.Umbrella(),
         "podium" => TrackMeshes.Podium(),
         "cannon" => TrackMeshes.ConfettiCannon(),
-        _ => throw Unknown("decor kind", kind, DecorVariants.Keys),
+        _ => throw Unknown("decor kind", kind, DecorVariants.Keys, nameof(kind)),
     };
 
     private static void CheckSpan(float length, float minX, float maxX)
@@ -259,6 +259,6 @@ public static partial class PropMeshes
     private static Mesh Cached(string key, Func<MeshBuilder> build) =>
         _bypassCache ? build().Build(key) : Cache.GetOrAdd(key, k => new Lazy<Mesh>(() => build().Build(k))).Value;
 
-    private static ArgumentException Unknown(string what, string? value, IEnumerable<string> known) =>
-        new($"Unknown {what} '{value}'; expected one of: {string.Join(", ", known)}.", what);
+    private static ArgumentException Unknown(string what, string? value, IEnumerable<string> known, string paramName) =>
+        new($"Unknown {what} '{value}'; expected one of: {string.Join(", ", known)}.", paramName);
 }
