@@ -7,6 +7,8 @@ namespace Strut.Content;
 // Each stands on y = 0, centred on x and z, 0.6 to 0.9 tall, and faces -z where it has a front.
 internal static class FoodMeshes
 {
+    private static readonly Color Mint = Color.FromHex("#E2F7D8");
+
     public static MeshBuilder Salad()
     {
         var b = new MeshBuilder();
@@ -14,7 +16,7 @@ internal static class FoodMeshes
         [
             new(0, 0), new(0.15f, 0), new(0.16f, 0.04f), new(0.3f, 0.12f), new(0.39f, 0.25f), new(0.41f, 0.32f),
             new(0.38f, 0.34f), new(0.35f, 0.28f), new(0.27f, 0.17f), new(0, 0.13f),
-        ], Palette.White, Placement.Identity, 14);
+        ], Mint, Placement.Identity, 14);
 
         // A green band under the lip, painted on rather than modelled.
         b.Recolor(0, (p, c) => p.Y > 0.2f && p.Y < 0.3f && new Vector2(p.X, p.Z).Length() > 0.37f ? Palette.Leaf : c);

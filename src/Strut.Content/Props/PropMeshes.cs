@@ -53,6 +53,9 @@ public static partial class PropMeshes
 
     private static readonly ConcurrentDictionary<string, Lazy<Mesh>> Cache = new();
 
+    [ThreadStatic]
+    private static bool _bypassCache;
+
     /// <summary>A gold coin 0.7 across, upright with its faces toward -z and +z, centred on the origin.</summary>
     public static Mesh Coin => Cached("coin", CoinMesh.Build);
 
@@ -67,7 +70,7 @@ public static partial class PropMeshes
         "donut" => Cached("supply/donut", FoodMeshes.Donut),
         "pizza" => Cached("supply/pizza", FoodMeshes.Pizza),
         "soda" => Cached("supply/soda", FoodMeshes.Soda),
-        _ => throw Unknown("supply look", look, SupplyLooks),
+        _ => throw Unknown("supply look", look, SupplyLooks, nameof(look)),
     };
 
     /// <summary>A workout pick-up: "dumbbell", "kettlebell", "mat" (a yoga mat rolled out along z) or the bad "cake", "couch".</summary>
@@ -78,7 +81,7 @@ public static partial class PropMeshes
         "mat" => Cached("workout/mat", WorkoutMeshes.Mat),
         "cake" => Cached("workout/cake", WorkoutMeshes.Cake),
         "couch" => Cached("workout/couch", WorkoutMeshes.Couch),
-        _ => throw Unknown("workout look", look, WorkoutLooks),
+        _ => throw Unknown("workout look", look, WorkoutLooks, nameof(look)),
     };
 
     /// <summary>
@@ -95,7 +98,7 @@ public static partial class PropMeshes
             "dress" => ClothMeshes.Dress,
             "skirt" => ClothMeshes.Skirt,
             "heels" => ClothMeshes.Heels,
-            _ => throw Unknown("cloth look", look, ClothLooks),
+            _ => throw Unknown("cloth look", look, ClothLooks, nameof(look)),
         };
         return Cached(FormattableString.Invariant($"cloth/{look}/{color.R8:X2}{color.G8:X2}{color.B8:X2}"), () => build(color));
     }
@@ -151,7 +154,7 @@ public static partial class PropMeshes
     {
         if (kind is null || !DecorVariants.TryGetValue(kind, out var count))
         {
-            throw Unknown("decor kind", kind, DecorVariants.Keys);
+            throw Unknown("decor kind", kind, DecorVariants.Keys, nameof(kind));
         }
 
         if (variant < 0 || variant >= count)
@@ -166,39 +169,58 @@ public static partial class PropMeshes
         };
     }
 
-    /// <summary>Every named prop with its default parameters, for previews and checks.</summary>
-    public static IEnumerable<(string Name, Mesh Mesh)> All()
+    /// <summary>
+    /// Every prop under a name, with default measures (track pieces 40 long, cloth in blue), for
+    /// previews and checks. Each entry builds or fetches its mesh when called.
+    /// </summary>
+    public static IReadOnlyList<(string Name, Func<Mesh> Get)> All()
     {
-        yield return ("coin", Coin);
+        var all = new List<(string, Func<Mesh>)> { ("coin", () => Coin) };
         foreach (var look in SupplyLooks)
         {
-            yield return ("supply/" + look, Supply(look));
+            all.Add(("supply/" + look, () => Supply(look)));
         }
 
         foreach (var look in WorkoutLooks)
         {
-            yield return ("workout/" + look, Workout(look));
+            all.Add(("workout/" + look, () => Workout(look)));
         }
 
         foreach (var look in ClothLooks)
         {
-            yield return ("cloth/" + look, Cloth(look, Color.FromHex("#3A86FF")));
+            all.Add(("cloth/" + look, () => Cloth(look, Color.FromHex("#3A86FF"))));
         }
 
         foreach (var (kind, count) in DecorVariants)
         {
             for (var v = 0; v < count; v++)
             {
-                yield return (FormattableString.Invariant($"decor/{kind}/{v}"), Decor(kind, v));
+                var variant = v;
+                all.Add((FormattableString.Invariant($"decor/{kind}/{v}"), () => Decor(kind, variant)));
             }
         }
 
-        yield return ("track/wide", TrackSegment(40, WideMinX, WideMaxX));
-        yield return ("track/narrow", TrackSegment(40, -3.5f, 4.5f));
-        yield return ("track/markings", TrackMarkings(40, WideMinX, WideMaxX));
-        yield return ("track/start", StartMat(WideMinX, WideMaxX));
-        yield return ("track/finish", FinishLine(WideMinX, WideMaxX));
-        yield return ("track/arch-narrow", FinishArch(-3.5f, 4.5f));
+        all.Add(("track/wide", () => TrackSegment(40, WideMinX, WideMaxX)));
+        all.Add(("track/narrow", () => TrackSegment(40, -3.5f, 4.5f)));
+        all.Add(("track/markings", () => TrackMarkings(40, WideMinX, WideMaxX)));
+        all.Add(("track/start", () => StartMat(WideMinX, WideMaxX)));
+        all.Add(("track/finish", () => FinishLine(WideMinX, WideMaxX)));
+        all.Add(("track/arch-narrow", () => FinishArch(-3.5f, 4.5f)));
+        return all;
+    }
+
+    /// <summary>Calls an accessor with the cache bypassed on this thread: a fresh build, for checking that builds repeat.</summary>
+    internal static Mesh Fresh(Func<Mesh> get)
+    {
+        _bypassCache = true;
+        try
+        {
+            return get();
+        }
+        finally
+        {
+            _bypassCache = false;
+        }
     }
 
     private static MeshBuilder BuildDecor(string kind, int variant) => kind switch
@@ -215,7 +237,7 @@ public static partial class PropMeshes
         "umbrella" => DecorMeshes.Umbrella(),
         "podium" => TrackMeshes.Podium(),
         "cannon" => TrackMeshes.ConfettiCannon(),
-        _ => throw Unknown("decor kind", kind, DecorVariants.Keys),
+        _ => throw Unknown("decor kind", kind, DecorVariants.Keys, nameof(kind)),
     };
 
     private static void CheckSpan(float length, float minX, float maxX)
@@ -235,8 +257,8 @@ public static partial class PropMeshes
         FormattableString.Invariant($"{kind}/{length:R}/{minX:R}/{maxX:R}");
 
     private static Mesh Cached(string key, Func<MeshBuilder> build) =>
-        Cache.GetOrAdd(key, k => new Lazy<Mesh>(() => build().Build(k))).Value;
+        _bypassCache ? build().Build(key) : Cache.GetOrAdd(key, k => new Lazy<Mesh>(() => build().Build(k))).Value;
 
-    private static ArgumentException Unknown(string what, string? value, IEnumerable<string> known) =>
-        new($"Unknown {what} '{value}'; expected one of: {string.Join(", ", known)}.", what);
+    private static ArgumentException Unknown(string what, string? value, IEnumerable<string> known, string paramName) =>
+        new($"Unknown {what} '{value}'; expected one of: {string.Join(", ", known)}.", paramName);
 }
