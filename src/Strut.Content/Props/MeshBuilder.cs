@@ -9,9 +9,9 @@ namespace Strut.Content;
 /// </summary>
 /// <remarks>
 /// Winding: every stored triangle (a, b, c) has <c>Vector3.Cross(b - a, c - a)</c> pointing
-/// against its outward normal. Primitives are written in the familiar right-handed order (the
-/// cross product pointing out) and <see cref="AddTriangle"/> swaps two corners on the way in, so
-/// the convention lives in one place. Flat parts (boxes, extrusion walls) get a vertex per face
+/// along its outward normal, which is clockwise seen from the front in the game's left-handed
+/// world, as the engine's meshes are wound. <see cref="AddTriangle"/> keeps the order it is given
+/// and swaps two corners only under a mirroring placement, so the convention lives in one place. Flat parts (boxes, extrusion walls) get a vertex per face
 /// corner with the face normal; round parts share vertices with smooth normals.
 /// Every primitive is centred on its placement unless its summary says otherwise, and takes
 /// its placement inside the current <see cref="Push"/> scope.
@@ -62,22 +62,19 @@ public sealed partial class MeshBuilder
         return _positions.Count - 1;
     }
 
-    /// <summary>
-    /// Adds a triangle whose corners go counter-clockwise seen from outside in right-handed
-    /// terms (the cross product of its edges points out); it is stored the other way round.
-    /// </summary>
+    /// <summary>Adds a triangle whose edges' cross product points out of its front.</summary>
     public void AddTriangle(int a, int b, int c)
     {
         _indices.Add(a);
         if (_mirrored)
         {
-            _indices.Add(b);
             _indices.Add(c);
+            _indices.Add(b);
         }
         else
         {
-            _indices.Add(c);
             _indices.Add(b);
+            _indices.Add(c);
         }
     }
 

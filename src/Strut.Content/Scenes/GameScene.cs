@@ -102,8 +102,8 @@ public static class GameScene
         camera.FieldOfView = 55;
         camera.SkyTop = GamePalette.SkyTop;
         camera.SkyBottom = GamePalette.SkyBottom;
-        camera.FogStart = 500;
-        camera.FogEnd = 1000;
+        camera.FogStart = 45;
+        camera.FogEnd = 95;
         camera.GameObject.AddComponent<CameraBrain>().BlendTime = 1.1f;
 
         // Idle: in front of the character, looking back at it; run: behind and above, looking down

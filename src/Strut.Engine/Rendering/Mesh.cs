@@ -22,7 +22,10 @@ public sealed class Mesh
     /// <summary>Per-vertex colour, multiplied with the material colour.</summary>
     public Color[]? Colors { get; set; }
 
-    /// <summary>Three indices a triangle, wound clockwise seen from the front in the game's left-handed world.</summary>
+    /// <summary>
+    /// Three indices a triangle, wound clockwise seen from the front in the game's left-handed world:
+    /// <c>Vector3.Cross(b - a, c - a)</c> points out of the front.
+    /// </summary>
     public int[] Indices { get; set; } = [];
 
     /// <summary>Four bone indices a vertex, into the skinned renderer's bone list.</summary>

@@ -72,9 +72,10 @@ public class MeshBuilderTests
     }
 
     [Fact]
-    public void The_convention_is_the_cross_product_against_the_outward_normal()
+    public void Triangles_wind_clockwise_seen_from_the_front_as_the_engine_meshes_do()
     {
-        // A panel facing -z, as the camera behind the runner sees it.
+        // A panel facing -z, as the camera behind the runner sees it: its edges' cross product
+        // points out of the front, toward the camera.
         var b = new MeshBuilder();
         b.Panel(Vector3.UnitX, Vector3.UnitY, Paint, Placement.Identity);
         var mesh = b.Build("panel");
@@ -82,7 +83,7 @@ public class MeshBuilderTests
         for (var t = 0; t < mesh.Indices.Length; t += 3)
         {
             var (a, bb, c) = (mesh.Vertices[mesh.Indices[t]], mesh.Vertices[mesh.Indices[t + 1]], mesh.Vertices[mesh.Indices[t + 2]]);
-            Assert.True(Vector3.Cross(bb - a, c - a).Z > 0);
+            Assert.True(Vector3.Cross(bb - a, c - a).Z < 0);
         }
     }
 

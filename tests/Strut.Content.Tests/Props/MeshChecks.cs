@@ -8,7 +8,8 @@ internal static class MeshChecks
 {
     /// <summary>
     /// Arrays agree, indices are in range, normals are unit length, and every triangle is wound
-    /// with Cross(b - a, c - a) against its vertex normals and has an area.
+    /// with Cross(b - a, c - a) along its vertex normals (clockwise seen from the front in the
+    /// game's left-handed world) and has an area.
     /// </summary>
     public static string? Fault(Mesh mesh)
     {
@@ -47,7 +48,7 @@ internal static class MeshChecks
             }
 
             var n = mesh.Normals[ind[t]] + mesh.Normals[ind[t + 1]] + mesh.Normals[ind[t + 2]];
-            if (Vector3.Dot(Vector3.Normalize(cross), Vector3.Normalize(n)) > -0.05f)
+            if (Vector3.Dot(Vector3.Normalize(cross), Vector3.Normalize(n)) < 0.05f)
             {
                 return $"{mesh.Name}: triangle {t / 3} at {a} is wound with its front away from its normals";
             }
