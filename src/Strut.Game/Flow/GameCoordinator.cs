@@ -44,6 +44,8 @@ public sealed class GameCoordinator : Singleton<GameCoordinator>
 
     public void Reload()
     {
+        // A finish sequence still running belongs to the level being replaced: it must not end the next run.
+        StopAllCoroutines();
         collectedCoinCountForThisLevel = 0;
         if (isDebugLevel)
         {

@@ -88,6 +88,18 @@ public sealed class PlayerController : Singleton<PlayerController>
         Transform.Position = position;
     }
 
+    /// <summary>
+    /// What the character touches. The finish line hands the outcome to the coordinator, which
+    /// starts the walk to the end mark; nothing is destroyed.
+    /// </summary>
+    protected override void OnTriggerEnter(Collider other)
+    {
+        if (other.CompareTag("Finish"))
+        {
+            GameCoordinator.Instance.DecideWinOrLose(currentPower);
+        }
+    }
+
     public void SetPlayerPosition(Vector3 pos, Quaternion rot, bool isSlim)
     {
         Transform.SetPositionAndRotation(pos, rot);
@@ -96,6 +108,8 @@ public sealed class PlayerController : Singleton<PlayerController>
 
     public void Reload()
     {
+        // The finish walk and turn of the level being replaced stop here.
+        World.Tweens.KillTweensOf(this);
         currentPower = 0;
         currentPlayerModel.modelAnimator.Rebind();
         PlayAnimation("Idle");

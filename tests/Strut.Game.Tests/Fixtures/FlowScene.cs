@@ -68,6 +68,10 @@ internal sealed class FlowScene
         player.walkSpeed = options.WalkSpeed;
         player.joystick = joystick;
         player.playerModelTransform = new GameObject("Model", playerObject.Transform).Transform;
+        var body = playerObject.AddComponent<CapsuleCollider>();
+        body.Center = new Vector3(0, 1, 0);
+        body.IsTrigger = true;
+        playerObject.AddComponent<Rigidbody>().IsKinematic = true;
 
         appearance.playerModels.Add(TestModels.Template("Male", 0));
         appearance.playerModels.Add(TestModels.Template("Female", 1));
@@ -89,6 +93,7 @@ internal sealed class FlowScene
         {
             coordinator.isDebugLevel = true;
             coordinator.testLevel = TestLevels.Template(99, isSlim: false).Instantiate();
+            coordinator.testLevel.GameObject.SetActive(true);
         }
 
         gameManager.gameCoordinator = coordinator;

@@ -41,14 +41,15 @@ internal sealed class FlowHarness : IDisposable
 
     public int ActiveCamera => Scene.Cameras.cmCameras.FindIndex(c => c.GameObject.ActiveSelf);
 
-    /// <summary>Starts the run as the start control does, and finishes it with the given power.</summary>
+    /// <summary>Starts the run as the start control does and walks it over the finish line with the given power, to its end.</summary>
     public void PlayTo(float finalPower)
     {
         Scene.GameManager.StartGame();
-        Loop.Seconds(1);
         Player.currentPower = finalPower;
-        Scene.Coordinator.DecideWinOrLose(Player.currentPower);
-        Loop.Seconds(PlayerController.FinishSequenceTime + 0.1f);
+        if (!Loop.Until(() => Scene.GameManager.CurrentState is GameManager.GameState.Win or GameManager.GameState.Lose, 30))
+        {
+            throw new InvalidOperationException("The run did not end.");
+        }
     }
 
     public void Dispose() => World.Dispose();

@@ -15,7 +15,7 @@ public sealed class RunOutcomeTests
         game.Scene.GameManager.StartGame();
         game.Scene.Coordinator.collectedCoinCountForThisLevel = 30;
         game.Player.currentPower = power;
-        game.Scene.Coordinator.DecideWinOrLose(power);
+        Assert.True(game.Loop.Until(() => !game.Player.IsOnControl, 15));
         Assert.Equal(power >= 50, game.Level.finishParticles[0].ActiveSelf);
 
         game.Loop.Seconds(5.9f);
@@ -128,5 +128,24 @@ public sealed class RunOutcomeTests
         Assert.Same(testLevel, game.Level);
         Assert.True(testLevel != null);
         Assert.Equal(3, game.Stored.CurrentLevel);
+    }
+
+    [Fact]
+    public void Walking_into_the_finish_line_decides_the_run_and_ends_it_six_seconds_later()
+    {
+        using var game = new FlowHarness();
+        game.Scene.GameManager.StartGame();
+        game.Player.currentPower = 50;
+
+        Assert.True(game.Loop.Until(() => !game.Player.IsOnControl, 15));
+        var crossedAt = game.World.World.Time.TimeAsDouble;
+        Assert.InRange(game.Player.Transform.Position.Z, Fixtures.TestLevels.FinishZ - 1, Fixtures.TestLevels.FinishZ + 0.5f);
+        Assert.True(game.Level.finishParticles[0].ActiveSelf);
+
+        Assert.True(game.Loop.Until(() => game.Scene.GameManager.CurrentState == GameManager.GameState.Win, 7));
+        Assert.Equal(PlayerController.FinishSequenceTime, game.World.World.Time.TimeAsDouble - crossedAt, 1);
+        Assert.Equal(1, game.Stored.CurrentLevel);
+        Assert.Equal(game.Level.playerEndPos.Position, game.Player.Transform.Position);
+        Assert.Equal(180, game.Player.Transform.EulerAngles.Y, 1);
     }
 }
