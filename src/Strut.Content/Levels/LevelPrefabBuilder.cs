@@ -33,7 +33,9 @@ internal sealed class LevelPrefabBuilder(ContentAssets assets, CharacterTemplate
             : (LevelVocabulary.WideMin, LevelVocabulary.WideMax);
 
         level.playerStartPos = Mark(root, "Start", data.Start);
+        // The end mark stands on the podium: the finish walk climbs onto it.
         level.playerEndPos = Mark(root, "End", data.End);
+        level.playerEndPos.LocalPosition += new Vector3(0, PropMeshes.PodiumTop, 0);
         BuildTrack(root, data, minX, maxX);
 
         var finish = new GameObject("Finish", root.Transform) { Tag = FinishTag };

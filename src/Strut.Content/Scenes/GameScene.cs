@@ -12,7 +12,7 @@ public static class GameScene
 {
     public const int BuildIndex = 1;
 
-    /// <summary>Where the follow cameras look: the character's chest, and the track ahead of it.</summary>
+    /// <summary>Where the idle and finish cameras look: the character's chest.</summary>
     private static readonly Vector3 ChestHeight = new(0, 1.2f, 0);
 
     internal static void Build(LevelCatalogueData catalogue, int? debugLevel, bool autoplay)
@@ -58,10 +58,7 @@ public static class GameScene
         playerObject.AddComponent<Rigidbody>().IsKinematic = true;
         var chest = new GameObject("Chest", playerObject.Transform).Transform;
         chest.LocalPosition = ChestHeight;
-        var ahead = new GameObject("Ahead", playerObject.Transform).Transform;
-        ahead.LocalPosition = new Vector3(0, 0.8f, 6f);
-
-        BuildCameras(cameras, playerObject.Transform, chest, ahead);
+        BuildCameras(cameras, playerObject.Transform, chest);
 
         coordinator.playerController = player;
         coordinator.minValueToWin = tuning.MinValueToWin;
@@ -96,7 +93,7 @@ public static class GameScene
         }
     }
 
-    private static void BuildCameras(CameraManager cameras, Transform player, Transform chest, Transform ahead)
+    private static void BuildCameras(CameraManager cameras, Transform player, Transform chest)
     {
         var camera = new GameObject("Main Camera").AddComponent<Camera>();
         camera.FieldOfView = 55;
@@ -107,13 +104,16 @@ public static class GameScene
         camera.GameObject.AddComponent<CameraBrain>().BlendTime = 1.1f;
 
         // Idle: in front of the character, looking back at it; run: behind and above, looking down
-        // the track; finish: in front again, a little closer, for the dance or the sad stand.
+        // the track at a fixed angle, so the view keeps still while the character turns; finish:
+        // in front again, a little closer, for the dance or the sad stand.
         cameras.cmCameras.Add(Virtual("Idle Camera", player, new Vector3(0.8f, 2.4f, 5.2f), chest, 45));
-        cameras.cmCameras.Add(Virtual("Run Camera", player, new Vector3(0, 5.2f, -7.2f), ahead, 55));
-        cameras.cmCameras.Add(Virtual("Finish Camera", player, new Vector3(-1.2f, 2.2f, -4.6f), chest, 45));
+        var run = Virtual("Run Camera", player, new Vector3(0, 5.4f, -7.4f), null, 55);
+        run.Transform.Rotation = Euler.ToQuaternion(24, 0, 0);
+        cameras.cmCameras.Add(run);
+        cameras.cmCameras.Add(Virtual("Finish Camera", player, new Vector3(-1.4f, 2.3f, 4.8f), chest, 45));
     }
 
-    private static VirtualCamera Virtual(string name, Transform follow, Vector3 offset, Transform lookAt, float fov)
+    private static VirtualCamera Virtual(string name, Transform follow, Vector3 offset, Transform? lookAt, float fov)
     {
         var go = new GameObject(name);
         var cam = go.AddComponent<VirtualCamera>();
