@@ -6,19 +6,29 @@ namespace Strut.Content.Tests.Scenes;
 /// <summary>A running level allocates nothing per frame: no collections while the character walks.</summary>
 public sealed class FrameAllocationTests
 {
-    /// <summary>The allocation counter moves in allocation-context chunks of about 8 KB.</summary>
+    /// <summary>
+    /// Room for one-off growth (the trigger bookkeeping sizes itself at the first contacts, about 1 KB)
+    /// and the counter's coarseness; 18 bytes a frame over the measured frames would already exceed it.
+    /// </summary>
     private const long Granularity = 16 * 1024;
 
-    [Fact]
-    public void Walking_and_steering_a_level_allocates_nothing_per_frame()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Walking_and_steering_a_level_allocates_nothing_per_frame(bool autopilot)
     {
-        using var game = new GameRun().InGame();
+        // The autopilot starts the run itself and steers for the coins, so contacts are measured too.
+        using var game = new GameRun(autoplay: autopilot).InGame();
         var stick = game.Player.joystick;
-        game.GameManager.StartGame();
-        Steer(game, stick, 0, 240);
+        if (!autopilot)
+        {
+            game.GameManager.StartGame();
+        }
+
+        Steer(game, stick, 0, 240, autopilot);
 
         var before = GC.GetAllocatedBytesForCurrentThread();
-        Steer(game, stick, 240, 900);
+        Steer(game, stick, 240, 900, autopilot);
         var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
 
         Assert.True(game.Player.IsOnControl, "the run ended before the measured frames");
@@ -26,12 +36,16 @@ public sealed class FrameAllocationTests
         Assert.True(allocated < Granularity, $"{allocated} bytes over 900 frames ({allocated / 900.0:0.0} per frame)");
     }
 
-    private static void Steer(GameRun game, Engine.Joystick stick, int from, int frames)
+    private static void Steer(GameRun game, Engine.Joystick stick, int from, int frames, bool autopilot)
     {
         for (var i = from; i < from + frames; i++)
         {
             // Left, straight, right and straight again: the turn and the straightening both run.
-            stick.SetOverride(new Vector2((i / 60 % 4) switch { 0 => -1, 2 => 1, _ => 0 }, 0));
+            if (!autopilot)
+            {
+                stick.SetOverride(new Vector2((i / 60 % 4) switch { 0 => -1, 2 => 1, _ => 0 }, 0));
+            }
+
             game.Loop.Step();
         }
     }
