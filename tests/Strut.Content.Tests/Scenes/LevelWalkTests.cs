@@ -65,5 +65,21 @@ public sealed class LevelWalkTests
                 Assert.Equal((min, max), (farLeft, farRight));
             }
         }
+
+        // Past the last level, the lose page's button brings a drawn non-tutorial level, saved at once.
+        Assert.True(game.Loop.Until(() => game.GameManager.CurrentState == GameManager.GameState.Lose, 8));
+        Assert.Equal(catalogue.Levels.Count, game.Save.CurrentLevel);
+        var button = ((LosePanel)UIManager.Instance.MainPanels[3]).GetComponentInChildren<Button>()!;
+        game.World.Input.PointerPress(button.GetComponent<RectTransform>()!.ScreenRect.Center);
+        game.Loop.Step();
+        game.World.Input.PointerRelease();
+        game.Loop.Step();
+
+        Assert.Equal(GameManager.GameState.Idle, game.GameManager.CurrentState);
+        var drawn = game.Save.CurrentLevel;
+        Assert.InRange(drawn, catalogue.Tuning.TutorialLevels + 1, catalogue.Levels.Count - 1);
+        Assert.Contains($"\"CurrentLevel\":{drawn},", game.StoredSave, StringComparison.Ordinal);
+        Assert.Equal("Level " + catalogue.Levels[drawn].Name, game.Level.GameObject.Name);
+        Assert.Equal($"DAY {drawn + 1}", game.StartPage.levelText.Value);
     }
 }
