@@ -1,4 +1,5 @@
 using System.Numerics;
+using Strut.Engine;
 using Strut.Game;
 
 namespace Strut.Content.Tests.Scenes;
@@ -36,7 +37,7 @@ public sealed class FrameAllocationTests
         Assert.True(allocated < Granularity, $"{allocated} bytes over 900 frames ({allocated / 900.0:0.0} per frame)");
     }
 
-    private static void Steer(GameRun game, Engine.Joystick stick, int from, int frames, bool autopilot)
+    private static void Steer(GameRun game, Joystick stick, int from, int frames, bool autopilot)
     {
         for (var i = from; i < from + frames; i++)
         {

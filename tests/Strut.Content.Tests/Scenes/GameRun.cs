@@ -56,7 +56,7 @@ internal sealed class GameRun : IDisposable
     /// <summary>Loads the game scene directly, as after the loading scene, and runs its first frame.</summary>
     public GameRun InGame()
     {
-        World.Scenes.LoadScene(Content.GameScene.BuildIndex);
+        World.Scenes.LoadScene(GameScene.BuildIndex);
         Loop.Step();
         return this;
     }
