@@ -14,8 +14,12 @@ internal static class Program
             case "engine":
                 EngineBench();
                 return 0;
+            case "level":
+                LevelBench.Run();
+                return 0;
             case "all":
                 EngineBench();
+                LevelBench.Run();
                 return 0;
             default:
                 Console.Error.WriteLine($"unknown benchmark '{what}'; use engine, window, level or all");

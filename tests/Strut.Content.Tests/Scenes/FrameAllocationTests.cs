@@ -1,0 +1,53 @@
+using System.Numerics;
+using Strut.Engine;
+using Strut.Game;
+
+namespace Strut.Content.Tests.Scenes;
+
+/// <summary>A running level allocates nothing per frame: no collections while the character walks.</summary>
+public sealed class FrameAllocationTests
+{
+    /// <summary>
+    /// Room for one-off growth (the trigger bookkeeping sizes itself at the first contacts, about 1 KB)
+    /// and the counter's coarseness; 18 bytes a frame over the measured frames would already exceed it.
+    /// </summary>
+    private const long Granularity = 16 * 1024;
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Walking_and_steering_a_level_allocates_nothing_per_frame(bool autopilot)
+    {
+        // The autopilot starts the run itself and steers for the coins, so contacts are measured too.
+        using var game = new GameRun(autoplay: autopilot).InGame();
+        var stick = game.Player.joystick;
+        if (!autopilot)
+        {
+            game.GameManager.StartGame();
+        }
+
+        Steer(game, stick, 0, 240, autopilot);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        Steer(game, stick, 240, 900, autopilot);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.True(game.Player.IsOnControl, "the run ended before the measured frames");
+        Assert.Equal(GameManager.GameState.Gameplay, game.GameManager.CurrentState);
+        Assert.True(allocated < Granularity, $"{allocated} bytes over 900 frames ({allocated / 900.0:0.0} per frame)");
+    }
+
+    private static void Steer(GameRun game, Joystick stick, int from, int frames, bool autopilot)
+    {
+        for (var i = from; i < from + frames; i++)
+        {
+            // Left, straight, right and straight again: the turn and the straightening both run.
+            if (!autopilot)
+            {
+                stick.SetOverride(new Vector2((i / 60 % 4) switch { 0 => -1, 2 => 1, _ => 0 }, 0));
+            }
+
+            game.Loop.Step();
+        }
+    }
+}

@@ -1,0 +1,191 @@
+using System.Numerics;
+using Strut.Engine;
+using Strut.Game;
+
+namespace Strut.Content.Tests.Scenes;
+
+/// <summary>The shipped game driven as a player drives it: through the loading scene, keys, the pointer and the joystick.</summary>
+public sealed class GameSceneTests
+{
+    private const string NewRecord =
+        """{"CurrentModel":1,"CurrentSkinColor":0,"CurrentLevel":0,"RandomLoadedLevel":1,"CoinAmount":0,"DiamondAmount":0,"IsSoundOff":false,"IsMusicOff":false,"PlayerInventory":[]}""";
+
+    private static readonly LevelCatalogueData s_catalogue = LevelCatalogueFile.Read(LevelCatalogueFile.DefaultPath);
+
+    [Fact]
+    public void The_app_opens_on_the_loading_scene_then_the_game_scene_stands_a_new_player_idle_on_day_1()
+    {
+        using var game = new GameRun();
+        game.World.Scenes.LoadScene(LoadingScene.BuildIndex);
+        game.Loop.Step();
+        Assert.Equal(LoadingScene.BuildIndex, game.Scene.BuildIndex);
+        Assert.NotNull(game.Scene.FindFirstActive<ScreenLoader>());
+
+        // The loader's wait is at least 1.5 s and at most 2 s, plus the two frames of the background load.
+        game.Loop.Seconds(1.45f);
+        Assert.Equal(LoadingScene.BuildIndex, game.Scene.BuildIndex);
+        Assert.True(game.Loop.Until(() => game.Scene.BuildIndex == GameScene.BuildIndex, 0.6f), "the game scene did not replace the loading scene by 2 s");
+        Assert.InRange(game.World.Time.Time, 1.5f, 2f + 4f / 60f);
+        game.Loop.Step();
+
+        Assert.Equal(NewRecord, game.StoredSave);
+        Assert.Equal(GameManager.GameState.Idle, game.GameManager.CurrentState);
+        Assert.True(game.StartPage.GameObject.ActiveInHierarchy);
+        Assert.Equal("DAY 1", game.StartPage.levelText.Value);
+        Assert.Equal("0", game.StartPage.coinText.Value);
+
+        Assert.Equal(0, game.ActiveCamera);
+        var brain = game.Scene.FindFirstActive<CameraBrain>()!;
+        var idleCamera = CameraManager.Instance.cmCameras[0];
+        Assert.Same(idleCamera, brain.ActiveVirtualCamera);
+        Assert.True(Vector3.Distance(idleCamera.Pose.Position, brain.Transform.Position) < 1e-3f, "the main camera is not where the idle camera is");
+
+        var player = game.Player;
+        Assert.Contains("Female", player.currentPlayerModel.GameObject.Name, StringComparison.Ordinal);
+        Assert.Equal("Idle", player.currentPlayerModel.modelAnimator.CurrentStateName);
+        Assert.False(player.IsActive);
+        var first = s_catalogue.Levels[0];
+        Assert.Equal("Level " + first.Name, game.Level.GameObject.Name);
+        Assert.Equal(new Vector3(first.Start.X, 0, first.Start.Z), player.Transform.Position);
+
+        // Idle, the character does not move however long the player waits.
+        game.Loop.Seconds(2);
+        Assert.Equal(new Vector3(first.Start.X, 0, first.Start.Z), player.Transform.Position);
+    }
+
+    [Theory]
+    [InlineData("space")]
+    [InlineData("enter")]
+    [InlineData("play button")]
+    [InlineData("anywhere on the start page")]
+    public void The_start_controls_start_the_run(string control)
+    {
+        using var game = new GameRun().InGame();
+        var input = game.World.Input;
+        switch (control)
+        {
+            case "space":
+                input.TapKey(Key.Space);
+                break;
+            case "enter":
+                input.TapKey(Key.Enter);
+                break;
+            default:
+                var at = control == "play button"
+                    ? Child(game.StartPage.Transform, "Play").GetComponent<RectTransform>()!.ScreenRect.Center
+                    : new Vector2(200, 900);
+                input.PointerPress(at);
+                game.Loop.Step();
+                Assert.Equal(GameManager.GameState.Idle, game.GameManager.CurrentState); // a click is a press and a release
+                input.PointerRelease();
+                break;
+        }
+
+        game.Loop.Step();
+
+        Assert.Equal(GameManager.GameState.Gameplay, game.GameManager.CurrentState);
+        Assert.True(game.Player.IsActive);
+        Assert.Equal(1, game.ActiveCamera);
+        Assert.True(UIManager.Instance.MainPanels[1].GameObject.ActiveSelf);
+        Assert.False(game.StartPage.GameObject.ActiveSelf);
+        // Walking, tired while the character is not fit yet.
+        Assert.Contains(game.Player.currentPlayerModel.modelAnimator.CurrentStateName, new[] { "Walk", "WalkTired" });
+    }
+
+    [Fact]
+    public void A_run_walks_steers_within_the_limits_finishes_pays_the_level_and_a_second_launch_shows_day_2()
+    {
+        var folder = Directory.CreateTempSubdirectory("strut-game-").FullName;
+        try
+        {
+            var first = s_catalogue.Levels[0];
+            var tuning = s_catalogue.Tuning;
+            using (var game = new GameRun(folder).InGame())
+            {
+                var player = game.Player;
+                var input = game.World.Input;
+                input.TapKey(Key.Space);
+                game.Loop.Step();
+
+                // Straight ahead at the catalogue's walk speed.
+                var from = player.Transform.Position;
+                game.Loop.Seconds(1);
+                var walked = player.Transform.Position - from;
+                Assert.Equal(tuning.WalkSpeed, walked.Z, 3);
+                Assert.Equal(0, walked.X, 4);
+
+                // The left arrow slides at the slide speed and stops on the wide track's limit.
+                input.PressKey(Key.Left);
+                game.Loop.Step(30);
+                Assert.Equal(from.X - tuning.SlideSpeed * 0.5f, player.Transform.Position.X, 3);
+                game.Loop.Seconds(1.5f);
+                Assert.Equal(-PlayerController.WideLimit, player.Transform.Position.X);
+                input.ReleaseKey(Key.Left);
+
+                // A drag on the screen steers through the joystick the HUD leaves open; a small one does not.
+                var centre = input.ScreenSize / 2;
+                input.PointerPress(centre);
+                game.Loop.Step();
+                input.PointerMove(centre + new Vector2(30, 0));
+                game.Loop.Step(10);
+                Assert.Equal(-PlayerController.WideLimit, player.Transform.Position.X);
+                input.PointerMove(centre + new Vector2(400, 0));
+                game.Loop.Seconds(2.5f);
+                Assert.Equal(PlayerController.WideLimit, player.Transform.Position.X);
+                input.PointerRelease();
+
+                // The stick pushed back to the middle, then let go: the character keeps its new line.
+                player.joystick.SetOverride(new Vector2(-1, 0));
+                game.Loop.Seconds(1);
+                player.joystick.SetOverride(null);
+                var line = player.Transform.Position.X;
+                Assert.Equal(0, line, 3);
+                game.Loop.Seconds(1);
+                Assert.Equal(line, player.Transform.Position.X);
+
+                Assert.True(game.Loop.Until(() => !player.IsOnControl, 50), "the character never reached the finish line");
+                var finishedAt = game.World.Time.Time;
+                Assert.InRange(player.Transform.Position.Z, first.FinishZ - 1.2f, first.FinishZ);
+                Assert.Equal(GameManager.GameState.Gameplay, game.GameManager.CurrentState);
+
+                Assert.True(game.Loop.Until(() => game.GameManager.CurrentState is GameManager.GameState.Win or GameManager.GameState.Lose, 8));
+                Assert.InRange(game.World.Time.Time - finishedAt, PlayerController.FinishSequenceTime - 0.05f, PlayerController.FinishSequenceTime + 0.05f);
+                Assert.True(Vector3.Distance(game.Level.playerEndPos.Position, player.Transform.Position) < 1e-3f, "the character is not on the end mark");
+                Assert.Equal(2, game.ActiveCamera);
+
+                // No pick-up raised the power, so the run is lost; it pays and advances all the same.
+                Assert.Equal(GameManager.GameState.Lose, game.GameManager.CurrentState);
+                Assert.True(UIManager.Instance.MainPanels[3].GameObject.ActiveSelf);
+                var coins = first.CoinValue + game.Coordinator.collectedCoinCountForThisLevel;
+                Assert.Equal(NewRecord.Replace("\"CurrentLevel\":0", "\"CurrentLevel\":1", StringComparison.Ordinal)
+                    .Replace("\"CoinAmount\":0", $"\"CoinAmount\":{coins}", StringComparison.Ordinal), game.StoredSave);
+                Assert.Equal(["Level0", "Level0"], game.Analytics.Events.Select(e => (string)e.Parameters[AnalyticsClient.LevelName]));
+            }
+
+            using (var again = new GameRun(folder).InGame())
+            {
+                Assert.Equal(1, again.Save.CurrentLevel);
+                Assert.Equal("DAY 2", again.StartPage.levelText.Value);
+                Assert.Equal(first.CoinValue.ToString(System.Globalization.CultureInfo.InvariantCulture), again.StartPage.coinText.Value);
+                Assert.Equal("Level " + s_catalogue.Levels[1].Name, again.Level.GameObject.Name);
+            }
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    private static GameObject Child(Transform parent, string name)
+    {
+        for (var i = 0; i < parent.ChildCount; i++)
+        {
+            if (parent.GetChild(i).GameObject.Name == name)
+            {
+                return parent.GetChild(i).GameObject;
+            }
+        }
+
+        throw new InvalidOperationException($"{parent.GameObject.Name} has no child '{name}'.");
+    }
+}
