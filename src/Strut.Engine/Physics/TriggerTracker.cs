@@ -6,10 +6,13 @@ namespace Strut.Engine;
 /// </summary>
 internal sealed class TriggerTracker(World world)
 {
-    private readonly List<TriggerPair> _found = [];
-    private readonly List<TriggerPair> _entered = [];
-    private HashSet<(long, long)> _touching = [];
-    private HashSet<(long, long)> _touchingNow = [];
+    // Sized for a busy level up front, so the first contacts of a run do not grow them mid-play.
+    private const int ExpectedPairs = 64;
+
+    private readonly List<TriggerPair> _found = new(ExpectedPairs);
+    private readonly List<TriggerPair> _entered = new(ExpectedPairs);
+    private HashSet<(long, long)> _touching = new(ExpectedPairs);
+    private HashSet<(long, long)> _touchingNow = new(ExpectedPairs);
 
     /// <summary>Called by the broad phase for a pair that overlaps during this step.</summary>
     public void Touch(Collider a, Collider b)
