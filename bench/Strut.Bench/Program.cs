@@ -6,8 +6,14 @@ namespace Strut.Bench;
 /// </summary>
 internal static class Program
 {
+    /// <summary>The software renderer's thread count when none is set, so timings compare run to run.</summary>
+    private const string RendererThreads = "4";
+
     private static int Main(string[] args)
     {
+        // Before any window exists: the GL driver reads it once, when the first context is made.
+        var threads = NativeEnvironment.SetDefault("LP_NUM_THREADS", RendererThreads);
+        Console.WriteLine($"LP_NUM_THREADS={threads}");
         var what = args.Length > 0 ? args[0] : "all";
         switch (what)
         {
@@ -17,10 +23,12 @@ internal static class Program
             case "level":
                 LevelBench.Run();
                 return 0;
+            case "window":
+                return WindowBench.Run(skipWithoutDisplay: false);
             case "all":
                 EngineBench();
                 LevelBench.Run();
-                return 0;
+                return WindowBench.Run(skipWithoutDisplay: true);
             default:
                 Console.Error.WriteLine($"unknown benchmark '{what}'; use engine, window, level or all");
                 return 2;
@@ -28,5 +36,5 @@ internal static class Program
     }
 
     private static void EngineBench() =>
-        HeadlessBench.Run("engine (sample scene, headless)", w => Desktop.SampleScene.Register(w, new Desktop.HostOptions()), 0, warmup: 600, frames: 10_000);
+        HeadlessBench.Run("engine (demo scene, headless)", Content.DemoScene.Register, Content.DemoScene.BuildIndex, warmup: 600, frames: 10_000);
 }

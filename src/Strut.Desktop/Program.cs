@@ -28,6 +28,15 @@ internal static class Program
             return CheckLevels(options.CheckLevelsPath);
         }
 
+        if (options.Demo)
+        {
+            return GameHost.Run(options, static (world, _) =>
+            {
+                DemoScene.Register(world);
+                world.Scenes.LoadSceneNow(DemoScene.BuildIndex);
+            });
+        }
+
         // A broken catalogue is refused before any window opens, with every bad value named.
         LevelCatalogueData catalogue;
         try

@@ -16,9 +16,10 @@ public class HostOptionsTests
     [Fact]
     public void EveryOptionIsRead()
     {
-        string[] args = ["--fullscreen", "--size", "720x1280", "--data-dir", "saves", "--seed", "-42", "--level", "3", "--screenshot", "out.png", "--frames", "60"];
+        string[] args = ["--demo", "--fullscreen", "--size", "720x1280", "--data-dir", "saves", "--seed", "-42", "--level", "3", "--screenshot", "out.png", "--frames", "60"];
         Assert.True(HostOptions.TryParse(args, out var o, out var error), error);
         Assert.True(o.Fullscreen);
+        Assert.True(o.Demo);
         Assert.Equal((720, 1280), (o.Width, o.Height));
         Assert.Equal("saves", o.DataDir);
         Assert.Equal(-42, o.Seed);

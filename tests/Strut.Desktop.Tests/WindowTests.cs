@@ -13,48 +13,65 @@ public class WindowTests
     }
 
     [DisplayFact]
-    public void AScreenshotRunDrawsTheSceneAndItsTextAndExits()
+    public void TheDemoDrawsAFullLitPicture()
+    {
+        var rgba = Shoot("--demo", "--frames", "120");
+
+        // Sky above, and a middle full of lit shapes, coins, sparks and shadows: not blank, not one colour.
+        AssertSkyAtTop(rgba);
+        Assert.True(DistinctColours(rgba, Height / 4, Height * 3 / 4) > 200, "the middle of the demo is nearly one colour");
+    }
+
+    [DisplayFact]
+    public void TheGameComesUpPastTheLoadingSceneWithTheCharacterAndTheStartPage()
+    {
+        var data = Directory.CreateTempSubdirectory("strut-window-").FullName;
+        try
+        {
+            // 240 frames at 1/60 s: four seconds, past the loading scene's wait.
+            var rgba = Shoot("--frames", "240", "--seed", "1", "--data-dir", data);
+            AssertSkyAtTop(rgba);
+            Assert.True(DistinctColours(rgba, Height / 4, Height * 3 / 4) > 100, "the middle of the game is nearly one colour");
+
+            // The character stands in the middle: warm skin, hair and top, and dark blue trousers,
+            // where the grass is green and the track lavender.
+            int warm = 0, navy = 0;
+            for (var y = 330; y < 720; y++)
+            {
+                for (var x = 180; x < 360; x++)
+                {
+                    var (r, g, b) = Pixel(rgba, x, y);
+                    warm += r > g + 10 && r > b + 5 ? 1 : 0;
+                    navy += b > r + 25 && r < 100 && b < 160 ? 1 : 0;
+                }
+            }
+
+            Assert.True(warm > 6000 && navy > 3000, $"no character in the middle (warm {warm}, navy {navy} pixels)");
+
+            // The start page's day title: white letters with a dark outline in the upper part.
+            var (white, dark) = OutlinedText(rgba, 140, 240, 150, 390);
+            Assert.True(white > 300 && dark > 300, $"no outlined start page text (white {white}, dark {dark})");
+        }
+        finally
+        {
+            Directory.Delete(data, recursive: true);
+        }
+    }
+
+    private const int Width = 540;
+    private const int Height = 960;
+
+    /// <summary>Runs the host in a child process to a screenshot and reads it back.</summary>
+    private static byte[] Shoot(params string[] args)
     {
         var file = Path.Combine(Path.GetTempPath(), $"strut-shot-{Guid.NewGuid():N}.png");
         try
         {
-            var (code, output, errors) = HostProcess.Run("--screenshot", file, "--frames", "60", "--seed", "1");
+            var (code, output, errors) = HostProcess.Run(["--screenshot", file, .. args]);
             Assert.True(code == 0, $"exit {code}\n{output}\n{errors}");
-
             var (width, height, rgba) = PngReader.Read(file);
-            Assert.Equal((540, 960), (width, height));
-
-            // The sky at the top is blue-ish; the scene in the middle has many distinct colours
-            // (lit shapes, coins, shadows), not a blank or single-colour picture.
-            var (r, g, b) = Pixel(rgba, width, width / 2, 4);
-            Assert.True(b > r && b > 150, $"the top of the picture is not sky ({r}, {g}, {b})");
-
-            var distinct = new HashSet<int>();
-            for (var y = height / 4; y < height * 3 / 4; y += 3)
-            {
-                for (var x = 0; x < width; x += 3)
-                {
-                    var p = Pixel(rgba, width, x, y);
-                    distinct.Add((p.R >> 3) << 10 | (p.G >> 3) << 5 | (p.B >> 3));
-                }
-            }
-
-            Assert.True(distinct.Count > 200, $"only {distinct.Count} distinct colours in the middle of the picture");
-
-            // The title is drawn in white with a dark outline near the top centre.
-            var white = 0;
-            var dark = 0;
-            for (var y = 40; y < 110; y++)
-            {
-                for (var x = 170; x < 370; x++)
-                {
-                    var p = Pixel(rgba, width, x, y);
-                    white += p.R > 235 && p.G > 235 && p.B > 235 ? 1 : 0;
-                    dark += p.R < 80 && p.G < 80 && p.B < 110 ? 1 : 0;
-                }
-            }
-
-            Assert.True(white > 300 && dark > 300, $"no outlined title text (white {white}, dark {dark})");
+            Assert.Equal((Width, Height), (width, height));
+            return rgba;
         }
         finally
         {
@@ -62,9 +79,46 @@ public class WindowTests
         }
     }
 
-    private static (int R, int G, int B) Pixel(byte[] rgba, int width, int x, int y)
+    private static void AssertSkyAtTop(byte[] rgba)
     {
-        var i = (y * width + x) * 4;
+        var (r, g, b) = Pixel(rgba, Width / 2, 4);
+        Assert.True(b > r && b > 150, $"the top of the picture is not sky ({r}, {g}, {b})");
+    }
+
+    private static int DistinctColours(byte[] rgba, int fromY, int toY)
+    {
+        var distinct = new HashSet<int>();
+        for (var y = fromY; y < toY; y += 3)
+        {
+            for (var x = 0; x < Width; x += 3)
+            {
+                var p = Pixel(rgba, x, y);
+                distinct.Add((p.R >> 3) << 10 | (p.G >> 3) << 5 | (p.B >> 3));
+            }
+        }
+
+        return distinct.Count;
+    }
+
+    private static (int White, int Dark) OutlinedText(byte[] rgba, int fromY, int toY, int fromX, int toX)
+    {
+        int white = 0, dark = 0;
+        for (var y = fromY; y < toY; y++)
+        {
+            for (var x = fromX; x < toX; x++)
+            {
+                var p = Pixel(rgba, x, y);
+                white += p.R > 235 && p.G > 235 && p.B > 235 ? 1 : 0;
+                dark += p.R < 80 && p.G < 80 && p.B < 110 ? 1 : 0;
+            }
+        }
+
+        return (white, dark);
+    }
+
+    private static (int R, int G, int B) Pixel(byte[] rgba, int x, int y)
+    {
+        var i = (y * Width + x) * 4;
         return (rgba[i], rgba[i + 1], rgba[i + 2]);
     }
 }

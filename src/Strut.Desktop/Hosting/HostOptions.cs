@@ -21,6 +21,7 @@ public sealed record HostOptions
           --screenshot FILE   with --frames: draw N frames at a fixed 1/60 s step, save the
                               portrait view as a PNG file, then exit
           --autoplay          let the game play itself (demonstrations, benchmarks)
+          --demo              show the engine demo scene instead of the game
           --check-levels [FILE]
                               check the level catalogue, or one level or catalogue file,
                               print every problem and exit (non-zero when any is bad)
@@ -48,6 +49,9 @@ public sealed record HostOptions
 
     /// <summary>The game plays itself.</summary>
     public bool Autoplay { get; init; }
+
+    /// <summary>Show the engine demo scene instead of the game.</summary>
+    public bool Demo { get; init; }
 
     /// <summary>Check levels instead of playing.</summary>
     public bool CheckLevels { get; init; }
@@ -79,6 +83,9 @@ public sealed record HostOptions
                     break;
                 case "--autoplay":
                     options = options with { Autoplay = true };
+                    break;
+                case "--demo":
+                    options = options with { Demo = true };
                     break;
                 case "--windowed":
                     windowed = true;

@@ -1,0 +1,128 @@
+using System.Numerics;
+using Raylib_cs;
+using Strut.Desktop;
+using Strut.Engine;
+using Material = Raylib_cs.Material;
+using RColor = Raylib_cs.Color;
+using Transform = Strut.Engine.Transform;
+
+namespace Strut.Bench;
+
+/// <summary>
+/// The baseline the window is measured against: the scene's meshes drawn as a plain Raylib program
+/// would, with no batching, culling, lighting or effects. Each distinct mesh is uploaded once with
+/// its vertex colours; a skinned piece is skinned and blended once, in the pose it has when the loop
+/// is made; then one DrawMesh per renderer with its world matrix and the default material.
+/// </summary>
+internal sealed class PlainLoop : IDisposable
+{
+    private readonly List<PlainMesh> _uploads = [];
+    private readonly List<Item> _items = [];
+    private readonly Material _material = Raylib.LoadMaterialDefault();
+
+    public PlainLoop(World world)
+    {
+        var shared = new Dictionary<Engine.Mesh, PlainMesh>(ReferenceEqualityComparer.Instance);
+        foreach (var r in world.Rendering.Renderers)
+        {
+            switch (r)
+            {
+                case MeshRenderer { Mesh: { } mesh } mr:
+                    if (!shared.TryGetValue(mesh, out var plain))
+                    {
+                        plain = Upload(mesh);
+                        shared[mesh] = plain;
+                    }
+
+                    _items.Add(new Item(plain, mr.Transform, Tint(mr)));
+                    break;
+                case SkinnedMeshRenderer { Mesh: { } mesh } sr:
+                    _items.Add(new Item(Freeze(sr, mesh), null, Tint(sr)));
+                    break;
+            }
+        }
+    }
+
+    public int DrawCalls => _items.Count;
+
+    /// <summary>Draws the meshes through the world's main camera into the current target.</summary>
+    public void Draw(World world, ref FrameCounters counters)
+    {
+        var camera = world.Rendering.MainCamera!;
+        Raylib.ClearBackground(RaylibSpace.ToRaylib(camera.SkyBottom));
+        var t = camera.Transform;
+        var eye = t.Position;
+        var rl = new Camera3D(RaylibSpace.Mirror(eye), RaylibSpace.Mirror(eye + t.Forward), RaylibSpace.Mirror(t.Up), camera.FieldOfView, CameraProjection.Perspective);
+        Rlgl.SetClipPlanes(camera.NearClip, camera.FarClip);
+        Raylib.BeginMode3D(rl);
+        Draw(ref counters);
+        Raylib.EndMode3D();
+    }
+
+    public void Dispose()
+    {
+        foreach (var m in _uploads)
+        {
+            m.Dispose();
+        }
+
+        _uploads.Clear();
+        Raylib.UnloadMaterial(_material);
+    }
+
+    private unsafe void Draw(ref FrameCounters counters)
+    {
+        for (var i = 0; i < _items.Count; i++)
+        {
+            var item = _items[i];
+            _material.Maps[0].Color = item.Tint;
+            var model = item.Transform is { } tr ? RaylibSpace.ToRaylibModel(tr.LocalToWorld) : Matrix4x4.Identity;
+            item.Mesh.Draw(_material, model);
+            counters.DrawCalls++;
+            counters.Triangles += item.Mesh.TriangleCount;
+        }
+
+        _material.Maps[0].Color = RColor.White;
+    }
+
+    private static RColor Tint(Renderer r) => RaylibSpace.ToRaylib(r.Material?.Color ?? Engine.Color.White);
+
+    private PlainMesh Upload(Engine.Mesh mesh)
+    {
+        var info = new MeshInfo(mesh);
+        var n = mesh.VertexCount;
+        var positions = new Vector3[n];
+        var normals = new Vector3[n];
+        var colors = new RColor[n];
+        for (var i = 0; i < n; i++)
+        {
+            positions[i] = RaylibSpace.Mirror(mesh.Vertices[i]);
+            normals[i] = mesh.Normals.Length == n ? RaylibSpace.Mirror(mesh.Normals[i]) : Vector3.UnitY;
+            colors[i] = mesh.Colors is { } c && c.Length == n ? RaylibSpace.ToRaylib(c[i]) : RColor.White;
+        }
+
+        var plain = new PlainMesh(positions, normals, colors, info.FlippedIndices);
+        _uploads.Add(plain);
+        return plain;
+    }
+
+    /// <summary>Skins and blends the piece once, into world space: drawn with an identity matrix.</summary>
+    private PlainMesh Freeze(SkinnedMeshRenderer r, Engine.Mesh mesh)
+    {
+        var info = new MeshInfo(mesh);
+        var n = mesh.VertexCount;
+        var positions = new Vector3[n];
+        var normals = new Vector3[n];
+        var colors = new RColor[n];
+        var indices = new ushort[info.FlippedIndices.Length];
+        var state = new SkinState();
+        state.Refresh(r, mesh);
+        state.Skin(r, mesh, Engine.Color.White, new BatchWriter(positions, normals, colors, indices, 0));
+        info.FlippedIndices.CopyTo(indices, 0);
+        var plain = new PlainMesh(positions, normals, colors, indices);
+        _uploads.Add(plain);
+        return plain;
+    }
+
+    private readonly record struct Item(PlainMesh Mesh, Transform? Transform, RColor Tint);
+}

@@ -1,0 +1,218 @@
+using System.Diagnostics;
+using System.Numerics;
+using Raylib_cs;
+using Strut.Content;
+using Strut.Desktop;
+using Strut.Engine;
+using RColor = Raylib_cs.Color;
+
+namespace Strut.Bench;
+
+/// <summary>
+/// The window's frame against a plain Raylib loop that draws the same meshes, in one window and
+/// one run: blocks of frames alternate between (A) the host's path (a world step, the scene
+/// renderer into the portrait render texture, the letterbox blit and the swap) and (B) the plain
+/// loop into the same texture with the same blit and swap. Reports the median frame of each, the
+/// median of the per-block ratios A/B, and A's draw calls against the scene's distinct mesh and
+/// material pairs and its renderers.
+/// </summary>
+internal static class WindowBench
+{
+    private const int Blocks = 10;
+    private const int FramesPerBlock = 120;
+    private const int Warmup = 120;
+    private const float Step = 1f / 60f;
+
+    public static int Run(bool skipWithoutDisplay)
+    {
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+        {
+            Console.Error.WriteLine("window: no display; run it under xvfb-run -a.");
+            return skipWithoutDisplay ? 0 : 1;
+        }
+
+        Console.WriteLine($"window: LP_NUM_THREADS={Environment.GetEnvironmentVariable("LP_NUM_THREADS")}");
+        var data = Directory.CreateTempSubdirectory("strut-bench-").FullName;
+        try
+        {
+            using var world = new World(new WorldOptions { Seed = 1, DataPath = data, RethrowExceptions = true });
+            world.Log.WriteToConsole = false;
+            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+            Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow);
+            Raylib.InitWindow(HostOptions.DefaultWidth, HostOptions.DefaultHeight, "Strut bench");
+            if (!Raylib.IsWindowReady())
+            {
+                Console.Error.WriteLine("window: the window could not be opened.");
+                return 1;
+            }
+
+            try
+            {
+                Raylib.SetTargetFPS(0);
+                return Measure(world);
+            }
+            finally
+            {
+                Raylib.CloseWindow();
+            }
+        }
+        finally
+        {
+            Directory.Delete(data, recursive: true);
+        }
+    }
+
+    private static int Measure(World world)
+    {
+        DemoScene.Register(world);
+        world.Scenes.LoadSceneNow(DemoScene.BuildIndex);
+        var box = Letterbox.Fit(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        var target = Raylib.LoadRenderTexture(box.Width, box.Height);
+        Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
+        using var scene = new SceneRenderer(world.Log);
+        try
+        {
+            var warm = default(FrameCounters);
+            for (var i = 0; i < Warmup; i++)
+            {
+                HostFrame(world, scene, target, box, ref warm);
+            }
+
+            var (pairs, renderers) = CountPairs(world);
+            using var plain = new PlainLoop(world);
+            var a = new double[Blocks * FramesPerBlock];
+            var b = new double[Blocks * FramesPerBlock];
+            var ratios = new double[Blocks];
+            var counters = default(FrameCounters);
+            var plainCounters = default(FrameCounters);
+            for (var i = 0; i < FramesPerBlock; i++)
+            {
+                PlainFrame(world, plain, target, box, ref plainCounters);
+            }
+
+            s_stepTicks = s_drawTicks = s_swapTicks = 0;
+            s_hostFrames = 0;
+            for (var block = 0; block < Blocks; block++)
+            {
+                for (var i = 0; i < FramesPerBlock; i++)
+                {
+                    counters = default;
+                    var t = Stopwatch.GetTimestamp();
+                    HostFrame(world, scene, target, box, ref counters);
+                    a[block * FramesPerBlock + i] = Stopwatch.GetElapsedTime(t).TotalMilliseconds;
+                }
+
+                for (var i = 0; i < FramesPerBlock; i++)
+                {
+                    plainCounters = default;
+                    var t = Stopwatch.GetTimestamp();
+                    PlainFrame(world, plain, target, box, ref plainCounters);
+                    b[block * FramesPerBlock + i] = Stopwatch.GetElapsedTime(t).TotalMilliseconds;
+                }
+
+                ratios[block] = Median(a.AsSpan(block * FramesPerBlock, FramesPerBlock)) / Median(b.AsSpan(block * FramesPerBlock, FramesPerBlock));
+            }
+
+            Console.WriteLine(
+                $"window (demo scene, {box.Width}x{box.Height}, {Blocks} alternating blocks of {FramesPerBlock} frames): " +
+                $"host median {Median(a):0.00} ms  plain median {Median(b):0.00} ms  ratio host/plain {Median(ratios):0.00} " +
+                $"(blocks {Min(ratios):0.00}..{Max(ratios):0.00})");
+            Console.WriteLine(
+                $"window: host draw calls/frame {counters.DrawCalls} (triangles {counters.Triangles}, culled {counters.Culled})  " +
+                $"plain draw calls/frame {plainCounters.DrawCalls} (triangles {plainCounters.Triangles})  " +
+                $"distinct mesh+material pairs {pairs}  renderers {renderers}");
+            Console.WriteLine($"window: host frame split: {HostSplit()}");
+            return 0;
+        }
+        finally
+        {
+            Raylib.UnloadRenderTexture(target);
+        }
+    }
+
+    /// <summary>What the host does in a frame, without input and pacing: step, draw the view, blit, swap.</summary>
+    private static void HostFrame(World world, SceneRenderer scene, RenderTexture2D target, Letterbox box, ref FrameCounters counters)
+    {
+        var t0 = Stopwatch.GetTimestamp();
+        world.Step(Step);
+        var t1 = Stopwatch.GetTimestamp();
+        Raylib.BeginTextureMode(target);
+        scene.Draw(world, box.Width, box.Height, ref counters);
+        Raylib.EndTextureMode();
+        var t2 = Stopwatch.GetTimestamp();
+        Blit(target, box);
+        var t3 = Stopwatch.GetTimestamp();
+        s_stepTicks += t1 - t0;
+        s_drawTicks += t2 - t1;
+        s_swapTicks += t3 - t2;
+        s_hostFrames++;
+    }
+
+    // Where the host's frame goes: the step, the renderer's own work up to the end of its texture pass, and the blit with the swap (where the software renderer finishes).
+    private static long s_stepTicks;
+    private static long s_drawTicks;
+    private static long s_swapTicks;
+    private static int s_hostFrames;
+
+    private static string HostSplit() =>
+        $"step {Ms(s_stepTicks):0.00} ms  scene draw {Ms(s_drawTicks):0.00} ms  blit+swap {Ms(s_swapTicks):0.00} ms (means)";
+
+    private static double Ms(long ticks) => ticks * 1000.0 / Stopwatch.Frequency / Math.Max(s_hostFrames, 1);
+
+    private static void PlainFrame(World world, PlainLoop plain, RenderTexture2D target, Letterbox box, ref FrameCounters counters)
+    {
+        Raylib.BeginTextureMode(target);
+        plain.Draw(world, ref counters);
+        Raylib.EndTextureMode();
+        Blit(target, box);
+    }
+
+    /// <summary>The host's letterbox copy of the view into the window, then the swap.</summary>
+    private static void Blit(RenderTexture2D target, Letterbox box)
+    {
+        var sx = Raylib.GetRenderWidth() / (float)Math.Max(Raylib.GetScreenWidth(), 1);
+        var sy = Raylib.GetRenderHeight() / (float)Math.Max(Raylib.GetScreenHeight(), 1);
+        Raylib.BeginDrawing();
+        var source = new Rectangle(0, 0, box.Width, -box.Height);
+        var dest = new Rectangle(box.X / sx, box.Y / sy, box.Width / sx, box.Height / sy);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
+        Raylib.DrawTexturePro(target.Texture, source, dest, Vector2.Zero, 0f, RColor.White);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
+        Raylib.EndDrawing();
+    }
+
+    private static (int Pairs, int Renderers) CountPairs(World world)
+    {
+        var pairs = new HashSet<(Engine.Mesh, Engine.Material?)>();
+        var renderers = 0;
+        foreach (var r in world.Rendering.Renderers)
+        {
+            var mesh = r switch
+            {
+                MeshRenderer m => m.Mesh,
+                SkinnedMeshRenderer s => s.Mesh,
+                _ => null,
+            };
+            if (mesh is not null)
+            {
+                pairs.Add((mesh, r.Material));
+                renderers++;
+            }
+        }
+
+        return (pairs.Count, renderers);
+    }
+
+    private static double Median(ReadOnlySpan<double> values)
+    {
+        var sorted = values.ToArray();
+        Array.Sort(sorted);
+        return sorted.Length == 0 ? 0 : sorted[sorted.Length / 2];
+    }
+
+    private static double Min(double[] values) => values.Min();
+
+    private static double Max(double[] values) => values.Max();
+}
