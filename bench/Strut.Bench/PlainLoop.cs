@@ -10,18 +10,29 @@ namespace Strut.Bench;
 
 /// <summary>
 /// The baseline the window is measured against: the scene's meshes drawn as a plain Raylib program
-/// would, with no batching, culling, lighting or effects. Each distinct mesh is uploaded once with
-/// its vertex colours; a skinned piece is skinned and blended once, in the pose it has when the loop
-/// is made; then one DrawMesh per renderer with its world matrix and the default material.
+/// would, with no batching, culling or effects. Each distinct mesh is uploaded once with its vertex
+/// colours; a skinned piece is skinned and blended once, in the pose it has when the loop is made;
+/// then one DrawMesh per renderer with its world matrix, either with Raylib's default material or
+/// with the game's own lit shader (so that the comparison is of the renderer, not of the shading).
 /// </summary>
 internal sealed class PlainLoop : IDisposable
 {
     private readonly List<PlainMesh> _uploads = [];
     private readonly List<Item> _items = [];
-    private readonly Material _material = Raylib.LoadMaterialDefault();
+    private readonly Material _default = Raylib.LoadMaterialDefault();
+    private readonly ShaderSet? _shaders;
+    private readonly SceneLighting _lighting = new();
+    private Material _material;
 
-    public PlainLoop(World world)
+    public PlainLoop(World world, bool litShader)
     {
+        _material = _default;
+        if (litShader)
+        {
+            _shaders = new ShaderSet(world.Log);
+            _material = _shaders.Lit;
+        }
+
         var shared = new Dictionary<Engine.Mesh, PlainMesh>(ReferenceEqualityComparer.Instance);
         foreach (var r in world.Rendering.Renderers)
         {
@@ -46,7 +57,7 @@ internal sealed class PlainLoop : IDisposable
     public int DrawCalls => _items.Count;
 
     /// <summary>Draws the meshes through the world's main camera into the current target.</summary>
-    public void Draw(World world, ref FrameCounters counters)
+    public void Draw(World world, int height, ref FrameCounters counters)
     {
         var camera = world.Rendering.MainCamera!;
         Raylib.ClearBackground(RaylibSpace.ToRaylib(camera.SkyBottom));
@@ -55,6 +66,7 @@ internal sealed class PlainLoop : IDisposable
         var rl = new Camera3D(RaylibSpace.Mirror(eye), RaylibSpace.Mirror(eye + t.Forward), RaylibSpace.Mirror(t.Up), camera.FieldOfView, CameraProjection.Perspective);
         Rlgl.SetClipPlanes(camera.NearClip, camera.FarClip);
         Raylib.BeginMode3D(rl);
+        _shaders?.SetFrame(camera, height, _lighting);
         Draw(ref counters);
         Raylib.EndMode3D();
     }
@@ -67,7 +79,8 @@ internal sealed class PlainLoop : IDisposable
         }
 
         _uploads.Clear();
-        Raylib.UnloadMaterial(_material);
+        Raylib.UnloadMaterial(_default);
+        _shaders?.Dispose();
     }
 
     private unsafe void Draw(ref FrameCounters counters)

@@ -79,15 +79,21 @@ internal static class WindowBench
             }
 
             var (pairs, renderers) = CountPairs(world);
-            using var plain = new PlainLoop(world);
+            using var plain = new PlainLoop(world, litShader: false);
+            using var plainLit = new PlainLoop(world, litShader: true);
             var a = new double[Blocks * FramesPerBlock];
             var b = new double[Blocks * FramesPerBlock];
+            var c = new double[Blocks * FramesPerBlock];
+            var meshesOnly = new double[Blocks * FramesPerBlock];
             var ratios = new double[Blocks];
+            var litRatios = new double[Blocks];
+            var meshRatios = new double[Blocks];
             var counters = default(FrameCounters);
             var plainCounters = default(FrameCounters);
             for (var i = 0; i < FramesPerBlock; i++)
             {
                 PlainFrame(world, plain, target, box, ref plainCounters);
+                PlainFrame(world, plainLit, target, box, ref plainCounters);
             }
 
             s_stepTicks = s_drawTicks = s_swapTicks = 0;
@@ -102,21 +108,34 @@ internal static class WindowBench
                     a[block * FramesPerBlock + i] = Stopwatch.GetElapsedTime(t).TotalMilliseconds;
                 }
 
+                // The same host path with only the meshes drawn: what the plain loops draw too.
+                scene.Effects = RenderEffects.None;
                 for (var i = 0; i < FramesPerBlock; i++)
                 {
-                    plainCounters = default;
+                    var meshCounters = default(FrameCounters);
                     var t = Stopwatch.GetTimestamp();
-                    PlainFrame(world, plain, target, box, ref plainCounters);
-                    b[block * FramesPerBlock + i] = Stopwatch.GetElapsedTime(t).TotalMilliseconds;
+                    HostFrame(world, scene, target, box, ref meshCounters);
+                    meshesOnly[block * FramesPerBlock + i] = Stopwatch.GetElapsedTime(t).TotalMilliseconds;
                 }
 
-                ratios[block] = Median(a.AsSpan(block * FramesPerBlock, FramesPerBlock)) / Median(b.AsSpan(block * FramesPerBlock, FramesPerBlock));
+                scene.Effects = RenderEffects.All;
+                TimePlain(world, plain, target, box, b, block, ref plainCounters);
+                TimePlain(world, plainLit, target, box, c, block, ref plainCounters);
+                var host = Median(a.AsSpan(block * FramesPerBlock, FramesPerBlock));
+                var lit = Median(c.AsSpan(block * FramesPerBlock, FramesPerBlock));
+                ratios[block] = host / Median(b.AsSpan(block * FramesPerBlock, FramesPerBlock));
+                litRatios[block] = host / lit;
+                meshRatios[block] = Median(meshesOnly.AsSpan(block * FramesPerBlock, FramesPerBlock)) / lit;
             }
 
             Console.WriteLine(
-                $"window (demo scene, {box.Width}x{box.Height}, {Blocks} alternating blocks of {FramesPerBlock} frames): " +
-                $"host median {Median(a):0.00} ms  plain median {Median(b):0.00} ms  ratio host/plain {Median(ratios):0.00} " +
-                $"(blocks {Min(ratios):0.00}..{Max(ratios):0.00})");
+                $"window (demo scene, {box.Width}x{box.Height}, {Blocks} alternating blocks of {FramesPerBlock} frames each): " +
+                $"host median {Median(a):0.00} ms  plain (default material) median {Median(b):0.00} ms  plain (the game's lit shader) median {Median(c):0.00} ms");
+            Console.WriteLine(
+                $"window: median ratio host/plain {Median(ratios):0.00} (blocks {Min(ratios):0.00}..{Max(ratios):0.00})  " +
+                $"host/plain-lit {Median(litRatios):0.00} (blocks {Min(litRatios):0.00}..{Max(litRatios):0.00})  " +
+                $"host meshes only (no sky, shadows, particles; median {Median(meshesOnly):0.00} ms)/plain-lit {Median(meshRatios):0.00} " +
+                $"(blocks {Min(meshRatios):0.00}..{Max(meshRatios):0.00})");
             Console.WriteLine(
                 $"window: host draw calls/frame {counters.DrawCalls} (triangles {counters.Triangles}, culled {counters.Culled})  " +
                 $"plain draw calls/frame {plainCounters.DrawCalls} (triangles {plainCounters.Triangles})  " +
@@ -159,10 +178,21 @@ internal static class WindowBench
 
     private static double Ms(long ticks) => ticks * 1000.0 / Stopwatch.Frequency / Math.Max(s_hostFrames, 1);
 
+    private static void TimePlain(World world, PlainLoop plain, RenderTexture2D target, Letterbox box, double[] into, int block, ref FrameCounters counters)
+    {
+        for (var i = 0; i < FramesPerBlock; i++)
+        {
+            counters = default;
+            var t = Stopwatch.GetTimestamp();
+            PlainFrame(world, plain, target, box, ref counters);
+            into[block * FramesPerBlock + i] = Stopwatch.GetElapsedTime(t).TotalMilliseconds;
+        }
+    }
+
     private static void PlainFrame(World world, PlainLoop plain, RenderTexture2D target, Letterbox box, ref FrameCounters counters)
     {
         Raylib.BeginTextureMode(target);
-        plain.Draw(world, ref counters);
+        plain.Draw(world, box.Height, ref counters);
         Raylib.EndTextureMode();
         Blit(target, box);
     }

@@ -38,6 +38,12 @@ internal sealed class SceneRenderer : IDisposable
 
     public SceneLighting Lighting => _lighting;
 
+    /// <summary>
+    /// Which passes besides the meshes are drawn. The game draws them all; the benchmark turns them
+    /// off to compare the mesh path alone with a plain loop that draws only the meshes.
+    /// </summary>
+    public RenderEffects Effects { get; set; } = RenderEffects.All;
+
     public int StaticBuilds => _static.Builds;
 
     /// <summary>Draws the world into the current target (a render texture of <paramref name="width"/> x <paramref name="height"/>).</summary>
@@ -92,20 +98,31 @@ internal sealed class SceneRenderer : IDisposable
         DrawSingles(ref counters);
 
         // The sky goes in last among the opaque things so that covered pixels fail the depth test early.
-        SkyBackdrop.Draw(camera, width / (float)height);
-        counters.DrawCalls++;
+        if ((Effects & RenderEffects.Sky) != 0)
+        {
+            SkyBackdrop.Draw(camera, width / (float)height);
+            counters.DrawCalls++;
+        }
 
         // Shadows and see-through surfaces blend, and test depth but do not write it.
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableColorBlend();
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
-        _shadows.Batch.Draw(_shaders.Fading, frustum, ref counters);
+        if ((Effects & RenderEffects.Shadows) != 0)
+        {
+            _shadows.Batch.Draw(_shaders.Fading, frustum, ref counters);
+        }
+
         Rlgl.EnableBackfaceCulling();
         _alphaLit.Draw(_shaders.Lit, frustum, ref counters);
         _alphaUnlit.Draw(_shaders.Unlit, frustum, ref counters);
         Rlgl.DisableBackfaceCulling();
-        _particles.Draw(_shaders.Fading, frustum, ref counters);
+        if ((Effects & RenderEffects.Particles) != 0)
+        {
+            _particles.Draw(_shaders.Fading, frustum, ref counters);
+        }
+
         Rlgl.EnableBackfaceCulling();
         Rlgl.EnableDepthMask();
 
