@@ -17,6 +17,9 @@ internal sealed class LevelPrefabBuilder(ContentAssets assets, CharacterTemplate
     public const string FinishTag = "Finish";
 
     private const float PickupHeight = 0.9f;
+
+    /// <summary>The running surface reaches this far past the lateral limits, so the character at a limit still stands on it.</summary>
+    private const float Verge = 0.7f;
     private const float PersonMass = 6f;
 
     public Prefab<Level> Build(LevelData data) => new(data.Name, () => BuildTree(data));
@@ -29,8 +32,8 @@ internal sealed class LevelPrefabBuilder(ContentAssets assets, CharacterTemplate
         level.isSlim = data.IsSlim;
         level.coinValueOfLevel = data.CoinValue;
         var (minX, maxX) = data.IsSlim
-            ? (LevelVocabulary.SlimMin, LevelVocabulary.SlimMax)
-            : (LevelVocabulary.WideMin, LevelVocabulary.WideMax);
+            ? (LevelVocabulary.SlimMin - Verge, LevelVocabulary.SlimMax + Verge)
+            : (LevelVocabulary.WideMin - Verge, LevelVocabulary.WideMax + Verge);
 
         level.playerStartPos = Mark(root, "Start", data.Start);
         // The end mark stands on the podium: the finish walk climbs onto it.
