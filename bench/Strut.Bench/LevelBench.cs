@@ -19,10 +19,41 @@ internal static class LevelBench
     {
         var catalogue = LevelCatalogueFile.Read(LevelCatalogueFile.DefaultPath);
 
-        // First, while nothing of the game has run in this process yet: the cold figure.
+        // First, while nothing of the game has run in this process yet: the app's own start, paced
+        // as the window paces it, through the loading scene to the game scene's first frame.
+        StartUp(catalogue);
         SceneLoad(catalogue);
         LevelCopy(catalogue);
         Walk();
+    }
+
+    /// <summary>
+    /// The app's start as a player sees it: the loading scene at 60 frames a second (real time, so
+    /// the geometry warm-up it starts can run beside it), then the frame that brings in the game
+    /// scene. Reports that frame and the longest of the loading frames.
+    /// </summary>
+    private static void StartUp(LevelCatalogueData catalogue)
+    {
+        var longestLoading = 0.0;
+        var swap = InFreshWorld(catalogue, world =>
+        {
+            world.Scenes.LoadScene(LoadingScene.BuildIndex);
+            while (true)
+            {
+                var t = Stopwatch.GetTimestamp();
+                var before = world.Scenes.ActiveScene.BuildIndex;
+                world.Step(FrameTime);
+                var ms = Stopwatch.GetElapsedTime(t).TotalMilliseconds;
+                if (before == LoadingScene.BuildIndex && world.Scenes.ActiveScene.BuildIndex == GameScene.BuildIndex)
+                {
+                    return ms;
+                }
+
+                longestLoading = Math.Max(longestLoading, ms);
+                Thread.Sleep(TimeSpan.FromMilliseconds(Math.Max(0, 1000.0 / 60 - ms)));
+            }
+        });
+        Console.WriteLine($"app start: the frame that brings in the game scene {swap:0.0} ms (the loading scene's longest frame {longestLoading:0.0} ms; geometry warm-up done: {GeometryWarmUp.IsDone})");
     }
 
     /// <summary>From asking for the game scene to the end of its first frame, which builds the character and copies the saved level.</summary>
@@ -55,7 +86,7 @@ internal static class LevelBench
             }
         }
 
-        Console.WriteLine($"game scene load to end of first frame: cold {cold:0.0} ms, then median {Median(warm):0.0} ms (min {warm.Min():0.0}, max {warm.Max():0.0}) over {SceneLoads} fresh worlds");
+        Console.WriteLine($"game scene load to end of first frame: first in this process {cold:0.0} ms, then median {Median(warm):0.0} ms (min {warm.Min():0.0}, max {warm.Max():0.0}) over {SceneLoads} fresh worlds");
     }
 
     /// <summary>A copy of each level of the catalogue, made and activated as the coordinator does, then destroyed before the next.</summary>

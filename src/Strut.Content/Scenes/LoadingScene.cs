@@ -13,6 +13,7 @@ public static class LoadingScene
     public static void Build(Scene scene)
     {
         _ = scene;
+        GeometryWarmUp.Start();
         var camera = new GameObject("Camera").AddComponent<Camera>();
         camera.SkyTop = GamePalette.SkyTop;
         camera.SkyBottom = GamePalette.SkyBottom;

@@ -1,0 +1,36 @@
+namespace Strut.Content;
+
+/// <summary>
+/// Builds the procedural geometry (bodies, heads, hair cuts, props) on a worker thread while the
+/// loading picture shows, so the game scene does not stall when it replaces it. The caches it
+/// fills are built once per process, immutable and safe to fill from any thread; whatever is not
+/// ready when the game scene needs it is simply built then.
+/// </summary>
+public static class GeometryWarmUp
+{
+    private static readonly Lazy<Task> s_task = new(() => Task.Run(Build));
+
+    /// <summary>Starts the warm-up once per process; later calls return the same task.</summary>
+    public static Task Start() => s_task.Value;
+
+    /// <summary>Whether a warm-up was started and has finished (without starting one).</summary>
+    public static bool IsDone => s_task.IsValueCreated && s_task.Value.IsCompleted;
+
+    private static void Build()
+    {
+        foreach (var (gender, morph) in (ReadOnlySpan<(HumanoidGender, BodyMorph)>)
+                 [(HumanoidGender.Female, BodyMorph.Slim), (HumanoidGender.Male, BodyMorph.Heavy), (HumanoidGender.Female, BodyMorph.Heavy)])
+        {
+            var geometry = HumanoidGeometry.Get(gender, morph);
+            foreach (var style in HairPalette.Styles(gender))
+            {
+                _ = geometry.Head(style);
+                _ = geometry.Hair(style);
+            }
+        }
+
+        foreach (var _ in PropMeshes.All())
+        {
+        }
+    }
+}
