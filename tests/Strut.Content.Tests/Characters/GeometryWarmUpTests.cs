@@ -5,7 +5,7 @@ namespace Strut.Content.Tests.Characters;
 public sealed class GeometryWarmUpTests
 {
     [Fact]
-    public async Task The_warm_up_runs_once_and_characters_built_after_it_share_its_geometry()
+    public async Task The_warm_up_runs_once_to_the_end_and_characters_build_after_it()
     {
         var task = GeometryWarmUp.Start();
         Assert.Same(task, GeometryWarmUp.Start());
