@@ -12,6 +12,14 @@ public class WindowTests
         Assert.Contains("Usage:", errors, StringComparison.Ordinal);
     }
 
+    [Fact]
+    public void WithoutADisplayTheHostSaysSoAndExitsWithCodeOne()
+    {
+        var (code, _, errors) = HostProcess.Run(new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null }, "--frames", "5");
+        Assert.Equal(1, code);
+        Assert.Contains("no display", errors, StringComparison.Ordinal);
+    }
+
     [DisplayFact]
     public void TheDemoDrawsAFullLitPicture()
     {
