@@ -11,13 +11,13 @@ namespace Strut.Bench;
 /// <summary>
 /// The baseline the window is measured against: the scene's meshes drawn as a plain Raylib program
 /// would, with no batching, culling or effects. Each distinct mesh is uploaded once with its vertex
-/// colours; a skinned piece is skinned and blended once, in the pose it has when the loop is made;
+/// colours (as the renderer's <see cref="GpuMesh"/>); a skinned piece is skinned and blended once, in the pose it has when the loop is made;
 /// then one DrawMesh per renderer with its world matrix, either with Raylib's default material or
 /// with the game's own lit shader (so that the comparison is of the renderer, not of the shading).
 /// </summary>
 internal sealed class PlainLoop : IDisposable
 {
-    private readonly List<PlainMesh> _uploads = [];
+    private readonly List<IDisposable> _uploads = [];
     private readonly List<Item> _items = [];
     private readonly Material _default = Raylib.LoadMaterialDefault();
     private readonly ShaderSet? _shaders;
@@ -33,22 +33,24 @@ internal sealed class PlainLoop : IDisposable
             _material = _shaders.Lit;
         }
 
-        var shared = new Dictionary<Engine.Mesh, PlainMesh>(ReferenceEqualityComparer.Instance);
+        var shared = new Dictionary<Engine.Mesh, GpuMesh>(ReferenceEqualityComparer.Instance);
         foreach (var r in world.Rendering.Renderers)
         {
             switch (r)
             {
                 case MeshRenderer { Mesh: { } mesh } mr:
-                    if (!shared.TryGetValue(mesh, out var plain))
+                    if (!shared.TryGetValue(mesh, out var uploaded))
                     {
-                        plain = Upload(mesh);
-                        shared[mesh] = plain;
+                        // Uploaded as the renderer uploads its large dynamic meshes, drawn one call each.
+                        uploaded = new GpuMesh(mesh, new MeshInfo(mesh));
+                        _uploads.Add(uploaded);
+                        shared[mesh] = uploaded;
                     }
 
-                    _items.Add(new Item(plain, mr.Transform, Tint(mr)));
+                    _items.Add(new Item(uploaded, null, mr.Transform, Tint(mr)));
                     break;
                 case SkinnedMeshRenderer { Mesh: { } mesh } sr:
-                    _items.Add(new Item(Freeze(sr, mesh), null, Tint(sr)));
+                    _items.Add(new Item(null, Freeze(sr, mesh), null, Tint(sr)));
                     break;
             }
         }
@@ -89,35 +91,24 @@ internal sealed class PlainLoop : IDisposable
         {
             var item = _items[i];
             _material.Maps[0].Color = item.Tint;
-            var model = item.Transform is { } tr ? RaylibSpace.ToRaylibModel(tr.LocalToWorld) : Matrix4x4.Identity;
-            item.Mesh.Draw(_material, model);
+            if (item.Uploaded is { } uploaded)
+            {
+                uploaded.Draw(_material, RaylibSpace.ToRaylibModel(item.Transform!.LocalToWorld));
+                counters.Triangles += uploaded.TriangleCount;
+            }
+            else
+            {
+                item.Frozen!.Draw(_material, Matrix4x4.Identity);
+                counters.Triangles += item.Frozen.TriangleCount;
+            }
+
             counters.DrawCalls++;
-            counters.Triangles += item.Mesh.TriangleCount;
         }
 
         _material.Maps[0].Color = RColor.White;
     }
 
     private static RColor Tint(Renderer r) => RaylibSpace.ToRaylib(r.Material?.Color ?? Engine.Color.White);
-
-    private PlainMesh Upload(Engine.Mesh mesh)
-    {
-        var info = new MeshInfo(mesh);
-        var n = mesh.VertexCount;
-        var positions = new Vector3[n];
-        var normals = new Vector3[n];
-        var colors = new RColor[n];
-        for (var i = 0; i < n; i++)
-        {
-            positions[i] = RaylibSpace.Mirror(mesh.Vertices[i]);
-            normals[i] = mesh.Normals.Length == n ? RaylibSpace.Mirror(mesh.Normals[i]) : Vector3.UnitY;
-            colors[i] = mesh.Colors is { } c && c.Length == n ? RaylibSpace.ToRaylib(c[i]) : RColor.White;
-        }
-
-        var plain = new PlainMesh(positions, normals, colors, info.FlippedIndices);
-        _uploads.Add(plain);
-        return plain;
-    }
 
     /// <summary>Skins and blends the piece once, into world space: drawn with an identity matrix.</summary>
     private PlainMesh Freeze(SkinnedMeshRenderer r, Engine.Mesh mesh)
@@ -137,5 +128,5 @@ internal sealed class PlainLoop : IDisposable
         return plain;
     }
 
-    private readonly record struct Item(PlainMesh Mesh, Transform? Transform, RColor Tint);
+    private readonly record struct Item(GpuMesh? Uploaded, PlainMesh? Frozen, Transform? Transform, RColor Tint);
 }
