@@ -94,7 +94,7 @@ public sealed class PlayerController : Singleton<PlayerController>
     /// </summary>
     protected override void OnTriggerEnter(Collider other)
     {
-        if (other.CompareTag("Finish"))
+        if (other.CompareTag(TrackTags.Finish))
         {
             GameCoordinator.Instance.DecideWinOrLose(currentPower);
         }
