@@ -39,7 +39,8 @@ internal sealed class GamePages
         Label(idle.Transform, "Hint", "Drag left and right to steer", 48, BottomCenter, new Vector2(0, -200), new Vector2(1000, 70), GamePalette.Paper);
 
         var hud = Page<GamePanel>(root.Transform, "Hud", active: false);
-        hud.coinText = CoinPill(hud.Transform, new Vector2(-40, 60)).Amount;
+        (hud.coinText, hud.coinImg) = CoinPill(hud.Transform, new Vector2(-40, 60));
+        BuildBars(hud);
 
         var win = Page<WinPanel>(root.Transform, "WinPage", active: false);
         Panel(win.Transform, "Shade", Center, Vector2.Zero, new Vector2(1080, 1920), GamePalette.Shade with { A = 0.25f }, 0);
@@ -54,6 +55,40 @@ internal sealed class GamePages
         Pill(lose.Transform, "Continue", "CONTINUE", BottomCenter, new Vector2(0, -300), new Vector2(640, 180), GamePalette.Retry, gameManager, nameof(GameManager.Reload));
 
         return new GamePages { Canvas = canvas, Joystick = joystick, Idle = idle, Hud = hud, Win = win, Lose = lose };
+    }
+
+    /// <summary>
+    /// The run's scores at the top left: fitness, confidence and popularity (the power, filled only
+    /// by the finish tally), and the beast-mode star beside them, which fills when the crown is won.
+    /// </summary>
+    private static void BuildBars(GamePanel hud)
+    {
+        var panel = Panel(hud.Transform, "Scores", TopLeft, new Vector2(30, 40), new Vector2(600, 250), GamePalette.Shade, 40);
+        hud.CurrentFitnessSlider = Bar(panel.Transform, "Fitness", "FITNESS", 0, GamePalette.Fitness);
+        hud.CurrentConfidenceSlider = Bar(panel.Transform, "Confidence", "CONFIDENCE", 1, GamePalette.Confidence);
+        hud.CurrentPopularitySlider = Bar(panel.Transform, "Popularity", "POWER", 2, GamePalette.Popularity);
+
+        var star = Panel(hud.Transform, "BeastMode", TopLeft, new Vector2(650, 95), new Vector2(140, 140), GamePalette.Shade, 70);
+        var fill = Panel(star.Transform, "Fill", Center, Vector2.Zero, new Vector2(110, 110), GamePalette.Coin, 55);
+        fill.FillMethod = ImageFillMethod.Vertical;
+        fill.FillAmount = 0f;
+        hud.SuperPowerImg = fill;
+        Label(star.Transform, "Crown", "80+", 44, Center, Vector2.Zero, new Vector2(140, 140));
+    }
+
+    private static Slider Bar(Transform parent, string name, string label, int row, Color color)
+    {
+        var y = 25 + row * 75;
+        var caption = Label(parent, name + "Label", label, 34, TopLeft, new Vector2(24, y), new Vector2(240, 60));
+        caption.Horizontal = HorizontalAlign.Left;
+        var rect = Node(name, parent, TopLeft, new Vector2(270, y + 10), new Vector2(300, 40));
+        var bar = rect.GameObject.AddComponent<Slider>();
+        bar.Min = 0;
+        bar.Max = 100;
+        bar.FillColor = color;
+        bar.BackgroundColor = new Color(0f, 0f, 0f, 0.35f);
+        bar.CornerRadius = 20;
+        return bar;
     }
 
     private static T Page<T>(Transform parent, string name, bool active) where T : MainPanel, new()

@@ -126,13 +126,19 @@ public sealed class GameCoordinator : Singleton<GameCoordinator>
         StartCoroutine(playerController.PlayerEndSequence(end.Position, end.EulerAngles, animName, isWin));
     }
 
-    public void WinGame() => EndLevel();
+    public void WinGame() => EndLevel(won: true);
 
-    public void GameOver() => EndLevel();
+    public void GameOver() => EndLevel(won: false);
 
-    /// <summary>A lost level pays the same coins and advances exactly as a won one.</summary>
-    private void EndLevel()
+    /// <summary>
+    /// A lost level pays the same coins and advances exactly as a won one. One line of the log tells
+    /// how the level ended, so a run can be read back from it.
+    /// </summary>
+    private void EndLevel(bool won)
     {
+        var power = playerController.currentPower;
+        World.Log.Info(string.Create(CultureInfo.InvariantCulture,
+            $"Level {SaveManager.Instance.CurrentSave.CurrentLevel + 1} {(won ? "won" : "lost")}, power {MathF.Round(power):0}"));
         currentLevelName = LevelName();
         World.Analytics.LogEvent(AnalyticsClient.LevelEnd, (AnalyticsClient.LevelName, currentLevelName));
         currentLevel!.EndGame();

@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Strut.Engine;
 
@@ -6,10 +5,11 @@ namespace Strut.Game;
 
 /// <summary>
 /// Runs the character through a level: walks it forward by itself, slides it with the joystick
-/// within the level's lateral limits, turns the model toward the steering side and back, owns the
-/// model and walks it to the end mark at the finish.
+/// within the level's lateral limits and turns the model toward the steering side and back. It
+/// also owns the model, keeps the three scores of the run (pick-ups), fights the bullies (fights)
+/// and is walked to the end mark at the finish (finish), each in a file of its own.
 /// </summary>
-public sealed class PlayerController : Singleton<PlayerController>
+public sealed partial class PlayerController : Singleton<PlayerController>
 {
     /// <summary>The joystick's x must reach this (either way) to steer.</summary>
     public const float SteeringBand = 0.25f;
@@ -22,13 +22,6 @@ public sealed class PlayerController : Singleton<PlayerController>
     public const float SlimLimitMin = -3.5f;
     public const float SlimLimitMax = 4.5f;
     public const float WideLimit = 6f;
-
-    /// <summary>Seconds of the walk from the finish line to the end mark, whatever the distance.</summary>
-    public const float FinishWalkTime = 3.5f;
-    public const float FinishTurnTime = 1f;
-
-    /// <summary>Seconds from the finish line to the end of the run.</summary>
-    public const float FinishSequenceTime = 6f;
 
     public float walkSpeed = 1f;
     public float slideSpeed = 4f;
@@ -89,14 +82,21 @@ public sealed class PlayerController : Singleton<PlayerController>
     }
 
     /// <summary>
-    /// What the character touches. The finish line hands the outcome to the coordinator, which
-    /// starts the walk to the end mark; nothing is destroyed.
+    /// The lateral limit again, after the frame's routines and tweens: the finish walk's tween moves
+    /// the character after the frame tick, and an end mark beyond a limit is approached only up to it.
     /// </summary>
-    protected override void OnTriggerEnter(Collider other)
+    protected override void LateUpdate()
     {
-        if (other.CompareTag(TrackTags.Finish))
+        if (!IsActive)
         {
-            GameCoordinator.Instance.DecideWinOrLose(currentPower);
+            return;
+        }
+
+        var position = Transform.Position;
+        var x = Math.Clamp(position.X, movementLimitMin, movementLimitMax);
+        if (x != position.X)
+        {
+            Transform.Position = position with { X = x };
         }
     }
 
@@ -108,8 +108,11 @@ public sealed class PlayerController : Singleton<PlayerController>
 
     public void Reload()
     {
-        // The finish walk and turn of the level being replaced stop here.
+        // The finish walk and turn, and any fight, pick-up animation or tally of the level being
+        // replaced, stop here: none of them may reach into the next run.
         World.Tweens.KillTweensOf(this);
+        StopAllCoroutines();
+        ClearHolds();
         currentPower = 0;
         currentPlayerModel.modelAnimator.Rebind();
         PlayAnimation("Idle");
@@ -118,6 +121,7 @@ public sealed class PlayerController : Singleton<PlayerController>
 
     public void StartGame()
     {
+        ClearHolds();
         IsActive = true;
         IsOnControl = true;
         PlayAnimation("Walk");
@@ -172,33 +176,6 @@ public sealed class PlayerController : Singleton<PlayerController>
     }
 
     public void ChangeModelSkinColor() => currentPlayerModel.ChangeColor();
-
-    /// <summary>
-    /// The finish walk: out of the player's hands, straight to the end mark in a fixed time, a turn
-    /// to the mark's rotation and the final animation; the run ends six seconds after it began.
-    /// </summary>
-    public IEnumerator PlayerEndSequence(Vector3 finalPos, Vector3 targetRot, string AnimationName, bool winCond)
-    {
-        IsOnControl = false;
-        World.Tweens.Move(Transform, finalPos, FinishWalkTime)
-            .SetEase(EaseType.Linear)
-            .SetTarget(this)
-            .OnComplete(() =>
-            {
-                World.Tweens.Rotate(Transform, targetRot, FinishTurnTime).SetTarget(this);
-                PlayAnimation(AnimationName);
-            });
-
-        yield return new WaitForSeconds(FinishSequenceTime);
-        if (winCond)
-        {
-            GameManager.Instance.WinGame();
-        }
-        else
-        {
-            GameManager.Instance.GameOver();
-        }
-    }
 
     private void CreateModel()
     {

@@ -96,6 +96,7 @@ public sealed class GameSceneTests
     public void A_run_walks_steers_within_the_limits_finishes_pays_the_level_and_a_second_launch_shows_day_2()
     {
         var folder = Directory.CreateTempSubdirectory("strut-game-").FullName;
+        var coins = 0;
         try
         {
             var first = s_catalogue.Levels[0];
@@ -143,8 +144,9 @@ public sealed class GameSceneTests
                 game.Loop.Seconds(1);
                 Assert.Equal(line, player.Transform.Position.X);
 
-                Assert.True(game.Loop.Until(() => !player.IsOnControl, 50), "the character never reached the finish line");
+                Assert.True(game.Loop.Until(() => player.IsHeldForGood, 50), "the character never reached the finish line");
                 var finishedAt = game.World.Time.Time;
+                var won = player.currentPower >= s_catalogue.Tuning.MinValueToWin;
                 Assert.InRange(player.Transform.Position.Z, first.FinishZ - 1.2f, first.FinishZ);
                 Assert.Equal(GameManager.GameState.Gameplay, game.GameManager.CurrentState);
 
@@ -153,10 +155,11 @@ public sealed class GameSceneTests
                 Assert.True(Vector3.Distance(game.Level.playerEndPos.Position, player.Transform.Position) < 1e-3f, "the character is not on the end mark");
                 Assert.Equal(2, game.ActiveCamera);
 
-                // No pick-up raised the power, so the run is lost; it pays and advances all the same.
-                Assert.Equal(GameManager.GameState.Lose, game.GameManager.CurrentState);
-                Assert.True(UIManager.Instance.MainPanels[3].GameObject.ActiveSelf);
-                var coins = first.CoinValue + game.Coordinator.collectedCoinCountForThisLevel;
+                // Won or lost as the power stood at the finish line, the run pays and advances all the same.
+                Assert.Equal(won ? GameManager.GameState.Win : GameManager.GameState.Lose, game.GameManager.CurrentState);
+                Assert.True(UIManager.Instance.MainPanels[won ? 2 : 3].GameObject.ActiveSelf);
+                Assert.True(game.Coordinator.collectedCoinCountForThisLevel > 0, "the walk touched no coin");
+                coins = first.CoinValue + game.Coordinator.collectedCoinCountForThisLevel;
                 Assert.Equal(NewRecord.Replace("\"CurrentLevel\":0", "\"CurrentLevel\":1", StringComparison.Ordinal)
                     .Replace("\"CoinAmount\":0", $"\"CoinAmount\":{coins}", StringComparison.Ordinal), game.StoredSave);
                 Assert.Equal(["Level0", "Level0"], game.Analytics.Events.Select(e => (string)e.Parameters[AnalyticsClient.LevelName]));
@@ -166,7 +169,7 @@ public sealed class GameSceneTests
             {
                 Assert.Equal(1, again.Save.CurrentLevel);
                 Assert.Equal("DAY 2", again.StartPage.levelText.Value);
-                Assert.Equal(first.CoinValue.ToString(System.Globalization.CultureInfo.InvariantCulture), again.StartPage.coinText.Value);
+                Assert.Equal(coins.ToString(System.Globalization.CultureInfo.InvariantCulture), again.StartPage.coinText.Value);
                 Assert.Equal("Level " + s_catalogue.Levels[1].Name, again.Level.GameObject.Name);
             }
         }

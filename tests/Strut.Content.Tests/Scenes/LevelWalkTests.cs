@@ -42,7 +42,7 @@ public sealed class LevelWalkTests
             var frames = 0;
             var farLeft = float.MaxValue;
             var farRight = float.MinValue;
-            while (player.IsOnControl && frames < 60 * 55)
+            while (!player.IsHeldForGood && frames < 60 * 55)
             {
                 // Sweeps from side to side, harder than any player, on every other level.
                 var push = index % 2 == 0 ? 0f : MathF.Sign(MathF.Sin(frames / 90f));
@@ -57,7 +57,7 @@ public sealed class LevelWalkTests
 
             stick.SetOverride(null);
             var seconds = game.World.Time.Time - started;
-            Assert.False(player.IsOnControl, $"level {index} ({data.Name}): no finish after {seconds:0.0} s");
+            Assert.True(player.IsHeldForGood, $"level {index} ({data.Name}): no finish after {seconds:0.0} s");
             Assert.InRange(seconds, 30f, 50f);
             Assert.InRange(player.Transform.Position.Z, data.FinishZ - 1.2f, data.FinishZ);
             if (index % 2 == 1)

@@ -50,6 +50,11 @@ internal sealed class FlowScene
         idle.coinText = Text(idle.GameObject, "Coins");
         var hud = Page<GamePanel>(canvas, "Hud", active: false);
         hud.coinText = Text(hud.GameObject, "Coins");
+        hud.coinImg = new GameObject("CoinIcon", hud.Transform).AddComponent<Image>();
+        hud.CurrentConfidenceSlider = Bar(hud.GameObject, "Confidence");
+        hud.CurrentFitnessSlider = Bar(hud.GameObject, "Fitness");
+        hud.CurrentPopularitySlider = Bar(hud.GameObject, "Popularity");
+        hud.SuperPowerImg = new GameObject("BeastMode", hud.Transform).AddComponent<Image>();
         var win = Page<WinPanel>(canvas, "Win", active: false);
         win.levelText = Text(win.GameObject, "Day");
         var lose = Page<LosePanel>(canvas, "Lose", active: false);
@@ -107,6 +112,13 @@ internal sealed class FlowScene
             SaveManager = save,
             Joystick = joystick,
         };
+    }
+
+    private static Slider Bar(GameObject parent, string name)
+    {
+        var bar = new GameObject(name, parent.Transform).AddComponent<Slider>();
+        bar.Max = 100;
+        return bar;
     }
 
     private static Text Text(GameObject parent, string name) => new GameObject(name, parent.Transform).AddComponent<Text>();
