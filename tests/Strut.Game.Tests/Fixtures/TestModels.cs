@@ -6,7 +6,7 @@ namespace Strut.Game.Tests.Fixtures;
 /// <summary>A model template with the structure of the real ones: regions of bare pieces, clothes, a head and a crown.</summary>
 internal static class TestModels
 {
-    public static readonly string[] States = ["Idle", "Walk", "WalkTired", "Dance", "Sad", "Punch", "TakeHit"];
+    public static readonly string[] States = ["Idle", "Walk", "WalkTired", "Dance", "Sad", "Punch", "TakeHit", "Lift"];
 
     private static readonly Lazy<AnimatorController> s_controller = new(() =>
     {

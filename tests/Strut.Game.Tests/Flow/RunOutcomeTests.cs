@@ -148,4 +148,57 @@ public sealed class RunOutcomeTests
         Assert.Equal(game.Level.playerEndPos.Position, game.Player.Transform.Position);
         Assert.Equal(180, game.Player.Transform.EulerAngles.Y, 1);
     }
+
+    [Theory]
+    [InlineData(false, 9f, 6f)]
+    [InlineData(true, -7f, PlayerController.SlimLimitMin)]
+    public void An_end_mark_beyond_the_lateral_limit_is_approached_only_up_to_it(bool isSlim, float markX, float reachedX)
+    {
+        using var game = new FlowHarness(s => s.CurrentLevel = isSlim ? 1 : 0);
+        Assert.Equal(isSlim, game.Level.isSlim);
+        var mark = game.Level.playerEndPos;
+        mark.Position = mark.Position with { X = markX };
+        game.Scene.GameManager.StartGame();
+        Assert.True(game.Loop.Until(() => game.Player.IsHeldForGood, 15));
+
+        for (var frame = 0; frame < 60 * 4; frame++)
+        {
+            game.Loop.Step();
+            Assert.InRange(game.Player.Transform.Position.X, game.Player.movementLimitMin, game.Player.movementLimitMax);
+        }
+
+        Assert.Equal(reachedX, game.Player.Transform.Position.X);
+        Assert.Equal(mark.Position.Z, game.Player.Transform.Position.Z, 3);
+    }
+
+    [Theory]
+    [InlineData(86.4f, "Level 4 won, power 86")]
+    [InlineData(12f, "Level 4 lost, power 12")]
+    public void Each_level_end_writes_one_line_naming_the_level_the_outcome_and_the_power(float power, string line)
+    {
+        using var game = new FlowHarness(s => s.CurrentLevel = 3);
+        game.PlayTo(power);
+
+        Assert.Single(game.World.Log.Lines, l => l.Message == line);
+    }
+
+    [Fact]
+    public void A_reload_during_a_fight_ends_the_fight_with_the_old_level()
+    {
+        using var game = new FlowHarness();
+        game.Scene.GameManager.StartGame();
+        game.Loop.Step();
+        var player = game.Player;
+        player.currentPower = 10;
+        Fixtures.TrackObjects.Person(game.Level.Transform, player.Transform.Position + new System.Numerics.Vector3(0, 0, 1), SaloonGuyType.Evil);
+        Assert.True(game.Loop.Until(() => !player.IsOnControl, 1));
+
+        game.Scene.GameManager.Reload();
+        game.Scene.GameManager.StartGame();
+        game.Loop.Seconds(3);
+
+        Assert.True(player.IsOnControl);
+        Assert.Equal(0, player.Holds);
+        Assert.Equal("WalkTired", player.currentPlayerModel.modelAnimator.CurrentStateName);
+    }
 }
