@@ -59,7 +59,7 @@ internal sealed class GamePages
 
     /// <summary>
     /// The run's scores at the top left: fitness, confidence and popularity (the power, filled only
-    /// by the finish tally), and the beast-mode star beside them, which fills when the crown is won.
+    /// by the finish tally), and the beast-mode star under the coin counter, which fills when the crown is won.
     /// </summary>
     private static void BuildBars(GamePanel hud)
     {
@@ -68,7 +68,7 @@ internal sealed class GamePages
         hud.CurrentConfidenceSlider = Bar(panel.Transform, "Confidence", "CONFIDENCE", 1, GamePalette.Confidence);
         hud.CurrentPopularitySlider = Bar(panel.Transform, "Popularity", "POWER", 2, GamePalette.Popularity);
 
-        var star = Panel(hud.Transform, "BeastMode", TopLeft, new Vector2(650, 95), new Vector2(140, 140), GamePalette.Shade, 70);
+        var star = Panel(hud.Transform, "BeastMode", TopRight, new Vector2(-40, 190), new Vector2(140, 140), GamePalette.Shade, 70);
         var fill = Panel(star.Transform, "Fill", Center, Vector2.Zero, new Vector2(110, 110), GamePalette.Coin, 55);
         fill.FillMethod = ImageFillMethod.Vertical;
         fill.FillAmount = 0f;
