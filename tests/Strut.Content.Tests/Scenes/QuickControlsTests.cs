@@ -1,0 +1,41 @@
+using Strut.Engine;
+using Strut.Game;
+
+namespace Strut.Content.Tests.Scenes;
+
+/// <summary>The keys stand for the main button of the page shown, and for nothing during a run.</summary>
+public sealed class QuickControlsTests
+{
+    [Theory]
+    [InlineData(Key.R)]
+    [InlineData(Key.Space)]
+    [InlineData(Key.Enter)]
+    public void A_key_during_the_run_or_its_finish_is_ignored_and_on_the_end_page_goes_on_to_the_next_day(Key key)
+    {
+        using var game = new GameRun().InGame();
+        game.GameManager.StartGame();
+        game.Loop.Seconds(1);
+        Press(game, key);
+        Assert.Equal(GameManager.GameState.Gameplay, game.GameManager.CurrentState);
+
+        Assert.True(game.Loop.Until(() => game.Player.IsHeldForGood, 60));
+        game.Loop.Seconds(1);
+        Press(game, key);
+        Assert.True(game.Loop.Until(() => game.GameManager.CurrentState is GameManager.GameState.Win or GameManager.GameState.Lose, 6));
+        Assert.Equal(1, game.Save.CurrentLevel);
+        Assert.Contains("\"CurrentLevel\":1,", game.StoredSave, StringComparison.Ordinal);
+        Assert.Single(game.Analytics.Events, e => e.Name == AnalyticsClient.LevelEnd);
+
+        Press(game, key);
+        Assert.Equal(GameManager.GameState.Idle, game.GameManager.CurrentState);
+        Assert.Equal("DAY 2", game.StartPage.levelText.Value);
+    }
+
+    private static void Press(GameRun game, Key key)
+    {
+        game.World.Input.PressKey(key);
+        game.Loop.Step();
+        game.World.Input.ReleaseKey(key);
+        game.Loop.Step();
+    }
+}
