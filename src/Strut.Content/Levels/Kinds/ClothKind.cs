@@ -35,14 +35,13 @@ internal sealed class ClothKind() : LevelObjectKind<ClothObject>("cloth")
 
     private static GameObject Look(LevelBuild build, GameObject parent, string name, HumanoidGender gender, ClothObject c)
     {
-        var slot = (ClothSlot)(int)c.ClothType;
-        var definition = ClothCatalogue.For(gender, slot)[c.Number];
-        var look = (slot, gender) switch
+        var definition = ClothCatalogue.For(gender, c.ClothType)[c.Number];
+        var look = (c.ClothType, gender) switch
         {
-            (ClothSlot.Top, HumanoidGender.Female) => "dress",
-            (ClothSlot.Top, _) => "tshirt",
-            (ClothSlot.Bottom, HumanoidGender.Female) => "skirt",
-            (ClothSlot.Bottom, _) => "trousers",
+            (ClothType.Top, HumanoidGender.Female) => "dress",
+            (ClothType.Top, _) => "tshirt",
+            (ClothType.Bottom, HumanoidGender.Female) => "skirt",
+            (ClothType.Bottom, _) => "trousers",
             (_, HumanoidGender.Female) => "heels",
             _ => "sneakers",
         };
