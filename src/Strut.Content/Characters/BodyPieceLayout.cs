@@ -1,3 +1,5 @@
+using Strut.Game;
+
 namespace Strut.Content;
 
 /// <summary>
@@ -13,11 +15,11 @@ public static class BodyPieceLayout
     private static readonly BodyRegion[] ShoePieces = [BodyRegion.Feet];
 
     /// <summary>The regions of each bare piece of a slot, in list order.</summary>
-    public static IReadOnlyList<BodyRegion> Pieces(ClothSlot slot) => slot switch
+    public static IReadOnlyList<BodyRegion> Pieces(ClothType slot) => slot switch
     {
-        ClothSlot.Top => TopPieces,
-        ClothSlot.Bottom => BottomPieces,
-        ClothSlot.Shoes => ShoePieces,
+        ClothType.Top => TopPieces,
+        ClothType.Bottom => BottomPieces,
+        ClothType.Shoe => ShoePieces,
         _ => [],
     };
 
@@ -25,7 +27,7 @@ public static class BodyPieceLayout
     /// Positions in the slot's piece list of the pieces that lie wholly inside
     /// <paramref name="hides"/>: the game's body-disable list of a cloth.
     /// </summary>
-    public static int[] HiddenPieceIndices(ClothSlot slot, BodyRegion hides)
+    public static int[] HiddenPieceIndices(ClothType slot, BodyRegion hides)
     {
         var pieces = Pieces(slot);
         var result = new List<int>();
@@ -41,9 +43,9 @@ public static class BodyPieceLayout
     }
 
     /// <summary>The slot and position of the piece holding <paramref name="region"/> (a single region, not the head).</summary>
-    internal static (ClothSlot Slot, int Index) Locate(BodyRegion region)
+    internal static (ClothType Slot, int Index) Locate(BodyRegion region)
     {
-        foreach (var slot in (ReadOnlySpan<ClothSlot>)[ClothSlot.Top, ClothSlot.Bottom, ClothSlot.Shoes])
+        foreach (var slot in (ReadOnlySpan<ClothType>)[ClothType.Top, ClothType.Bottom, ClothType.Shoe])
         {
             var pieces = Pieces(slot);
             for (var i = 0; i < pieces.Count; i++)
@@ -55,6 +57,6 @@ public static class BodyPieceLayout
             }
         }
 
-        return (ClothSlot.Top, 0);
+        return (ClothType.Top, 0);
     }
 }

@@ -1,4 +1,5 @@
 using Strut.Engine;
+using Strut.Game;
 
 namespace Strut.Content;
 
@@ -7,7 +8,7 @@ namespace Strut.Content;
 /// the pick-ups' inventory number), its cut, its colours and the body regions it covers wholly,
 /// whose bare pieces are hidden while it is worn.
 /// </summary>
-public sealed record ClothDefinition(int Id, ClothSlot Slot, ClothStyle Style, string Name, BodyRegion Hides, Color Primary, Color Trim)
+public sealed record ClothDefinition(int Id, ClothType Slot, ClothStyle Style, string Name, BodyRegion Hides, Color Primary, Color Trim)
 {
     /// <summary>The game's body-disable list: positions in the slot's bare-piece list that this cloth hides.</summary>
     public int[] BodyDisableIndices => BodyPieceLayout.HiddenPieceIndices(Slot, Hides);

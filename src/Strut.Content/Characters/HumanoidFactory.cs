@@ -1,4 +1,5 @@
 using Strut.Engine;
+using Strut.Game;
 
 namespace Strut.Content;
 
@@ -41,7 +42,7 @@ public sealed class HumanoidFactory
         var pieces = new SkinnedMeshRenderer[3][];
         for (var slot = 0; slot < 3; slot++)
         {
-            var layout = BodyPieceLayout.Pieces((ClothSlot)slot);
+            var layout = BodyPieceLayout.Pieces((ClothType)slot);
             pieces[slot] = new SkinnedMeshRenderer[layout.Count];
             for (var i = 0; i < layout.Count; i++)
             {
@@ -66,7 +67,7 @@ public sealed class HumanoidFactory
         for (var slot = 0; slot < 3; slot++)
         {
             clothes[slot] = [];
-            foreach (var def in ClothCatalogue.For(gender, (ClothSlot)slot))
+            foreach (var def in ClothCatalogue.For(gender, (ClothType)slot))
             {
                 if (!spec.AllClothes && def.Id != worn[slot])
                 {
@@ -93,9 +94,9 @@ public sealed class HumanoidFactory
         }
 
         var rig = new HumanoidRig(root, gender, spec.Morph, bones, pieces, head, hair, clothes, crown);
-        rig.Wear(ClothSlot.Top, look.Top);
-        rig.Wear(ClothSlot.Bottom, look.Bottom);
-        rig.Wear(ClothSlot.Shoes, look.Shoes);
+        rig.Wear(ClothType.Top, look.Top);
+        rig.Wear(ClothType.Bottom, look.Bottom);
+        rig.Wear(ClothType.Shoe, look.Shoes);
         rig.SetBodyShape(look.BodyShape);
         return rig;
     }

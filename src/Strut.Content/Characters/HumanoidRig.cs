@@ -1,4 +1,5 @@
 using Strut.Engine;
+using Strut.Game;
 
 namespace Strut.Content;
 
@@ -77,16 +78,16 @@ public sealed class HumanoidRig
     }
 
     /// <summary>The bare pieces of a slot, in <see cref="BodyPieceLayout"/> order.</summary>
-    public IReadOnlyList<SkinnedMeshRenderer> BodyPieces(ClothSlot slot) => (uint)slot < 3u ? _pieces[(int)slot] : [];
+    public IReadOnlyList<SkinnedMeshRenderer> BodyPieces(ClothType slot) => (uint)slot < 3u ? _pieces[(int)slot] : [];
 
     /// <summary>The clothes built for a slot, in identifier order.</summary>
-    public IReadOnlyList<HumanoidCloth> Clothes(ClothSlot slot) => (uint)slot < 3u ? _clothes[(int)slot] : [];
+    public IReadOnlyList<HumanoidCloth> Clothes(ClothType slot) => (uint)slot < 3u ? _clothes[(int)slot] : [];
 
     /// <summary>
     /// Shows the cloth <paramref name="clothId"/> of a slot and hides the others, showing every bare
     /// piece of the slot but those the cloth covers. An unknown identifier leaves the slot bare.
     /// </summary>
-    public void Wear(ClothSlot slot, int clothId)
+    public void Wear(ClothType slot, int clothId)
     {
         if ((uint)slot >= 3u)
         {

@@ -33,6 +33,10 @@ internal sealed class JsonFields
 
     public void FieldProblem(string field, string message) => _problems.Add($"{_where}: field '{field}' {message}");
 
+    /// <summary>Reports a value that is none of <paramref name="allowed"/>; <paramref name="got"/> says what it was instead.</summary>
+    public void NotOneOf(string field, IEnumerable<string> allowed, string got) =>
+        FieldProblem(field, $"must be one of {string.Join(", ", allowed.Select(a => $"\"{a}\""))}, {got}");
+
     public bool Has(string field) => IsObject && _element.TryGetProperty(field, out _);
 
     public float Number(string field, float min, float max, float? fallback = null)
@@ -117,7 +121,7 @@ internal sealed class JsonFields
         var text = Text(field, fallback);
         if (text.Length > 0 && !allowed.Contains(text))
         {
-            FieldProblem(field, $"must be one of {string.Join(", ", allowed.Select(a => $"\"{a}\""))}, got \"{text}\"");
+            NotOneOf(field, allowed, $"got \"{text}\"");
             return fallback ?? allowed.First();
         }
 
@@ -151,7 +155,7 @@ internal sealed class JsonFields
             var text = item.ValueKind == JsonValueKind.String ? item.GetString() : null;
             if (text is null || !allowed.Contains(text))
             {
-                FieldProblem($"{field}[{index}]", $"must be one of {string.Join(", ", allowed.Select(a => $"\"{a}\""))}, got {Describe(item)}");
+                NotOneOf($"{field}[{index}]", allowed, $"got {Describe(item)}");
             }
             else
             {

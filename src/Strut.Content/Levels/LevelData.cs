@@ -16,29 +16,5 @@ public sealed record LevelData(
     string Theme,
     IReadOnlyList<LevelObject> Objects);
 
-/// <summary>Something placed along the track.</summary>
+/// <summary>Something placed along the track; each kind's record stands with its registration under Kinds/.</summary>
 public abstract record LevelObject(float X, float Z);
-
-public sealed record CoinObject(float X, float Z, int Count, float Spacing, float StepX) : LevelObject(X, Z);
-
-public sealed record SupplyObject(float X, float Z, float Effect, bool IsGood, string Look) : LevelObject(X, Z);
-
-public sealed record ClothObject(float X, float Z, Strut.Game.ClothType ClothType, int Number, float Effect) : LevelObject(X, Z);
-
-public sealed record WorkoutObject(float X, float Z, string Animation, float Duration, float Effect, bool IsGood, string Look) : LevelObject(X, Z);
-
-public sealed record PersonObject(
-    float X,
-    float Z,
-    Strut.Game.SaloonGuyType Kind,
-    float Effect,
-    float EnemyPower,
-    IReadOnlyList<string> Animations,
-    float RotationY,
-    int Look) : LevelObject(X, Z);
-
-public sealed record CrowdObject(float X, float Z, int Count, float Spacing, float RotationY, IReadOnlyList<string> Animations) : LevelObject(X, Z);
-
-public sealed record DecorObject(float X, float Z, string Kind, float Y, float RotationY, float Scale) : LevelObject(X, Z);
-
-public sealed record FinishEffectObject(float X, float Z, float Y) : LevelObject(X, Z);

@@ -1,5 +1,4 @@
 using System.Text.Json;
-using Strut.Game;
 
 namespace Strut.Content;
 
@@ -77,10 +76,8 @@ public static class LevelFileReader
             root.Problem($"the end mark (z {end.Z}) must lie at or past the finish line (z {finishZ})");
         }
 
-        var (min, max) = isSlim
-            ? (LevelVocabulary.SlimMin, LevelVocabulary.SlimMax)
-            : (LevelVocabulary.WideMin, LevelVocabulary.WideMax);
-
+        var (min, max) = TrackBounds.LateralLimits(isSlim);
+        var track = new TrackBounds(length, min, max, finishZ);
         var objects = new List<LevelObject>();
         foreach (var (element, index) in root.Array("objects", required: true))
         {
@@ -88,7 +85,7 @@ public static class LevelFileReader
                 ? t.GetString()!
                 : "?";
             var fields = new JsonFields(element, $"{source}: objects[{index}] ({type})", problems);
-            var obj = ReadObject(fields, type, length, min, max, finishZ);
+            var obj = ReadObject(fields, type, track);
             if (obj is not null)
             {
                 objects.Add(obj);
@@ -113,118 +110,16 @@ public static class LevelFileReader
         return result;
     }
 
-    private static LevelObject? ReadObject(JsonFields f, string type, float length, float min, float max, float finishZ)
+    private static LevelObject? ReadObject(JsonFields f, string type, TrackBounds track)
     {
         f.Text("type");
-        switch (type)
+        var kind = LevelObjectKinds.Named(type);
+        if (kind is null)
         {
-            case "coin":
-            {
-                var (x, z) = OnTrack(f, min, max, finishZ);
-                var count = f.Integer("count", 1, 40, 1);
-                var spacing = f.Number("spacing", 0.5f, 10, 1.5f);
-                var stepX = f.Number("stepX", -3, 3, 0);
-                var lastX = x + stepX * (count - 1);
-                if (lastX < min - 1e-3f || lastX > max + 1e-3f)
-                {
-                    f.FieldProblem("stepX", $"takes the last coin to x {lastX}, outside the track ({min} to {max})");
-                }
-
-                if (z + spacing * (count - 1) >= finishZ)
-                {
-                    f.FieldProblem("count", $"runs the coin row past the finish line (z {finishZ})");
-                }
-
-                return new CoinObject(x, z, count, spacing, stepX);
-            }
-
-            case "supply":
-            {
-                var (x, z) = OnTrack(f, min, max, finishZ);
-                var look = f.OneOf("look", LevelVocabulary.Supplies);
-                var effect = f.Number("effect", -100, 100);
-                var isGood = f.Boolean("isGood", effect >= 0);
-                return new SupplyObject(x, z, effect, isGood, look);
-            }
-
-            case "cloth":
-            {
-                var (x, z) = OnTrack(f, min, max, finishZ);
-                var clothType = f.Enum<ClothType>("clothType");
-                var number = f.Integer("number", 0, LevelVocabulary.ClothesPerRegion - 1);
-                var effect = f.Number("effect", -100, 100, 10);
-                return new ClothObject(x, z, clothType, number, effect);
-            }
-
-            case "workout":
-            {
-                var (x, z) = OnTrack(f, min, max, finishZ);
-                var animation = f.OneOf("animation", LevelVocabulary.WorkoutAnimations);
-                var look = f.OneOf("look", LevelVocabulary.WorkoutLooks);
-                var duration = f.Number("duration", 0.2f, 10);
-                var effect = f.Number("effect", -100, 100);
-                var isGood = f.Boolean("isGood", effect >= 0);
-                return new WorkoutObject(x, z, animation, duration, effect, isGood, look);
-            }
-
-            case "person":
-            {
-                // Walkers and bullies stand in the character's way; the others may watch from the side.
-                var kind = f.Enum<SaloonGuyType>("kind");
-                var (x, z) = kind is SaloonGuyType.Walker or SaloonGuyType.Evil
-                    ? OnTrack(f, min, max, finishZ)
-                    : (f.Number("x", -20, 20), f.Number("z", 0, length));
-                var effect = f.Number("effect", 0, 100, 30);
-                var enemyPower = f.Number("enemyPower", 0, 100, 50);
-                var anims = kind switch
-                {
-                    SaloonGuyType.Walker => f.TextList("animations", LevelVocabulary.WalkerAnimations, required: true),
-                    SaloonGuyType.Idle or SaloonGuyType.Reactings => f.TextList("animations", LevelVocabulary.StartAnimations, required: true),
-                    _ => f.TextList("animations", LevelVocabulary.StartAnimations, required: false),
-                };
-                var rotationY = f.Number("rotationY", -360, 360, 180);
-                var look = f.Integer("look", 0, 99, 0);
-                return new PersonObject(x, z, kind, effect, enemyPower, anims, rotationY, look);
-            }
-
-            case "crowd":
-            {
-                var x = f.Number("x", -20, 20, 0);
-                var z = f.Number("z", finishZ, length);
-                var count = f.Integer("count", 1, 20, 5);
-                var spacing = f.Number("spacing", 0.6f, 5, 1.4f);
-                var rotationY = f.Number("rotationY", -360, 360, 180);
-                var anims = f.TextList("animations", LevelVocabulary.StartAnimations, required: true);
-                return new CrowdObject(x, z, count, spacing, rotationY, anims);
-            }
-
-            case "decor":
-            {
-                var x = f.Number("x", -60, 60);
-                var z = f.Number("z", -40, length + 60);
-                var kind = f.OneOf("kind", LevelVocabulary.DecorKinds);
-                var y = f.Number("y", -5, 40, 0);
-                var rotationY = f.Number("rotationY", -360, 360, 0);
-                var scale = f.Number("scale", 0.1f, 10, 1);
-                return new DecorObject(x, z, kind, y, rotationY, scale);
-            }
-
-            case "finishEffect":
-            {
-                var x = f.Number("x", -20, 20, 0);
-                var z = f.Number("z", finishZ, length + 20);
-                var y = f.Number("y", 0, 20, 0);
-                return new FinishEffectObject(x, z, y);
-            }
-
-            default:
-                f.FieldProblem("type", "must be one of \"coin\", \"supply\", \"cloth\", \"workout\", \"person\", \"crowd\", \"decor\", \"finishEffect\"" +
-                    (type == "?" ? ", and is missing" : $", got \"{type}\""));
-                return null;
+            f.NotOneOf("type", LevelObjectKinds.Names, type == "?" ? "and is missing" : $"got \"{type}\"");
+            return null;
         }
-    }
 
-    /// <summary>Things the character meets must be where it can reach them: within the limits, before the finish.</summary>
-    private static (float X, float Z) OnTrack(JsonFields f, float min, float max, float finishZ) =>
-        (f.Number("x", min, max), f.Number("z", 0, finishZ - 0.5f));
+        return kind.Read(f, track);
+    }
 }

@@ -23,10 +23,4 @@ public static class LevelVocabulary
 
     /// <summary>Cloth numbers the character templates hold per region (0 is the starting outfit).</summary>
     public const int ClothesPerRegion = 3;
-
-    /// <summary>Lateral limits of the character on a narrow and on a wide track.</summary>
-    public const float SlimMin = -3.5f;
-    public const float SlimMax = 4.5f;
-    public const float WideMin = -6f;
-    public const float WideMax = 6f;
 }

@@ -1,5 +1,6 @@
 using System.Collections.Concurrent;
 using Strut.Engine;
+using Strut.Game;
 
 namespace Strut.Content;
 
@@ -40,10 +41,10 @@ public static partial class PropMeshes
         ["cannon"] = 1,
     };
 
-    /// <summary>Width of the wide track: x from -6 to 6.</summary>
-    public const float WideMinX = -6f;
+    /// <summary>Width of the wide track: the character's lateral limits on it.</summary>
+    private const float WideMinX = -PlayerController.WideLimit;
 
-    public const float WideMaxX = 6f;
+    private const float WideMaxX = PlayerController.WideLimit;
 
     /// <summary>Height of the podium's top, where the character stands at the end mark.</summary>
     public const float PodiumTop = TrackMeshes.PodiumTop;

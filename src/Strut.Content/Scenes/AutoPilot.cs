@@ -11,7 +11,15 @@ namespace Strut.Content;
 /// </summary>
 internal sealed class AutoPilot : Behaviour
 {
+    // How the bot steers: what it looks at, how it weighs it and how it dodges.
     private const float LookAhead = 14f;
+    private const float LookFrom = 0.5f;
+    private const float NearWeight = 0.3f;
+    private const float DodgeWidth = 1.4f;
+    private const float DodgeAhead = 8f;
+    private const float DodgeStep = 3f;
+    private const float OnLine = 0.3f;
+
     private const float StartDelay = 0.6f;
     private const float NextDayDelay = 2.5f;
 
@@ -49,14 +57,18 @@ internal sealed class AutoPilot : Behaviour
         var player = coordinator.Player;
         var target = BestLane(player.Transform.Position, player.currentPower);
         var dx = target - player.Transform.Position.X;
-        joystick.SetOverride(new Vector2(MathF.Abs(dx) < 0.3f ? 0 : Math.Clamp(dx, -1, 1), 0));
+        joystick.SetOverride(new Vector2(MathF.Abs(dx) < OnLine ? 0 : Math.Clamp(dx, -1, 1), 0));
     }
 
-    /// <summary>The x of the most rewarding thing ahead, nearer ones counting more; bad ones push away.</summary>
+    /// <summary>
+    /// The x of the most rewarding thing ahead, nearer ones counting more; bad ones push away.
+    /// What a thing is worth comes from the mark its kind's builder left (<see cref="BotTarget"/>).
+    /// </summary>
     private float BestLane(Vector3 at, float power)
     {
         var level = coordinator.CurrentLevel;
-        if (level == null)
+        var targets = level == null ? null : level.GetComponent<BotTargets>();
+        if (targets is null)
         {
             return at.X;
         }
@@ -64,17 +76,18 @@ internal sealed class AutoPilot : Behaviour
         var best = at.X;
         var bestScore = 0f;
         var avoid = 0f;
-        var children = level.Transform.Children;
-        for (var i = 0; i < children.Count; i++)
+        var marks = targets.Targets;
+        for (var i = 0; i < marks.Count; i++)
         {
-            var t = children[i];
-            var ahead = t.Position.Z - at.Z;
-            if (ahead < 0.5f || ahead > LookAhead || !t.GameObject.ActiveSelf)
+            var mark = marks[i];
+            var position = mark.Transform.Position;
+            var ahead = position.Z - at.Z;
+            if (ahead < LookFrom || ahead > LookAhead || !mark.IsThere)
             {
                 continue;
             }
 
-            var value = Value(t.GameObject, power);
+            var value = mark.ValueFor(power);
             if (value == 0)
             {
                 continue;
@@ -83,47 +96,22 @@ internal sealed class AutoPilot : Behaviour
             var nearness = 1f - ahead / LookAhead;
             if (value < 0)
             {
-                if (MathF.Abs(t.Position.X - at.X) < 1.4f && ahead < 8)
+                if (MathF.Abs(position.X - at.X) < DodgeWidth && ahead < DodgeAhead)
                 {
-                    avoid += MathF.Sign(at.X - t.Position.X + 0.01f) * -value * nearness;
+                    avoid += MathF.Sign(at.X - position.X + 0.01f) * -value * nearness;
                 }
 
                 continue;
             }
 
-            var score = value * (0.3f + nearness);
+            var score = value * (NearWeight + nearness);
             if (score > bestScore)
             {
                 bestScore = score;
-                best = t.Position.X;
+                best = position.X;
             }
         }
 
-        return avoid == 0 ? best : at.X + MathF.Sign(avoid) * 3f;
-    }
-
-    private static float Value(GameObject go, float power)
-    {
-        if (go.CompareTag(LevelPrefabBuilder.CoinTag))
-        {
-            return 1;
-        }
-
-        if (go.CompareTag(LevelPrefabBuilder.CollectableTag) && go.GetComponent<CollectableItem>() is { } item)
-        {
-            return item.IsGood ? 3 : -4;
-        }
-
-        if (go.CompareTag(LevelPrefabBuilder.PeopleTag) && go.GetComponent<SaloonGuys>() is { isActive: true } guy)
-        {
-            return guy.AIType switch
-            {
-                SaloonGuyType.Walker => 2,
-                SaloonGuyType.Evil => guy.EnemyPower > power ? -5 : 3,
-                _ => 0,
-            };
-        }
-
-        return 0;
+        return avoid == 0 ? best : at.X + MathF.Sign(avoid) * DodgeStep;
     }
 }

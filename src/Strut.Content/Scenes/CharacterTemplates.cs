@@ -36,12 +36,12 @@ internal sealed class CharacterTemplates(IReadOnlyList<Material> skins)
         model.StartShapeValue = female ? 0 : 100;
         model.BlendShapeComponents.AddRange(rig.ShapeMeshes);
         model.bodySkinParts.AddRange(rig.SkinParts);
-        model.bodyTopParts.AddRange(rig.BodyPieces(ClothSlot.Top));
-        model.bodyBottomParts.AddRange(rig.BodyPieces(ClothSlot.Bottom));
-        model.bodyShoePart.AddRange(rig.BodyPieces(ClothSlot.Shoes));
-        AddClothes(rig, ClothSlot.Top, ClothType.Top, model.ClothTops);
-        AddClothes(rig, ClothSlot.Bottom, ClothType.Bottom, model.ClothBottoms);
-        AddClothes(rig, ClothSlot.Shoes, ClothType.Shoe, model.ClothShoes);
+        model.bodyTopParts.AddRange(rig.BodyPieces(ClothType.Top));
+        model.bodyBottomParts.AddRange(rig.BodyPieces(ClothType.Bottom));
+        model.bodyShoePart.AddRange(rig.BodyPieces(ClothType.Shoe));
+        AddClothes(rig, ClothType.Top, model.ClothTops);
+        AddClothes(rig, ClothType.Bottom, model.ClothBottoms);
+        AddClothes(rig, ClothType.Shoe, model.ClothShoes);
         model.Crown = rig.Crown!;
         model.isHeadSeparated = true;
         model.headRend = rig.Head;
@@ -72,9 +72,9 @@ internal sealed class CharacterTemplates(IReadOnlyList<Material> skins)
         return rig;
     }
 
-    private static void AddClothes(HumanoidRig rig, ClothSlot slot, ClothType type, List<PlayerCloth> into)
+    private static void AddClothes(HumanoidRig rig, ClothType type, List<PlayerCloth> into)
     {
-        foreach (var cloth in rig.Clothes(slot))
+        foreach (var cloth in rig.Clothes(type))
         {
             var piece = cloth.GameObject.AddComponent<PlayerCloth>();
             piece.clothType = type;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Strut.Engine;
+using Strut.Game;
 using Xunit.Abstractions;
 
 namespace Strut.Content.Tests.Characters;
@@ -43,25 +44,25 @@ public sealed class HumanoidFactoryTests(ITestOutputHelper output) : IDisposable
     public void Wearing_a_cloth_shows_it_alone_and_hides_only_the_bare_pieces_it_covers()
     {
         var rig = _factory.Build(new HumanoidSpec { Look = HumanoidLook.Default(HumanoidGender.Male) });
-        var top = rig.BodyPieces(ClothSlot.Top);
+        var top = rig.BodyPieces(ClothType.Top);
         bool Shown(Component c) => c.GameObject.ActiveSelf;
 
         // Starting outfit: tee (hides the torso), jeans (hide all leg pieces), sneakers (hide the feet).
         Assert.Equal([false, true, true], top.Select(Shown));
-        Assert.All(rig.BodyPieces(ClothSlot.Bottom), p => Assert.False(Shown(p)));
-        Assert.Equal([true, false, false], rig.Clothes(ClothSlot.Top).Select(c => Shown(c.Renderer)));
+        Assert.All(rig.BodyPieces(ClothType.Bottom), p => Assert.False(Shown(p)));
+        Assert.Equal([true, false, false], rig.Clothes(ClothType.Top).Select(c => Shown(c.Renderer)));
 
-        rig.Wear(ClothSlot.Top, 1);
+        rig.Wear(ClothType.Top, 1);
         Assert.Equal([false, false, true], top.Select(Shown));
-        rig.Wear(ClothSlot.Top, 2);
+        rig.Wear(ClothType.Top, 2);
         Assert.All(top, p => Assert.True(Shown(p)));
-        Assert.Equal([false, false, true], rig.Clothes(ClothSlot.Top).Select(c => Shown(c.Renderer)));
+        Assert.Equal([false, false, true], rig.Clothes(ClothType.Top).Select(c => Shown(c.Renderer)));
 
         // An identifier no cloth carries leaves the slot bare; other slots are untouched.
-        rig.Wear(ClothSlot.Top, 9);
-        Assert.All(rig.Clothes(ClothSlot.Top), c => Assert.False(Shown(c.Renderer)));
-        Assert.All(rig.BodyPieces(ClothSlot.Bottom), p => Assert.False(Shown(p)));
-        rig.Wear((ClothSlot)7, 0);
+        rig.Wear(ClothType.Top, 9);
+        Assert.All(rig.Clothes(ClothType.Top), c => Assert.False(Shown(c.Renderer)));
+        Assert.All(rig.BodyPieces(ClothType.Bottom), p => Assert.False(Shown(p)));
+        rig.Wear((ClothType)7, 0);
     }
 
     [Fact]
@@ -87,10 +88,10 @@ public sealed class HumanoidFactoryTests(ITestOutputHelper output) : IDisposable
         var look = HumanoidLook.Random(new RandomSource(3), HumanoidGender.Male) with { Top = 0, Bottom = 0, Shoes = 0, TopColor = Color.Green };
         var rig = _factory.Build(new HumanoidSpec { Look = look, AllClothes = false, WithCrown = false });
         Assert.Null(rig.Crown);
-        Assert.All((ClothSlot[])[ClothSlot.Top, ClothSlot.Bottom, ClothSlot.Shoes], s => Assert.Single(rig.Clothes(s)));
+        Assert.All((ClothType[])[ClothType.Top, ClothType.Bottom, ClothType.Shoe], s => Assert.Single(rig.Clothes(s)));
 
-        var def = ClothCatalogue.For(HumanoidGender.Male, ClothSlot.Top)[0];
-        var colors = rig.Clothes(ClothSlot.Top)[0].Renderer.Mesh!.Colors!;
+        var def = ClothCatalogue.For(HumanoidGender.Male, ClothType.Top)[0];
+        var colors = rig.Clothes(ClothType.Top)[0].Renderer.Mesh!.Colors!;
         Assert.Contains(Color.Green, colors);
         Assert.Contains(def.Trim, colors);
         Assert.DoesNotContain(def.Primary, colors);

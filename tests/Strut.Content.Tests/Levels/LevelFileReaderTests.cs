@@ -58,6 +58,37 @@ public sealed class LevelFileReaderTests
         Assert.Contains(ex.Problems, p => p.StartsWith("test.json", StringComparison.Ordinal) && p.Contains(expected, StringComparison.Ordinal));
     }
 
+    public static TheoryData<string> KindNames => [.. LevelObjectKinds.All.Select(k => k.Name)];
+
+    [Theory]
+    [InlineData("\"type\": \"gem\", ", "objects[0] (gem)", ", got \"gem\"")]
+    [InlineData("\"type\": \"Coin\", ", "objects[0] (Coin)", ", got \"Coin\"")]
+    [InlineData("", "objects[0] (?)", ", and is missing")]
+    public void An_unknown_or_missing_type_is_refused_naming_every_registered_kind(string type, string where, string got)
+    {
+        var broken = Minimal.Replace("\"type\": \"coin\", ", type, StringComparison.Ordinal);
+
+        var ex = Assert.Throws<LevelCheckException>(() => LevelFileReader.Parse(broken, "test.json"));
+
+        var kinds = string.Join(", ", LevelObjectKinds.All.Select(k => $"\"{k.Name}\""));
+        Assert.Contains($"test.json: {where}: field 'type' must be one of {kinds}{got}", ex.Problems);
+        // The kinds of the first level files keep their place at the head of the list.
+        Assert.StartsWith("\"coin\", \"supply\", \"cloth\", \"workout\", \"person\", \"crowd\", \"decor\", \"finishEffect\"", kinds, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [MemberData(nameof(KindNames))]
+    public void Every_registered_kind_is_read_by_its_name(string name)
+    {
+        var level = Minimal.Replace("{ \"type\": \"coin\", \"x\": 1, \"z\": 10, \"count\": 3 }", $"{{ \"type\": \"{name}\", \"nonsense\": 1 }}", StringComparison.Ordinal);
+
+        var ex = Assert.Throws<LevelCheckException>(() => LevelFileReader.Parse(level, "test.json"));
+
+        // Its own reader ran: it reports the field it does not know, and never the type.
+        Assert.Contains($"test.json: objects[0] ({name}): field 'nonsense' is not a field of this object", ex.Problems);
+        Assert.DoesNotContain(ex.Problems, p => p.Contains("field 'type'", StringComparison.Ordinal));
+    }
+
     [Fact]
     public void A_narrow_track_narrows_what_is_reachable()
     {

@@ -34,7 +34,7 @@ internal static class TestLevels
         level.playerEndPos.LocalPosition = new Vector3(1, 0, FinishZ + 8);
         level.playerEndPos.LocalEulerAngles = new Vector3(0, 180, 0);
 
-        var finish = new GameObject("Finish", root.Transform) { Tag = "Finish" };
+        var finish = new GameObject("Finish", root.Transform) { Tag = TrackTags.Finish };
         finish.Transform.LocalPosition = new Vector3(0, 1, FinishZ);
         finish.AddComponent<BoxCollider>().Size = new Vector3(14, 2, 0.5f);
         finish.GetComponent<BoxCollider>()!.IsTrigger = true;
@@ -43,7 +43,7 @@ internal static class TestLevels
         effect.SetActive(false);
         level.finishParticles.Add(effect);
 
-        var pickup = new GameObject("Cloth", root.Transform) { Tag = "Collectable" };
+        var pickup = new GameObject("Cloth", root.Transform) { Tag = TrackTags.Collectable };
         var cloth = pickup.AddComponent<InventoryCollectable>();
         cloth.collectableType = CollectableType.Inventory;
         cloth.manCloth = new GameObject("ManLook", pickup.Transform);
@@ -52,7 +52,7 @@ internal static class TestLevels
 
         for (var i = 0; i < 2; i++)
         {
-            var fan = new GameObject("Fan" + i, root.Transform) { Tag = "People" };
+            var fan = new GameObject("Fan" + i, root.Transform) { Tag = TrackTags.People };
             fan.Transform.LocalPosition = new Vector3(-4 + 8 * i, 0, FinishZ + 10);
             var guy = fan.AddComponent<SaloonGuys>();
             guy.AIType = SaloonGuyType.Reactings;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Strut.Engine;
+using Strut.Game;
 
 namespace Strut.Content;
 
@@ -28,7 +29,7 @@ internal static class ClothBuilder
         var probes = InteriorProbes(part);
         var shell = new Surface();
         var colors = new Color[part.VertexCount];
-        var isShoe = cloth.Slot == ClothSlot.Shoes;
+        var isShoe = cloth.Slot == ClothType.Shoe;
         for (var i = 0; i < part.VertexCount; i++)
         {
             var p = part.Positions[i];

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Numerics;
+using Strut.Game;
 
 namespace Strut.Content;
 
@@ -71,7 +72,7 @@ internal sealed class HumanoidGeometry
         Pieces = new MeshData[3][];
         for (var slot = 0; slot < 3; slot++)
         {
-            var layout = BodyPieceLayout.Pieces((ClothSlot)slot);
+            var layout = BodyPieceLayout.Pieces((ClothType)slot);
             Pieces[slot] = new MeshData[layout.Count];
             for (var i = 0; i < layout.Count; i++)
             {
@@ -88,7 +89,7 @@ internal sealed class HumanoidGeometry
         var built = new MeshData[catalogue.Count];
         Parallel.For(0, catalogue.Count, i =>
             built[i] = ClothBuilder.Build(catalogue[i], ClothShape.For(catalogue[i].Style, gender), Body, Rest, Target, Skeleton, BindPoses, ShapeName));
-        Clothes = new Dictionary<(ClothSlot, int), MeshData>();
+        Clothes = new Dictionary<(ClothType, int), MeshData>();
         for (var i = 0; i < catalogue.Count; i++)
         {
             Clothes[(catalogue[i].Slot, catalogue[i].Id)] = built[i];
@@ -133,7 +134,7 @@ internal sealed class HumanoidGeometry
     /// <summary>Bare pieces by slot, in <see cref="BodyPieceLayout"/> order.</summary>
     public MeshData[][] Pieces { get; }
 
-    public Dictionary<(ClothSlot Slot, int Id), MeshData> Clothes { get; }
+    public Dictionary<(ClothType Slot, int Id), MeshData> Clothes { get; }
 
     /// <summary>Built in the head bone's space.</summary>
     public MeshData Crown { get; }

@@ -1,0 +1,15 @@
+using Strut.Game;
+
+namespace Strut.Content;
+
+/// <summary>What the objects of a level file are checked against: its length, the character's lateral limits and the finish line.</summary>
+internal readonly record struct TrackBounds(float Length, float Min, float Max, float FinishZ)
+{
+    /// <summary>The character's lateral limits on a narrow or a wide track, as the player controller keeps them.</summary>
+    public static (float Min, float Max) LateralLimits(bool isSlim) => isSlim
+        ? (PlayerController.SlimLimitMin, PlayerController.SlimLimitMax)
+        : (-PlayerController.WideLimit, PlayerController.WideLimit);
+
+    /// <summary>Things the character meets must be where it can reach them: within the limits, before the finish.</summary>
+    public (float X, float Z) OnTrack(JsonFields f) => (f.Number("x", Min, Max), f.Number("z", 0, FinishZ - 0.5f));
+}
