@@ -4,7 +4,7 @@ namespace Strut.Content;
 
 /// <summary>
 /// Marks an object of a level that the bot weighs as it steers. The builder of the object's kind
-/// gives the rule: what the object is worth to the bot at the character's current power, and
+/// gives the rule: what meeting the object does to the character's power, at a given power, and
 /// whether it is still there to meet.
 /// </summary>
 internal sealed class BotTarget : Component
@@ -12,7 +12,7 @@ internal sealed class BotTarget : Component
     private Func<float, float> _value = static _ => 0;
     private Func<bool>? _isThere;
 
-    /// <summary>Above zero the bot goes for it, the more the better; below zero it keeps away.</summary>
+    /// <summary>The change of the power that meeting the object makes at <paramref name="power"/>: the bot goes for gains and keeps away from losses.</summary>
     public float ValueFor(float power) => _value(power);
 
     /// <summary>False once the object is destroyed, deactivated or spent by its kind's rule.</summary>

@@ -33,7 +33,7 @@ internal sealed class LevelBuild
     public List<Transform> CloudPoints { get; } = [];
 
     /// <summary>Marks <paramref name="go"/> as something the bot weighs, by its kind's rule.</summary>
-    /// <param name="value">What it is worth to the bot at the character's current power: above zero go for it, below keep away.</param>
+    /// <param name="value">What meeting it does to the power, at a given power: the bot goes for gains and keeps away from losses.</param>
     /// <param name="isThere">Whether it is still there to meet, besides being live and active.</param>
     public void MarkForBot(GameObject go, Func<float, float> value, Func<bool>? isThere = null)
     {

@@ -5,20 +5,35 @@ using Strut.Game;
 namespace Strut.Content;
 
 /// <summary>
-/// Plays the game by itself, as a careful player would: starts each run, steers toward the good
-/// things ahead and around the bad ones, and goes on to the next day after each finish. For
-/// demonstrations, soak runs and benchmarks.
+/// Plays the game by itself, as a careful player would, through the same joystick as a person:
+/// starts each run, steers for what raises the power and around what lowers it, takes on a bully
+/// only when strong enough, and goes on to the next day after each finish. For demonstrations,
+/// soak runs, benchmarks and the tests that prove the levels can be won.
 /// </summary>
+/// <remarks>
+/// Each frame it weighs paths over the stretch ahead: slide to one line, then on to a second, at
+/// the character's own walking and sliding speeds. A path meets what lies within reach of it, in
+/// the order the character would, each mark's rule giving the change of the power at the power
+/// reached by then; the path that ends with the most power wins, the one that slides least on a tie.
+/// </remarks>
 internal sealed class AutoPilot : Behaviour
 {
-    // How the bot steers: what it looks at, how it weighs it and how it dodges.
-    private const float LookAhead = 14f;
-    private const float LookFrom = 0.5f;
-    private const float NearWeight = 0.3f;
-    private const float DodgeWidth = 1.4f;
-    private const float DodgeAhead = 8f;
-    private const float DodgeStep = 3f;
-    private const float OnLine = 0.3f;
+    /// <summary>Metres ahead the bot plans over.</summary>
+    private const float Horizon = 16f;
+
+    /// <summary>How far across from a thing's centre the character still touches it.</summary>
+    private const float Reach = 1.05f;
+
+    /// <summary>Lines tried across the track for each leg of a path.</summary>
+    private const int Lines = 17;
+
+    /// <summary>Closer to its line than this, the stick is let go.</summary>
+    private const float OnLine = 0.08f;
+
+    /// <summary>A tiny cost per metre of sliding, so that of equal paths the straighter wins.</summary>
+    private const float SlideCost = 0.01f;
+
+    private const int MaxAhead = 64;
 
     private const float StartDelay = 0.6f;
     private const float NextDayDelay = 2.5f;
@@ -27,6 +42,8 @@ internal sealed class AutoPilot : Behaviour
     public GameCoordinator coordinator = null!;
     public Joystick joystick = null!;
 
+    private readonly Vector2[] _ahead = new Vector2[MaxAhead];
+    private readonly BotTarget[] _marks = new BotTarget[MaxAhead];
     private float _waited;
 
     protected override void Update()
@@ -55,63 +72,99 @@ internal sealed class AutoPilot : Behaviour
 
         _waited = 0;
         var player = coordinator.Player;
-        var target = BestLane(player.Transform.Position, player.currentPower);
-        var dx = target - player.Transform.Position.X;
-        joystick.SetOverride(new Vector2(MathF.Abs(dx) < OnLine ? 0 : Math.Clamp(dx, -1, 1), 0));
+        var x = player.Transform.Position.X;
+        var line = player.IsOnControl ? BestLine(player) : x;
+        var dx = line - x;
+        joystick.SetOverride(new Vector2(MathF.Abs(dx) < OnLine ? 0 : MathF.Sign(dx), 0));
     }
 
-    /// <summary>
-    /// The x of the most rewarding thing ahead, nearer ones counting more; bad ones push away.
-    /// What a thing is worth comes from the mark its kind's builder left (<see cref="BotTarget"/>).
-    /// </summary>
-    private float BestLane(Vector3 at, float power)
+    /// <summary>The line the best path ahead slides toward now.</summary>
+    private float BestLine(PlayerController player)
+    {
+        var at = player.Transform.Position;
+        var count = Gather(at);
+        if (count == 0)
+        {
+            return at.X;
+        }
+
+        var min = player.movementLimitMin;
+        var step = (player.movementLimitMax - min) / (Lines - 1);
+        var slidePerMetre = player.slideSpeed / MathF.Max(player.walkSpeed, 0.1f);
+        var bestLine = at.X;
+        var bestScore = float.NegativeInfinity;
+        for (var i = 0; i < Lines; i++)
+        {
+            var first = min + step * i;
+            for (var j = 0; j < Lines; j++)
+            {
+                var second = min + step * j;
+                var score = Score(at, first, second, slidePerMetre, player.currentPower, count);
+                if (score > bestScore)
+                {
+                    bestScore = score;
+
+                    // A path whose first line is where the character stands goes on to its second at once.
+                    bestLine = MathF.Abs(first - at.X) < OnLine ? second : first;
+                }
+            }
+        }
+
+        return bestLine;
+    }
+
+    /// <summary>The power at the end of the path: to <paramref name="first"/>, then on to <paramref name="second"/>.</summary>
+    private float Score(Vector3 at, float first, float second, float slidePerMetre, float power, int count)
+    {
+        var toFirst = MathF.Abs(first - at.X) / slidePerMetre;
+        for (var k = 0; k < count; k++)
+        {
+            var mark = _ahead[k];
+            var ahead = mark.Y - at.Z;
+            var x = ahead <= toFirst
+                ? MoveToward(at.X, first, ahead * slidePerMetre)
+                : MoveToward(first, second, (ahead - toFirst) * slidePerMetre);
+            if (MathF.Abs(x - mark.X) < Reach)
+            {
+                power = Math.Clamp(power + _marks[k].ValueFor(power), 0f, 100f);
+            }
+        }
+
+        return power - SlideCost * (MathF.Abs(first - at.X) + MathF.Abs(second - first));
+    }
+
+    /// <summary>The marks still there in the stretch ahead, in the order the character would meet them.</summary>
+    private int Gather(Vector3 at)
     {
         var level = coordinator.CurrentLevel;
         var targets = level == null ? null : level.GetComponent<BotTargets>();
         if (targets is null)
         {
-            return at.X;
+            return 0;
         }
 
-        var best = at.X;
-        var bestScore = 0f;
-        var avoid = 0f;
-        var marks = targets.Targets;
-        for (var i = 0; i < marks.Count; i++)
+        var marks = targets.AlongTrack;
+        var count = 0;
+        for (var i = targets.FirstFrom(at.Z - Reach); i < marks.Count && count < MaxAhead; i++)
         {
             var mark = marks[i];
+            if (targets.BuiltZ(i) > at.Z + Horizon)
+            {
+                break;
+            }
+
             var position = mark.Transform.Position;
-            var ahead = position.Z - at.Z;
-            if (ahead < LookFrom || ahead > LookAhead || !mark.IsThere)
+            if (position.Z > at.Z - Reach && mark.IsThere)
             {
-                continue;
-            }
-
-            var value = mark.ValueFor(power);
-            if (value == 0)
-            {
-                continue;
-            }
-
-            var nearness = 1f - ahead / LookAhead;
-            if (value < 0)
-            {
-                if (MathF.Abs(position.X - at.X) < DodgeWidth && ahead < DodgeAhead)
-                {
-                    avoid += MathF.Sign(at.X - position.X + 0.01f) * -value * nearness;
-                }
-
-                continue;
-            }
-
-            var score = value * (NearWeight + nearness);
-            if (score > bestScore)
-            {
-                bestScore = score;
-                best = position.X;
+                _ahead[count] = new Vector2(position.X, position.Z);
+                _marks[count] = mark;
+                count++;
             }
         }
 
-        return avoid == 0 ? best : at.X + MathF.Sign(avoid) * DodgeStep;
+        return count;
     }
+
+    private static float MoveToward(float from, float to, float by) =>
+        MathF.Abs(to - from) <= by ? to : from + MathF.Sign(to - from) * by;
 }

@@ -72,19 +72,19 @@ public sealed class BotTargetTests
     {
         if (go.CompareTag(TrackTags.Coin))
         {
-            return ("coin", _ => 1);
+            return ("coin", _ => PlayerController.Instance.confidencePointFromCoin);
         }
 
         if (go.CompareTag(TrackTags.Collectable))
         {
             var item = go.GetComponent<CollectableItem>()!;
-            return item.IsGood ? ("good pick-up", _ => 3) : ("bad pick-up", _ => -4);
+            return (item.IsGood ? "good pick-up" : "bad pick-up", _ => item.effectOnPowerBar);
         }
 
         return go.GetComponent<SaloonGuys>() switch
         {
-            { AIType: SaloonGuyType.Walker } => ("walker", _ => 2),
-            { AIType: SaloonGuyType.Evil } guy => ("bully", power => guy.EnemyPower > power ? -5 : 3),
+            { AIType: SaloonGuyType.Walker } walker => ("walker", _ => walker.EffectOnPlayer),
+            { AIType: SaloonGuyType.Evil } guy => ("bully", power => guy.EnemyPower > power ? -guy.EffectOnPlayer : guy.EffectOnPlayer),
             not null => ("other person", null),
             _ => ("other", null),
         };

@@ -10,7 +10,6 @@ public sealed record CoinObject(float X, float Z, int Count, float Spacing, floa
 /// <summary>"coin": a row of spinning coins on the track, each one a thing the bot goes for.</summary>
 internal sealed class CoinKind() : LevelObjectKind<CoinObject>("coin")
 {
-    private const float BotValue = 1;
 
     public override LevelObject Read(JsonFields f, TrackBounds track)
     {
@@ -42,7 +41,7 @@ internal sealed class CoinKind() : LevelObjectKind<CoinObject>("coin")
             trigger.Radius = 0.55f;
             trigger.IsTrigger = true;
             build.Spinning(coin, "Face", PropMeshes.Coin, Vector3.Zero, 160);
-            build.MarkForBot(coin, static _ => BotValue);
+            build.MarkForBot(coin, static _ => PlayerController.Instance.confidencePointFromCoin);
         }
     }
 }

@@ -21,9 +21,6 @@ public sealed record PersonObject(
 /// </summary>
 internal sealed class PersonKind() : LevelObjectKind<PersonObject>("person")
 {
-    private const float WalkerBotValue = 2;
-    private const float WeakerBullyBotValue = 3;
-    private const float StrongerBullyBotValue = -5;
 
     /// <summary>The weight of a person in the way: it decides how far a knock-out throws them.</summary>
     private const float Mass = 6f;
@@ -55,10 +52,10 @@ internal sealed class PersonKind() : LevelObjectKind<PersonObject>("person")
         switch (p.Kind)
         {
             case SaloonGuyType.Walker:
-                build.MarkForBot(guy.GameObject, static _ => WalkerBotValue, () => guy.isActive);
+                build.MarkForBot(guy.GameObject, _ => guy.EffectOnPlayer, () => guy.isActive);
                 break;
             case SaloonGuyType.Evil:
-                build.MarkForBot(guy.GameObject, power => guy.EnemyPower > power ? StrongerBullyBotValue : WeakerBullyBotValue, () => guy.isActive);
+                build.MarkForBot(guy.GameObject, power => guy.EnemyPower > power ? -guy.EffectOnPlayer : guy.EffectOnPlayer, () => guy.isActive);
                 break;
         }
     }

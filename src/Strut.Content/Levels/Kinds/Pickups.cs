@@ -10,10 +10,6 @@ internal static class Pickups
     /// <summary>Height of pick-ups and coins above the track.</summary>
     public const float Height = 0.9f;
 
-    /// <summary>What a good pick-up is worth to the bot, and a bad one (it keeps away).</summary>
-    public const float GoodBotValue = 3;
-    public const float BadBotValue = -4;
-
     /// <summary>A pick-up of item type <typeparamref name="T"/> at x, z, tagged for the character's contacts.</summary>
     public static GameObject Make<T>(LevelBuild build, string name, float x, float z, out T item) where T : CollectableItem, new()
     {
@@ -26,7 +22,7 @@ internal static class Pickups
         return go;
     }
 
-    /// <summary>The bot goes for a good pick-up and keeps away from a bad one, until it is taken.</summary>
+    /// <summary>To the bot a pick-up is worth its effect on the power, until it is taken.</summary>
     public static void MarkForBot(LevelBuild build, CollectableItem item) =>
-        build.MarkForBot(item.GameObject, _ => item.IsGood ? GoodBotValue : BadBotValue, () => !item.IsDestroyed);
+        build.MarkForBot(item.GameObject, _ => item.effectOnPowerBar, () => !item.IsDestroyed);
 }
