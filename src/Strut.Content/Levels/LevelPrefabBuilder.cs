@@ -70,6 +70,11 @@ internal sealed class LevelPrefabBuilder(ContentAssets assets, CharacterTemplate
         build.Static(root, "StartMat", PropMeshes.StartMat(minX, maxX), new Vector3(0, 0.01f, data.Start.Z));
         var groundPlane = build.Static(root, "Ground", assets.GroundMesh, new Vector3(0, -0.35f, data.Length / 2), assets.Ground(data.Theme));
         groundPlane.Transform.LocalScale = new Vector3(1, 1, (data.Length + 120) / ContentAssets.GroundLength);
+
+        // The land is solid too: people thrown off the track land on it and tumble.
+        var land = groundPlane.GameObject.AddComponent<BoxCollider>();
+        land.Size = new Vector3(ContentAssets.GroundWidth, 2, ContentAssets.GroundLength);
+        land.Center = new Vector3(0, -1, 0);
     }
 
     /// <summary>One cloud scatter for the whole level, over the points that its "cloud" decor left.</summary>

@@ -10,6 +10,12 @@ internal sealed class ContentAssets
     /// <summary>Depth of the ground mesh; level copies scale it to their length.</summary>
     public const float GroundLength = 100f;
 
+    /// <summary>Width of the ground mesh, across the track.</summary>
+    public const float GroundWidth = GroundCell * GroundCellsAcross;
+
+    private const float GroundCell = 10f;
+    private const int GroundCellsAcross = 16;
+
     private readonly Dictionary<string, Material> _grounds = [];
 
     public ContentAssets()
@@ -80,8 +86,8 @@ internal sealed class ContentAssets
     /// </summary>
     private static Mesh BuildGround()
     {
-        const float cell = 10f;
-        const int across = 16;
+        const float cell = GroundCell;
+        const int across = GroundCellsAcross;
         var rows = (int)(GroundLength / cell);
         var ground = new MeshBuilder();
         for (var i = 0; i < across; i++)

@@ -190,7 +190,7 @@ public sealed class PhysicsWorld : IDisposable
         SyncColliders();
         SyncBodies(deltaTime);
         _physics.Step(deltaTime, multiThread: false);
-        WriteBackBodies();
+        WriteBackBodies(deltaTime);
         _triggers.EndStep();
     }
 
@@ -270,12 +270,12 @@ public sealed class PhysicsWorld : IDisposable
         }
     }
 
-    private void WriteBackBodies()
+    private void WriteBackBodies(float deltaTime)
     {
         for (var i = 0; i < _bodies.Count; i++)
         {
             var rigidbody = _bodies[i];
-            if (rigidbody.IsKinematic)
+            if (rigidbody.IsKinematic || rigidbody.IsSettled)
             {
                 continue;
             }
@@ -285,6 +285,7 @@ public sealed class PhysicsWorld : IDisposable
             t.SetPositionAndRotation(JitterConvert.ToNumerics(body.Position), JitterConvert.ToNumerics(body.Orientation));
             _ = t.LocalToWorld;
             rigidbody.SeenVersion = t.Version;
+            rigidbody.TrackRest(deltaTime);
         }
     }
 

@@ -20,6 +20,10 @@ public sealed class Rigidbody : Component
     private Vector3 _velocity;
     private Vector3 _angularVelocity;
 
+    // Time the body has lain still, toward settling.
+    private float _restTime;
+    private bool _settled;
+
     // What acts during the next step only.
     internal Vector3 PendingForce;
     internal Vector3 PendingTorque;
@@ -59,6 +63,8 @@ public sealed class Rigidbody : Component
             }
 
             _isKinematic = value;
+            _settled = false;
+            _restTime = 0;
             if (Body is not null)
             {
                 Body.MotionType = value ? MotionType.Kinematic : MotionType.Dynamic;
@@ -69,6 +75,17 @@ public sealed class Rigidbody : Component
             }
         }
     }
+
+    /// <summary>
+    /// Seconds a dynamic body must lie still before it settles: it leaves the simulation and stays
+    /// where it lies, costing nothing, until a force, an impulse or a new velocity wakes it. Zero, the
+    /// default, never settles. For what is thrown once and then only lies about, like a body knocked
+    /// off the track.
+    /// </summary>
+    public float SettleAfter { get; set; }
+
+    /// <summary>True while the body lies settled (see <see cref="SettleAfter"/>).</summary>
+    public bool IsSettled => _settled;
 
     public bool UseGravity
     {
@@ -100,6 +117,7 @@ public sealed class Rigidbody : Component
             }
             else
             {
+                Wake();
                 Body.Velocity = JitterConvert.ToJ(value);
             }
         }
@@ -122,6 +140,7 @@ public sealed class Rigidbody : Component
             }
             else
             {
+                Wake();
                 Body.AngularVelocity = JitterConvert.ToJ(value);
             }
         }
@@ -135,6 +154,7 @@ public sealed class Rigidbody : Component
             return;
         }
 
+        Wake();
         switch (mode)
         {
             case ForceMode.Force:
@@ -162,6 +182,7 @@ public sealed class Rigidbody : Component
             return;
         }
 
+        Wake();
         switch (mode)
         {
             case ForceMode.Force:
@@ -199,10 +220,54 @@ public sealed class Rigidbody : Component
 
     internal void ApplyMass() => Body!.SetMassInertia(_mass);
 
+    /// <summary>After a step: counts the time the body lies still and settles it once that reaches <see cref="SettleAfter"/>.</summary>
+    internal void TrackRest(float deltaTime)
+    {
+        const float StillSpeed = 0.05f;
+        const float StillSpin = 0.1f;
+        var body = Body!;
+        if (SettleAfter <= 0f || _settled)
+        {
+            return;
+        }
+
+        if (body.Velocity.LengthSquared() > StillSpeed * StillSpeed || body.AngularVelocity.LengthSquared() > StillSpin * StillSpin)
+        {
+            _restTime = 0;
+            return;
+        }
+
+        _restTime += deltaTime;
+        if (_restTime >= SettleAfter)
+        {
+            _settled = true;
+            body.Velocity = JVector.Zero;
+            body.AngularVelocity = JVector.Zero;
+            body.MotionType = MotionType.Static;
+        }
+    }
+
+    private void Wake()
+    {
+        if (!_settled)
+        {
+            return;
+        }
+
+        _settled = false;
+        _restTime = 0;
+        if (Body is not null)
+        {
+            Body.MotionType = MotionType.Dynamic;
+        }
+    }
+
     /// <summary>Moves the velocities held while out of the world onto the new body.</summary>
     internal void ApplyHeldState()
     {
         var body = Body!;
+        _settled = false;
+        _restTime = 0;
         body.MotionType = _isKinematic ? MotionType.Kinematic : MotionType.Dynamic;
         body.AffectedByGravity = _useGravity;
         if (!_isKinematic)

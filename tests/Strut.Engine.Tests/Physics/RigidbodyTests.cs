@@ -219,4 +219,26 @@ public sealed class RigidbodyTests : IDisposable
         Assert.Equal(first, second);
         Assert.NotEqual(Run(230), first);
     }
+
+    [Fact]
+    public void A_body_that_settles_stops_where_it_lies_after_lying_still_and_a_push_wakes_it()
+    {
+        Ground(400);
+        var body = Crate(new Vector3(0, 3, 0));
+        body.SettleAfter = 0.5f;
+        body.AddForce(new Vector3(0, 2, 6), ForceMode.VelocityChange);
+
+        Assert.True(_loop.Until(() => body.IsSettled, 10), "the thrown crate never settled");
+        var lies = body.Transform.Position;
+        Assert.True(lies.Z > 1, $"the crate did not fly forward: {lies}");
+        Assert.Equal(0.5f, lies.Y, 1);
+        _loop.Seconds(2);
+        Assert.Equal(lies, body.Transform.Position);
+        Assert.Equal(Vector3.Zero, body.Velocity);
+
+        body.AddForce(new Vector3(0, 0, 5), ForceMode.VelocityChange);
+        Assert.False(body.IsSettled);
+        _loop.Seconds(0.3f);
+        Assert.True(body.Transform.Position.Z > lies.Z + 0.5f, "the push did not wake the crate");
+    }
 }

@@ -22,8 +22,12 @@ public sealed record PersonObject(
 internal sealed class PersonKind() : LevelObjectKind<PersonObject>("person")
 {
 
-    /// <summary>The weight of a person in the way: it decides how far a knock-out throws them.</summary>
-    private const float Mass = 6f;
+    /// <summary>The weights of people in the way: they decide how far a knock-out throws them.</summary>
+    private const float WalkerMass = 6f;
+    private const float BullyMass = 3f;
+
+    /// <summary>Seconds a thrown body lies still before it leaves the simulation.</summary>
+    private const float SettleTime = 1.5f;
 
     public override LevelObject Read(JsonFields f, TrackBounds track)
     {
@@ -60,13 +64,24 @@ internal sealed class PersonKind() : LevelObjectKind<PersonObject>("person")
         }
     }
 
-    /// <summary>A person standing at x, z, turned by <paramref name="rotationY"/>: a humanoid of look <paramref name="look"/> with its animator and body.</summary>
+    /// <summary>
+    /// A person standing at x, z, turned by <paramref name="rotationY"/>. The tagged root holds the
+    /// person and the trigger through which the character meets them; the body below it, a
+    /// humanoid of look <paramref name="look"/> with its animator, collider and (for walkers and
+    /// bullies) a kinematic rigid body, is what a knock-out throws. The root stays where the person
+    /// stood, so a body lying further down the track is never met again.
+    /// </summary>
     public static SaloonGuys Person(LevelBuild build, float x, float z, float rotationY, SaloonGuyType kind, float effect, float enemyPower, IReadOnlyList<string> animations, int look)
     {
         var go = new GameObject($"{kind} {look}", build.Root.Transform) { Tag = TrackTags.People };
         go.Transform.LocalPosition = new Vector3(x, 0, z);
         go.Transform.LocalEulerAngles = new Vector3(0, rotationY, 0);
-        var rig = build.Characters.Person(go.Transform, look, "Body");
+        var presence = go.AddComponent<CapsuleCollider>();
+        Fit(presence);
+        presence.IsTrigger = true;
+
+        var body = new GameObject("Body", go.Transform);
+        var rig = build.Characters.Person(body.Transform, look, "Rig");
 
         var guy = go.AddComponent<SaloonGuys>();
         guy.AIType = kind;
@@ -77,20 +92,26 @@ internal sealed class PersonKind() : LevelObjectKind<PersonObject>("person")
         guy.StartAnim = [.. animations];
         guy.WalkerAnim = [.. animations];
 
-        var body = go.AddComponent<CapsuleCollider>();
-        body.Radius = 0.45f;
-        body.Height = 1.8f;
-        body.Center = new Vector3(0, 0.9f, 0);
-        guy.bodyColliders.Add(body);
+        var shape = body.AddComponent<CapsuleCollider>();
+        Fit(shape);
+        guy.bodyColliders.Add(shape);
         if (kind is SaloonGuyType.Evil or SaloonGuyType.Walker)
         {
-            // Kinematic until knocked out.
-            var rb = go.AddComponent<Rigidbody>();
-            rb.Mass = Mass;
+            // Kinematic until knocked out; a bully is lighter, so a punch throws it further than a bump throws a walker.
+            var rb = body.AddComponent<Rigidbody>();
+            rb.Mass = kind == SaloonGuyType.Evil ? BullyMass : WalkerMass;
             rb.IsKinematic = true;
+            rb.SettleAfter = SettleTime;
             guy.bodyRigids.Add(rb);
         }
 
         return guy;
+    }
+
+    private static void Fit(CapsuleCollider capsule)
+    {
+        capsule.Radius = 0.45f;
+        capsule.Height = 1.8f;
+        capsule.Center = new Vector3(0, 0.9f, 0);
     }
 }
