@@ -38,6 +38,7 @@ public static class GameScene
         appearance.playerModelSkins.AddRange(assets.Skins);
 
         var pages = GamePages.Build(gameManager);
+        EffectPools.Build(managers, pages.Canvas.Transform);
         ui.MainPanels.AddRange(pages.InOrder);
         ui.gamePanel = pages.Hud;
 

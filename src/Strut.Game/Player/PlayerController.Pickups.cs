@@ -199,10 +199,7 @@ public sealed partial class PlayerController
         Destroy(o);
     }
 
-    private void PlayEffect(int pool, Vector3 pos, Quaternion rot)
-    {
-        _ = pool;
-        _ = pos;
-        _ = rot;
-    }
+    /// <summary>Shows an effect from a particle pool; a pool that is all in use shows none this time.</summary>
+    private static void PlayEffect(int pool, Vector3 pos, Quaternion rot) =>
+        PoolManager.Instance.GetParticlePoolWithIndex(pool)?.RequestObj(pos, rot);
 }

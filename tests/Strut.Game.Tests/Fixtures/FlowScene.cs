@@ -39,6 +39,12 @@ internal sealed class FlowScene
         var coordinator = managers.AddComponent<GameCoordinator>();
         var cameras = managers.AddComponent<CameraManager>();
         var appearance = managers.AddComponent<AppearenceAsset>();
+        var pools = managers.AddComponent<PoolManager>();
+        for (var i = 0; i < 3; i++)
+        {
+            pools.ParticlePools.Add(Pool.PoolKit.Effects(2, 8, lifetime: 0.4f));
+        }
+
         // Added last on purpose: the execution order, not the creation order, must start it first.
         var save = managers.AddComponent<SaveManager>();
 

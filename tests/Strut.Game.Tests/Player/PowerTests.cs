@@ -19,6 +19,10 @@ public sealed class PowerTests
     /// <summary>A point just ahead of the character at chest height: walking, it touches what stands there within a few frames.</summary>
     private static Vector3 Ahead(FlowHarness game, float dz = 0.9f) => game.Player.Transform.Position + new Vector3(0, 1, dz);
 
+    /// <summary>How many effects of a particle pool are out.</summary>
+    private static int EffectsOut(int pool) =>
+        PoolManager.Instance.GetParticlePoolWithIndex(pool)!.poolObjects.Count(o => o.GameObject.ActiveInHierarchy);
+
     private static void Scores(PlayerController p, float fitness, float confidence, float power) =>
         (p.fitnessPower, p.confidencePower, p.currentPower) = (fitness, confidence, power);
 
@@ -36,6 +40,7 @@ public sealed class PowerTests
         Assert.Equal((100f, 52f), (player.confidencePower, player.currentPower));
         Assert.Equal(10, game.Scene.Coordinator.collectedCoinCountForThisLevel);
         Assert.Equal(10, game.Scene.Ui.gamePanel.CoinsForThisLevel);
+        Assert.Equal((1, 0, 0), (EffectsOut(0), EffectsOut(1), EffectsOut(2)));
         game.Loop.Seconds(GamePanel.BarTime);
         Assert.Equal(100f, game.Scene.Ui.gamePanel.CurrentConfidenceSlider.Value, 3);
     }
@@ -56,6 +61,7 @@ public sealed class PowerTests
         game.Loop.Step(10);
         Assert.True(supply.IsDestroyed);
         Assert.Equal((0f, 0f), (player.fitnessPower, player.currentPower));
+        Assert.Equal((0, 0, 1), (EffectsOut(0), EffectsOut(1), EffectsOut(2)));
         game.Loop.Seconds(PlayerModel.ShapeTweenTime);
         Assert.All(model.BlendShapeComponents, m => Assert.Equal(weight, m.GetBlendShapeWeight(PlayerModel.BodyShapeIndex), 3));
     }
@@ -87,6 +93,7 @@ public sealed class PowerTests
         game.Loop.Step(10);
 
         Assert.True(cloth.IsDestroyed);
+        Assert.Equal((0, 1, 0), (EffectsOut(0), EffectsOut(1), EffectsOut(2)));
         Assert.Equal((100f, 52f), (player.confidencePower, player.currentPower));
         Assert.True(player.currentPlayerModel.ClothTops[1].GameObject.ActiveSelf);
         Assert.False(player.currentPlayerModel.ClothTops[0].GameObject.ActiveSelf);
@@ -161,6 +168,7 @@ public sealed class PowerTests
         game.Loop.Step(5);
         Assert.True(player.IsHeldForGood);
         Assert.False(finish.IsDestroyed);
+        Assert.Equal((0, 0, 0), (EffectsOut(0), EffectsOut(1), EffectsOut(2)));
         Assert.Equal(20f, player.currentPower);
     }
 
