@@ -59,6 +59,9 @@ internal sealed class LevelPrefabBuilder(ContentAssets assets, CharacterTemplate
         return t;
     }
 
+    private const float LandBeyondEnd = 400f;
+    private const float LandBeforeStart = 60f;
+
     private void BuildTrack(LevelBuild build, LevelData data, float minX, float maxX)
     {
         var root = build.Root;
@@ -71,10 +74,11 @@ internal sealed class LevelPrefabBuilder(ContentAssets assets, CharacterTemplate
         var groundPlane = build.Static(root, "Ground", assets.GroundMesh, new Vector3(0, -0.35f, data.Length / 2), assets.Ground(data.Theme));
         groundPlane.Transform.LocalScale = new Vector3(1, 1, (data.Length + 120) / ContentAssets.GroundLength);
 
-        // The land is solid too: people thrown off the track land on it and tumble.
-        var land = groundPlane.GameObject.AddComponent<BoxCollider>();
-        land.Size = new Vector3(ContentAssets.GroundWidth, 2, ContentAssets.GroundLength);
-        land.Center = new Vector3(0, -1, 0);
+        // The land is solid too: people thrown off the track land on it and tumble. It reaches well past
+        // the drawn ground, beyond the fog, for those thrown from near the finish.
+        var land = new GameObject("Land", root.Transform).AddComponent<BoxCollider>();
+        land.Size = new Vector3(ContentAssets.GroundWidth, 2, data.Length + LandBeyondEnd + LandBeforeStart);
+        land.Center = new Vector3(0, -1.35f, (data.Length + LandBeyondEnd - LandBeforeStart) / 2);
     }
 
     /// <summary>One cloud scatter for the whole level, over the points that its "cloud" decor left.</summary>

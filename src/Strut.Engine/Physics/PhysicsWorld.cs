@@ -253,6 +253,12 @@ public sealed class PhysicsWorld : IDisposable
                 continue;
             }
 
+            if (rigidbody.AngularDrag > 0f)
+            {
+                // The library damps per step; this keeps the loss per second whatever the frame time.
+                body.Damping = (0f, 1f - MathF.Exp(-rigidbody.AngularDrag * deltaTime));
+            }
+
             // The library's own force waits a step before it acts; an impulse of force x dt acts in this one.
             if (rigidbody.PendingForce != Vector3.Zero)
             {

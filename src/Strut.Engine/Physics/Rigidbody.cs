@@ -15,6 +15,7 @@ public sealed class Rigidbody : Component
     private float _mass = 1f;
     private bool _isKinematic;
     private bool _useGravity = true;
+    private float _friction = DefaultFriction;
 
     // Held while the body is out of the world (before it wakes, or while disabled).
     private Vector3 _velocity;
@@ -75,6 +76,31 @@ public sealed class Rigidbody : Component
             }
         }
     }
+
+    /// <summary>The physics library's own friction, which a body has unless told otherwise.</summary>
+    public const float DefaultFriction = 0.2f;
+
+    /// <summary>How strongly the body resists sliding on what it touches: 0 slides freely.</summary>
+    public float Friction
+    {
+        get => _friction;
+        set
+        {
+            ArgumentOutOfRangeException.ThrowIfNegative(value);
+            _friction = value;
+            if (Body is not null)
+            {
+                Body.Friction = value;
+            }
+        }
+    }
+
+    /// <summary>
+    /// How quickly the body's spin dies away, per second: a spin falls to about a third of itself in
+    /// 1 / drag seconds. Zero keeps the physics library's own slight damping. Without it a round body
+    /// rolls on for ever on flat ground.
+    /// </summary>
+    public float AngularDrag { get; set; }
 
     /// <summary>
     /// Seconds a dynamic body must lie still before it settles: it leaves the simulation and stays
@@ -266,6 +292,7 @@ public sealed class Rigidbody : Component
     internal void ApplyHeldState()
     {
         var body = Body!;
+        body.Friction = _friction;
         _settled = false;
         _restTime = 0;
         body.MotionType = _isKinematic ? MotionType.Kinematic : MotionType.Dynamic;

@@ -10,6 +10,9 @@ namespace Strut.Game;
 /// </summary>
 public sealed class SaloonGuys : Behaviour
 {
+    /// <summary>Turn of a knocked-out body, radians a second, head over heels the way it was thrown.</summary>
+    public const float TumbleSpin = 7f;
+
     public SaloonGuyType AIType = SaloonGuyType.Idle;
     public float EffectOnPlayer = 30f;
     public float EnemyPower = 50f;
@@ -80,7 +83,16 @@ public sealed class SaloonGuys : Behaviour
         var h = World.Random.Range(-1, 1);
         if (bodyRigids.Count > 0)
         {
-            bodyRigids[0].AddForce(new Vector3(killHorizontalForce * h, killFlyForce, killForwardForce), ForceMode.Impulse);
+            var body = bodyRigids[0];
+            var blow = new Vector3(killHorizontalForce * h, killFlyForce, killForwardForce);
+            body.AddForce(blow, ForceMode.Impulse);
+
+            // And it goes head over heels as it flies.
+            var across = Vector3.Cross(Vector3.UnitY, blow with { Y = 0 });
+            if (across.LengthSquared() > 0)
+            {
+                body.AddTorque(Vector3.Normalize(across) * TumbleSpin, ForceMode.VelocityChange);
+            }
         }
     }
 

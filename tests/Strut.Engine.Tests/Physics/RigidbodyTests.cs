@@ -241,4 +241,23 @@ public sealed class RigidbodyTests : IDisposable
         _loop.Seconds(0.3f);
         Assert.True(body.Transform.Position.Z > lies.Z + 0.5f, "the push did not wake the crate");
     }
+
+    [Theory]
+    [InlineData(60)]
+    [InlineData(30)]
+    public void Angular_drag_takes_the_same_share_of_a_spin_each_second_whatever_the_frame_rate(int fps)
+    {
+        using var world = new World(new WorldOptions { Seed = 1 });
+        var loop = new HeadlessLoop(world, 1f / fps);
+        var go = new GameObject("spinner");
+        go.AddComponent<SphereCollider>();
+        var body = go.AddComponent<Rigidbody>();
+        body.UseGravity = false;
+        body.AngularDrag = 1f;
+        body.AngularVelocity = new Vector3(0, 10, 0);
+
+        loop.Step(fps);
+
+        Assert.Equal(10 * MathF.Exp(-1), body.AngularVelocity.Y, 0.1f);
+    }
 }

@@ -23,8 +23,17 @@ internal sealed class PersonKind() : LevelObjectKind<PersonObject>("person")
 {
 
     /// <summary>The weights of people in the way: they decide how far a knock-out throws them.</summary>
-    private const float WalkerMass = 6f;
-    private const float BullyMass = 3f;
+    private const float WalkerMass = 3f;
+    private const float BullyMass = 2f;
+
+    /// <summary>Half a person's height: the middle of the body.</summary>
+    private const float BodyMiddle = 0.9f;
+
+    /// <summary>A body that lands skids to a stop within a few metres rather than sliding on like a puck.</summary>
+    private const float BodyFriction = 1.2f;
+
+    /// <summary>And its tumble dies away once it lies on the ground, so it comes to rest.</summary>
+    private const float BodyAngularDrag = 0.8f;
 
     /// <summary>Seconds a thrown body lies still before it leaves the simulation.</summary>
     private const float SettleTime = 1.5f;
@@ -80,8 +89,11 @@ internal sealed class PersonKind() : LevelObjectKind<PersonObject>("person")
         Fit(presence);
         presence.IsTrigger = true;
 
+        // The body turns about its middle, where a person's weight is, when it is thrown.
         var body = new GameObject("Body", go.Transform);
+        body.Transform.LocalPosition = new Vector3(0, BodyMiddle, 0);
         var rig = build.Characters.Person(body.Transform, look, "Rig");
+        rig.Root.Transform.LocalPosition = new Vector3(0, -BodyMiddle, 0);
 
         var guy = go.AddComponent<SaloonGuys>();
         guy.AIType = kind;
@@ -94,14 +106,18 @@ internal sealed class PersonKind() : LevelObjectKind<PersonObject>("person")
 
         var shape = body.AddComponent<CapsuleCollider>();
         Fit(shape);
+        shape.Center = Vector3.Zero;
         guy.bodyColliders.Add(shape);
         if (kind is SaloonGuyType.Evil or SaloonGuyType.Walker)
         {
-            // Kinematic until knocked out; a bully is lighter, so a punch throws it further than a bump throws a walker.
+            // Kinematic until knocked out. Light enough to be thrown out of sight down the track, a bully
+            // lighter still: a punch throws it further than a bump throws a walker.
             var rb = body.AddComponent<Rigidbody>();
             rb.Mass = kind == SaloonGuyType.Evil ? BullyMass : WalkerMass;
             rb.IsKinematic = true;
             rb.SettleAfter = SettleTime;
+            rb.Friction = BodyFriction;
+            rb.AngularDrag = BodyAngularDrag;
             guy.bodyRigids.Add(rb);
         }
 
@@ -111,7 +127,7 @@ internal sealed class PersonKind() : LevelObjectKind<PersonObject>("person")
     private static void Fit(CapsuleCollider capsule)
     {
         capsule.Radius = 0.45f;
-        capsule.Height = 1.8f;
-        capsule.Center = new Vector3(0, 0.9f, 0);
+        capsule.Height = BodyMiddle * 2;
+        capsule.Center = new Vector3(0, BodyMiddle, 0);
     }
 }
