@@ -31,9 +31,11 @@ public sealed class PhysicsWorld : IDisposable
         _world = world;
         _physics = new JWorld
         {
-            // Sleeping bodies stop being paired by the broad phase, which would make a trigger that
-            // is still touching look as though it had left and then fire again when woken.
-            AllowDeactivation = false,
+            // Static bodies, and kinematic ones that have stood still for a second, sleep and cost
+            // nothing; a body that is moved wakes. Dynamic bodies never fall asleep by themselves (a
+            // resting one settles only when asked, see Rigidbody.SettleAfter). The trigger tracker
+            // keeps the touches of pairs that sleep on both sides.
+            AllowDeactivation = true,
         };
         _triggers = new TriggerTracker(world);
         _physics.BroadPhaseFilter = new PairFilter(_triggers);
@@ -246,6 +248,10 @@ public sealed class PhysicsWorld : IDisposable
                 rigidbody.SeenVersion = t.Version;
                 body.Position = JitterConvert.ToJ(t.Position);
                 body.Orientation = JitterConvert.ToJ(t.Rotation);
+                if (!body.IsActive && body.MotionType != MotionType.Static)
+                {
+                    body.SetActivationState(true);
+                }
             }
 
             if (rigidbody.IsKinematic)

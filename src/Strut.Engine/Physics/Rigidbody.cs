@@ -68,7 +68,7 @@ public sealed class Rigidbody : Component
             _restTime = 0;
             if (Body is not null)
             {
-                Body.MotionType = value ? MotionType.Kinematic : MotionType.Dynamic;
+                SetMotion(Body, value ? MotionType.Kinematic : MotionType.Dynamic);
                 Body.Velocity = JVector.Zero;
                 Body.AngularVelocity = JVector.Zero;
                 PendingForce = PendingTorque = Vector3.Zero;
@@ -76,6 +76,9 @@ public sealed class Rigidbody : Component
             }
         }
     }
+
+    private static readonly TimeSpan NeverAsleep = TimeSpan.MaxValue;
+    private static readonly TimeSpan KinematicNap = TimeSpan.FromSeconds(1);
 
     /// <summary>The physics library's own friction, which a body has unless told otherwise.</summary>
     public const float DefaultFriction = 0.2f;
@@ -284,8 +287,19 @@ public sealed class Rigidbody : Component
         _restTime = 0;
         if (Body is not null)
         {
-            Body.MotionType = MotionType.Dynamic;
+            SetMotion(Body, MotionType.Dynamic);
         }
+    }
+
+    /// <summary>
+    /// A kinematic body may fall asleep once it has stood still for a second (it wakes when moved);
+    /// a dynamic one never does by itself, so that its trigger touches stay exact.
+    /// </summary>
+    private static void SetMotion(JRigidBody body, MotionType motion)
+    {
+        body.MotionType = motion;
+        body.DeactivationTime = motion == MotionType.Dynamic ? NeverAsleep : KinematicNap;
+        body.SetActivationState(true);
     }
 
     /// <summary>Moves the velocities held while out of the world onto the new body.</summary>
@@ -295,7 +309,7 @@ public sealed class Rigidbody : Component
         body.Friction = _friction;
         _settled = false;
         _restTime = 0;
-        body.MotionType = _isKinematic ? MotionType.Kinematic : MotionType.Dynamic;
+        SetMotion(body, _isKinematic ? MotionType.Kinematic : MotionType.Dynamic);
         body.AffectedByGravity = _useGravity;
         if (!_isKinematic)
         {

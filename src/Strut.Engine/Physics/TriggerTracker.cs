@@ -2,7 +2,9 @@ namespace Strut.Engine;
 
 /// <summary>
 /// Remembers which trigger pairs touch from one step to the next, so that a touch is reported
-/// once, when it starts, and again only after the pair has been apart.
+/// once, when it starts, and again only after the pair has been apart. The broad phase looks only
+/// at pairs with an awake side, so a pair whose sides are both asleep (or static) keeps touching
+/// as it last was until one of them wakes.
 /// </summary>
 internal sealed class TriggerTracker(World world)
 {
@@ -11,8 +13,8 @@ internal sealed class TriggerTracker(World world)
 
     private readonly List<TriggerPair> _found = new(ExpectedPairs);
     private readonly List<TriggerPair> _entered = new(ExpectedPairs);
-    private HashSet<(long, long)> _touching = new(ExpectedPairs);
-    private HashSet<(long, long)> _touchingNow = new(ExpectedPairs);
+    private Dictionary<(long, long), TriggerPair> _touching = new(ExpectedPairs);
+    private Dictionary<(long, long), TriggerPair> _touchingNow = new(ExpectedPairs);
 
     /// <summary>Called by the broad phase for a pair that overlaps during this step.</summary>
     public void Touch(Collider a, Collider b)
@@ -22,9 +24,10 @@ internal sealed class TriggerTracker(World world)
             (a, b) = (b, a);
         }
 
-        if (_touchingNow.Add((a.InstanceId, b.InstanceId)))
+        var pair = new TriggerPair(a, b);
+        if (_touchingNow.TryAdd((a.InstanceId, b.InstanceId), pair))
         {
-            _found.Add(new TriggerPair(a, b));
+            _found.Add(pair);
         }
     }
 
@@ -35,13 +38,21 @@ internal sealed class TriggerTracker(World world)
         for (var i = 0; i < _found.Count; i++)
         {
             var pair = _found[i];
-            if (!_touching.Contains((pair.A.InstanceId, pair.B.InstanceId)))
+            if (!_touching.ContainsKey((pair.A.InstanceId, pair.B.InstanceId)))
             {
                 _entered.Add(pair);
             }
         }
 
         _found.Clear();
+        foreach (var (key, pair) in _touching)
+        {
+            if (!_touchingNow.ContainsKey(key) && IsAsleep(pair.A) && IsAsleep(pair.B))
+            {
+                _touchingNow.Add(key, pair);
+            }
+        }
+
         (_touching, _touchingNow) = (_touchingNow, _touching);
         _touchingNow.Clear();
 
@@ -93,6 +104,9 @@ internal sealed class TriggerTracker(World world)
     }
 
     private static bool IsLive(Collider c) => c.IsLive && !c.IsDestroyPending;
+
+    /// <summary>Still in the world, on a body the broad phase does not look at this step.</summary>
+    private static bool IsAsleep(Collider c) => (c.OwnBody ?? c.Body?.Body) is { IsActive: false };
 
     private readonly record struct TriggerPair(Collider A, Collider B)
     {

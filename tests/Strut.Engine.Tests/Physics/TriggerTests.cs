@@ -168,4 +168,28 @@ public sealed class TriggerTests : IDisposable
             }
         }
     }
+
+    [Fact]
+    public void A_kinematic_trigger_that_falls_asleep_on_a_pick_up_is_not_told_again_when_it_wakes_and_a_moved_sleeper_is_met_where_it_now_is()
+    {
+        var (pickup, pickupLog) = Make<SphereCollider>("pickup", new Vector3(0, 0.5f, 0), trigger: true);
+        var (mover, moverLog) = Make<SphereCollider>("mover", new Vector3(0, 0.5f, 0.2f), trigger: false, Mover.Kinematic);
+        var (sleeper, _) = Make<SphereCollider>("sleeper", new Vector3(0, 0.5f, 50), trigger: true, Mover.Kinematic);
+
+        // Long enough still for both kinematic bodies to fall asleep on their own.
+        _loop.Seconds(3);
+        Assert.Equal([mover], pickupLog.Others);
+
+        // Woken by a move that stays inside the pick-up: the touch goes on, it does not start again.
+        mover.Transform.Position += new Vector3(0, 0, 0.1f);
+        _loop.Step(3);
+        Assert.Equal([mover], pickupLog.Others);
+
+        // The sleeper is moved into the mover's way: it wakes and they meet there.
+        sleeper.Transform.Position = new Vector3(0, 0.5f, 3);
+        _loop.Step(2);
+        Assert.Empty(moverLog.Others.Where(o => o != pickup).Except([sleeper]));
+        Slide(mover.Transform, 3);
+        Assert.Contains(sleeper, moverLog.Others);
+    }
 }

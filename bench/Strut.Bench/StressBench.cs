@@ -1,0 +1,151 @@
+using System.Diagnostics;
+using Strut.Content;
+using Strut.Engine;
+using Strut.Game;
+
+namespace Strut.Bench;
+
+/// <summary>
+/// What a frame of play costs as the level grows, and what a whole played level allocates: the
+/// autopilot plays a shipped level and a stress level of 10,000 coins and 1,000 people on a long
+/// track, in one process, and then the later levels of the catalogue through to their end pages.
+/// </summary>
+internal static class StressBench
+{
+    private const float FrameTime = 1f / 60f;
+    private const int Warmup = 240;
+    private const int Frames = 1800;
+
+    private const int StressCoins = 10_000;
+    private const int StressPeople = 1_000;
+    private const float StressLength = 5_000f;
+
+    public static void Run()
+    {
+        var catalogue = LevelCatalogueFile.Read(LevelCatalogueFile.DefaultPath);
+        var stressCatalogue = catalogue with { Levels = [StressLevel(), .. catalogue.Levels.Skip(1)] };
+        var stressName = $"stress level ({StressCoins} coins, {StressPeople} people, {StressLength:0} m)";
+
+        // Each twice, in turns, so that both are measured on code the runtime has finished optimising.
+        FrameStats shipped = null!, stress = null!;
+        for (var round = 0; round < 2; round++)
+        {
+            shipped = Walk(catalogue, "level 1");
+            stress = Walk(stressCatalogue, stressName);
+        }
+
+        Console.WriteLine($"stress / level 1 median tick (second round): {stress.Median / shipped.Median:0.00}");
+        PlayThrough(catalogue);
+    }
+
+    /// <summary>The autopilot walks the first level of <paramref name="catalogue"/>; the measured frames lie inside the walk.</summary>
+    private static FrameStats Walk(LevelCatalogueData catalogue, string name)
+    {
+        var walking = true;
+        var stats = HeadlessBench.Run(
+            $"walk with the autopilot, {name}",
+            w => StrutScenes.Register(w, catalogue, autoplay: true),
+            GameScene.BuildIndex,
+            Warmup,
+            Frames,
+            (_, i) => walking &= i <= Warmup || GameManager.Instance.CurrentState == GameManager.GameState.Gameplay);
+        if (!walking)
+        {
+            Console.WriteLine("  (the run did not last through the measured frames: the figures include other phases)");
+        }
+
+        return stats;
+    }
+
+    /// <summary>
+    /// Days 1 to 6 of a new player warm the game up; days 7 to 12, the levels that mix everything,
+    /// are measured whole: every frame from the start page to the next day, contacts, fights,
+    /// effects, the finish and the end pages included.
+    /// </summary>
+    private static void PlayThrough(LevelCatalogueData catalogue)
+    {
+        const int measuredFrom = 6;
+        var data = Directory.CreateTempSubdirectory("strut-bench-").FullName;
+        try
+        {
+            using var world = new World(new WorldOptions { Seed = 1, DataPath = data, RethrowExceptions = true });
+            world.Log.WriteToConsole = false;
+            StrutScenes.Register(world, catalogue, autoplay: true);
+            world.Scenes.LoadScene(GameScene.BuildIndex);
+            world.Step(FrameTime);
+            while (SaveManager.Instance.CurrentSave.CurrentLevel < measuredFrom)
+            {
+                world.Step(FrameTime);
+            }
+
+            var stats = new FrameStats(60 * 60 * 10);
+            var end = catalogue.Levels.Count;
+            var won = 0;
+            stats.Begin();
+            while (SaveManager.Instance.CurrentSave.CurrentLevel < end)
+            {
+                var before = GameManager.Instance.CurrentState;
+                var t = Stopwatch.GetTimestamp();
+                world.Step(FrameTime);
+                stats.Add(t);
+                won += before != GameManager.GameState.Win && GameManager.Instance.CurrentState == GameManager.GameState.Win ? 1 : 0;
+            }
+
+            stats.End();
+            Console.WriteLine(
+                $"whole levels {measuredFrom + 1}-{end} with the autopilot ({won} won): {stats.Frames} frames  median tick {stats.Median:0.000} ms  " +
+                $"p99 {stats.Percentile(0.99):0.000} ms  allocated {stats.BytesPerFrame:0.0} B/frame ({stats.AllocatedBytes} B)  gen-0 collections {stats.Gen0Collections}");
+        }
+        finally
+        {
+            Directory.Delete(data, recursive: true);
+        }
+    }
+
+    /// <summary>
+    /// A long straight track, wide, with rows of coins all along it and people every few metres:
+    /// walkers and bullies on the track, bystanders and runners beside it.
+    /// </summary>
+    private static LevelData StressLevel()
+    {
+        var objects = new List<LevelObject>();
+        var random = new Random(5);
+        const int rowLength = 5;
+        var rows = StressCoins / rowLength;
+        var rowStep = (StressLength - 40) / rows;
+        for (var i = 0; i < rows; i++)
+        {
+            objects.Add(new CoinObject(random.Next(-5, 6), 10 + i * rowStep, rowLength, 1.2f, 0));
+        }
+
+        var personStep = (StressLength - 40) / StressPeople;
+        for (var i = 0; i < StressPeople; i++)
+        {
+            var z = 12 + i * personStep;
+            var kind = (i % 4) switch
+            {
+                0 => SaloonGuyType.Walker,
+                1 => SaloonGuyType.Evil,
+                2 => SaloonGuyType.Idle,
+                _ => SaloonGuyType.Runner,
+            };
+            var onTrack = kind is SaloonGuyType.Walker or SaloonGuyType.Evil;
+            var x = onTrack ? random.Next(-5, 6) : (i % 8 < 4 ? -8.5f : 8.5f);
+            string[] animations = kind == SaloonGuyType.Walker ? ["Walk", "WalkPhone"] : ["Idle", "Wave"];
+            objects.Add(new PersonObject(x, z, kind, 10, random.Next(20, 90), animations, 180, i % 90));
+        }
+
+        var finish = StressLength - 20;
+        return new LevelData(
+            "Stress",
+            "stress (made by the benchmark)",
+            IsSlim: false,
+            CoinValue: 50,
+            Length: StressLength,
+            Start: new TrackMark(0, 2, 0),
+            End: new TrackMark(0, finish + 8, 0),
+            FinishZ: finish,
+            Theme: "park",
+            objects);
+    }
+}
