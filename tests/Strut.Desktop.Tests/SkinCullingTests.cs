@@ -53,7 +53,7 @@ public sealed class SkinCullingTests : IDisposable
     [InlineData(HumanoidGender.Male, "turned and far", 100f)]
     public void EveryPieceOfTheCharacterLiesInsideItsBounds(HumanoidGender gender, string pose, float bodyShape)
     {
-        var rig = new HumanoidFactory().Build(new HumanoidSpec { Look = HumanoidLook.Default(gender) });
+        var rig = new HumanoidFactory().Build(new HumanoidRecipe { Look = HumanoidLook.Default(gender) });
         rig.SetBodyShape(bodyShape);
         Pose(rig, pose);
 

@@ -14,7 +14,7 @@ public sealed class GeometryWarmUpTests
         Assert.True(GeometryWarmUp.IsDone);
 
         using var world = new World(new WorldOptions { Seed = 3, DataPath = Path.GetTempPath() });
-        var rig = new HumanoidFactory().Build(new HumanoidSpec { Look = HumanoidLook.Default(HumanoidGender.Female), Morph = BodyMorph.Slim });
+        var rig = new HumanoidFactory().Build(new HumanoidRecipe { Look = HumanoidLook.Default(HumanoidGender.Female), Morph = BodyMorph.Slim });
         Assert.True(rig.Head.Mesh!.VertexCount > 0);
         Assert.True(rig.Hair!.Mesh!.VertexCount > 0);
     }
