@@ -16,7 +16,8 @@ public static class GeometryWarmUp
     /// <summary>Whether a warm-up was started and has finished (without starting one).</summary>
     public static bool IsDone => s_task.IsValueCreated && s_task.Value.IsCompleted;
 
-    private static void Build()
+    /// <summary>The warm-up's work, run on the calling thread.</summary>
+    internal static void Build()
     {
         foreach (var (gender, morph) in (ReadOnlySpan<(HumanoidGender, BodyMorph)>)
                  [(HumanoidGender.Female, BodyMorph.Slim), (HumanoidGender.Male, BodyMorph.Heavy), (HumanoidGender.Female, BodyMorph.Heavy)])
@@ -29,8 +30,9 @@ public static class GeometryWarmUp
             }
         }
 
-        foreach (var _ in PropMeshes.All())
+        foreach (var (_, get) in PropMeshes.All())
         {
+            _ = get();
         }
     }
 }

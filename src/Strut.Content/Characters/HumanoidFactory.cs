@@ -20,15 +20,15 @@ public sealed class HumanoidFactory
     /// template): bones, bare pieces, head, hair, clothes (the look's worn, the others inactive),
     /// and the crown (inactive). The body shape is set to the look's.
     /// </summary>
-    public HumanoidRig Build(HumanoidSpec spec)
+    public HumanoidRig Build(HumanoidRecipe recipe)
     {
-        ArgumentNullException.ThrowIfNull(spec);
-        var look = spec.Look;
+        ArgumentNullException.ThrowIfNull(recipe);
+        var look = recipe.Look;
         var gender = look.Gender == HumanoidGender.Female ? HumanoidGender.Female : HumanoidGender.Male;
-        var geo = HumanoidGeometry.Get(gender, spec.Morph);
-        var key = $"{gender}/{spec.Morph}/";
+        var geo = HumanoidGeometry.Get(gender, recipe.Morph);
+        var key = $"{gender}/{recipe.Morph}/";
 
-        var root = new GameObject(spec.Name ?? (gender == HumanoidGender.Female ? "Woman" : "Man"));
+        var root = new GameObject(recipe.Name ?? (gender == HumanoidGender.Female ? "Woman" : "Man"));
         var bones = new Transform[HumanoidBones.Count];
         for (var b = 0; b < bones.Length; b++)
         {
@@ -38,7 +38,7 @@ public sealed class HumanoidFactory
             bones[b] = bone;
         }
 
-        var skin = spec.SkinMaterial ?? new Material("Skin", look.Skin);
+        var skin = recipe.SkinMaterial ?? new Material("Skin", look.Skin);
         var pieces = new SkinnedMeshRenderer[3][];
         for (var slot = 0; slot < 3; slot++)
         {
@@ -69,7 +69,7 @@ public sealed class HumanoidFactory
             clothes[slot] = [];
             foreach (var def in ClothCatalogue.For(gender, (ClothType)slot))
             {
-                if (!spec.AllClothes && def.Id != worn[slot])
+                if (!recipe.AllClothes && def.Id != worn[slot])
                 {
                     continue;
                 }
@@ -84,7 +84,7 @@ public sealed class HumanoidFactory
         }
 
         GameObject? crown = null;
-        if (spec.WithCrown)
+        if (recipe.WithCrown)
         {
             crown = new GameObject("Crown", bones[HumanoidBones.Head]);
             var r = crown.AddComponent<MeshRenderer>();
@@ -93,7 +93,7 @@ public sealed class HumanoidFactory
             crown.SetActive(false);
         }
 
-        var rig = new HumanoidRig(root, gender, spec.Morph, bones, pieces, head, hair, clothes, crown);
+        var rig = new HumanoidRig(root, gender, recipe.Morph, bones, pieces, head, hair, clothes, crown);
         rig.Wear(ClothType.Top, look.Top);
         rig.Wear(ClothType.Bottom, look.Bottom);
         rig.Wear(ClothType.Shoe, look.Shoes);

@@ -136,7 +136,7 @@ public static class DemoScene
     private static Transform BuildFigure(Joystick joystick)
     {
         var walker = new GameObject("Walker");
-        var rig = new HumanoidFactory().Build(new HumanoidSpec
+        var rig = new HumanoidFactory().Build(new HumanoidRecipe
         {
             Look = HumanoidLook.Default(HumanoidGender.Female),
             Name = "Figure",

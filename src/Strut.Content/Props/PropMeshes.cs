@@ -54,8 +54,17 @@ public static partial class PropMeshes
 
     private static readonly ConcurrentDictionary<string, Lazy<Mesh>> Cache = new();
 
+    /// <summary>What accessors hand out while <see cref="IsBuilt"/> asks: nothing is built then.</summary>
+    private static readonly Mesh Unbuilt = new("unbuilt");
+
     [ThreadStatic]
     private static bool _bypassCache;
+
+    [ThreadStatic]
+    private static bool _probing;
+
+    [ThreadStatic]
+    private static bool _probeFound;
 
     /// <summary>A gold coin 0.7 across, upright with its faces toward -z and +z, centred on the origin.</summary>
     public static Mesh Coin => Cached("coin", CoinMesh.Build);
@@ -224,6 +233,29 @@ public static partial class PropMeshes
         }
     }
 
+    /// <summary>
+    /// Whether the accessor's mesh is built already, without building it: the accessor runs on this
+    /// thread with the cache only looked into, so the name of a prop is worked out in one place.
+    /// </summary>
+    internal static bool IsBuilt(Func<Mesh> get)
+    {
+        ArgumentNullException.ThrowIfNull(get);
+        _probing = true;
+        _probeFound = false;
+        try
+        {
+            _ = get();
+            return _probeFound;
+        }
+        finally
+        {
+            _probing = false;
+        }
+    }
+
+    /// <summary>Forgets every built prop, so that a test can watch what fills the cache again.</summary>
+    internal static void ForgetAll() => Cache.Clear();
+
     private static MeshBuilder BuildDecor(string kind, int variant) => kind switch
     {
         "cloud" => DecorMeshes.Cloud(variant),
@@ -257,8 +289,16 @@ public static partial class PropMeshes
     private static string Key(string kind, float length, float minX, float maxX) =>
         FormattableString.Invariant($"{kind}/{length:R}/{minX:R}/{maxX:R}");
 
-    private static Mesh Cached(string key, Func<MeshBuilder> build) =>
-        _bypassCache ? build().Build(key) : Cache.GetOrAdd(key, k => new Lazy<Mesh>(() => build().Build(k))).Value;
+    private static Mesh Cached(string key, Func<MeshBuilder> build)
+    {
+        if (_probing)
+        {
+            _probeFound = Cache.TryGetValue(key, out var entry) && entry.IsValueCreated;
+            return Unbuilt;
+        }
+
+        return _bypassCache ? build().Build(key) : Cache.GetOrAdd(key, k => new Lazy<Mesh>(() => build().Build(k))).Value;
+    }
 
     private static ArgumentException Unknown(string what, string? value, IEnumerable<string> known, string paramName) =>
         new($"Unknown {what} '{value}'; expected one of: {string.Join(", ", known)}.", paramName);

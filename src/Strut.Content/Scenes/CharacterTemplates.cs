@@ -19,7 +19,7 @@ internal sealed class CharacterTemplates(IReadOnlyList<Material> skins)
     public Prefab<PlayerModel> Player(HumanoidGender gender) => new(gender.ToString(), () =>
     {
         var female = gender == HumanoidGender.Female;
-        var rig = _factory.Build(new HumanoidSpec
+        var rig = _factory.Build(new HumanoidRecipe
         {
             Look = HumanoidLook.Default(gender),
             Name = female ? "Player Female" : "Player Male",
@@ -58,7 +58,7 @@ internal sealed class CharacterTemplates(IReadOnlyList<Material> skins)
     public HumanoidRig Person(Transform parent, int lookSeed, string name)
     {
         var look = HumanoidLook.Random(new RandomSource(lookSeed * 7919 + 13));
-        var rig = _factory.Build(new HumanoidSpec
+        var rig = _factory.Build(new HumanoidRecipe
         {
             Look = look,
             Name = name,

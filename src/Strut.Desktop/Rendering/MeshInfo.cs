@@ -4,11 +4,14 @@ using Strut.Engine;
 namespace Strut.Desktop;
 
 /// <summary>
-/// What the renderer derives once from an engine mesh: indices in flipped winding (16-bit) and
-/// rest-pose bounds. Rebuilt when the mesh's version changes.
+/// What the renderer derives once from an engine mesh: indices in flipped winding (16-bit),
+/// rest-pose bounds and, for a skinned mesh, its per-bone bounds. Rebuilt when the mesh's version
+/// changes.
 /// </summary>
 internal sealed class MeshInfo
 {
+    private SkinBounds? _skinBounds;
+
     /// <summary>16-bit indices address at most this many vertices.</summary>
     public const int MaxVertices = 65535;
 
@@ -31,9 +34,13 @@ internal sealed class MeshInfo
 
     public int LastUsedFrame { get; set; }
 
+    /// <summary>The per-bone bounds, built on first use: only skinned renderers ask.</summary>
+    public SkinBounds GetSkinBounds(Mesh mesh) => _skinBounds ??= new SkinBounds(mesh);
+
     public void Refresh(Mesh mesh)
     {
         Version = mesh.Version;
+        _skinBounds = null;
         var vertexCount = mesh.VertexCount;
         var indices = mesh.Indices;
         IsDrawable = vertexCount > 0 && vertexCount <= MaxVertices && indices.Length % 3 == 0 && indices.Length > 0;

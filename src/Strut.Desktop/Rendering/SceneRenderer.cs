@@ -257,17 +257,10 @@ internal sealed class SceneRenderer : IDisposable
         }
 
         state.LastUsedFrame = _frame;
-
-        // Last frame's pose bounds, grown a little, are close enough to cull by.
-        if (state.HasBounds)
+        if (!IsInView(r, mesh, info, frustum))
         {
-            var c = (state.WorldMin + state.WorldMax) * 0.5f;
-            var radius = (state.WorldMax - state.WorldMin).Length() * 0.5f + 0.5f;
-            if (!frustum.IsVisible(c, radius))
-            {
-                counters.Culled++;
-                return;
-            }
+            counters.Culled++;
+            return;
         }
 
         state.Refresh(r, mesh);
@@ -282,6 +275,16 @@ internal sealed class SceneRenderer : IDisposable
                 _casters.Add((state.WorldMin, state.WorldMax));
             }
         }
+    }
+
+    /// <summary>
+    /// Whether a skinned renderer may show this frame, judged by where its bones are now: bounds kept
+    /// from the last frame it was drawn would never move again once it was culled.
+    /// </summary>
+    internal static bool IsInView(SkinnedMeshRenderer r, Engine.Mesh mesh, MeshInfo info, in ViewFrustum frustum)
+    {
+        var (center, radius) = info.GetSkinBounds(mesh).WorldSphere(r, mesh);
+        return frustum.IsVisible(center, radius);
     }
 
     private MeshBatch BatchFor(Engine.Material? material)

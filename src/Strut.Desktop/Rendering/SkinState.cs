@@ -18,14 +18,28 @@ internal sealed class SkinState
 
     public int LastUsedFrame { get; set; }
 
-    /// <summary>World-space bounds of the last skinned pose, for culling and the blob shadow.</summary>
+    /// <summary>World-space bounds of the pose skinned this frame, for the blob shadow.</summary>
     public Vector3 WorldMin { get; private set; }
 
     public Vector3 WorldMax { get; private set; }
 
-    public bool HasBounds { get; private set; }
-
     public int Reblends { get; private set; }
+
+    /// <summary>Whether the mesh follows the renderer's bones; otherwise it moves rigidly with the renderer.</summary>
+    public static bool UsesBones(SkinnedMeshRenderer renderer, Mesh mesh) =>
+        mesh.IsSkinned && renderer.Bones.Length > 0 && mesh.BindPoses!.Length >= renderer.Bones.Length;
+
+    /// <summary>
+    /// Mesh space to world space for the vertices weighted to bone <paramref name="id"/>: an id past
+    /// the renderer's bones falls back to the first, a missing bone to the renderer's own pose.
+    /// </summary>
+    public static Matrix4x4 BoneMatrix(SkinnedMeshRenderer renderer, Mesh mesh, int id)
+    {
+        var bones = renderer.Bones;
+        var b = id < bones.Length ? id : 0;
+        var bone = bones[b];
+        return bone != null ? mesh.BindPoses![b] * bone.LocalToWorld : renderer.Transform.LocalToWorld;
+    }
 
     public void Refresh(SkinnedMeshRenderer renderer, Mesh mesh)
     {
@@ -58,8 +72,7 @@ internal sealed class SkinState
     {
         var n = _positions.Length;
         var bones = renderer.Bones;
-        var bindPoses = mesh.BindPoses;
-        var skinned = mesh.IsSkinned && bindPoses is not null && bones.Length > 0 && bindPoses.Length >= bones.Length;
+        var skinned = UsesBones(renderer, mesh);
         var min = new Vector3(float.MaxValue);
         var max = new Vector3(float.MinValue);
         var colors = mesh.Colors is { } c && c.Length == n ? c : null;
@@ -77,8 +90,7 @@ internal sealed class SkinState
 
             for (var b = 0; b < bones.Length; b++)
             {
-                var bone = bones[b];
-                _skin[b] = bone != null ? bindPoses![b] * bone.LocalToWorld : renderer.Transform.LocalToWorld;
+                _skin[b] = BoneMatrix(renderer, mesh, b);
             }
 
             var ids = mesh.BoneIndices!;
@@ -126,6 +138,5 @@ internal sealed class SkinState
 
         WorldMin = min;
         WorldMax = max;
-        HasBounds = n > 0;
     }
 }

@@ -2,6 +2,7 @@ using Strut.Engine;
 
 namespace Strut.Content.Tests.Characters;
 
+[Collection(SharedPropCache.Name)]
 public sealed class GeometryWarmUpTests
 {
     [Fact]
@@ -13,8 +14,24 @@ public sealed class GeometryWarmUpTests
         Assert.True(GeometryWarmUp.IsDone);
 
         using var world = new World(new WorldOptions { Seed = 3, DataPath = Path.GetTempPath() });
-        var rig = new HumanoidFactory().Build(new HumanoidSpec { Look = HumanoidLook.Default(HumanoidGender.Female), Morph = BodyMorph.Slim });
+        var rig = new HumanoidFactory().Build(new HumanoidRecipe { Look = HumanoidLook.Default(HumanoidGender.Female), Morph = BodyMorph.Slim });
         Assert.True(rig.Head.Mesh!.VertexCount > 0);
         Assert.True(rig.Hair!.Mesh!.VertexCount > 0);
+    }
+
+    [Fact]
+    public async Task After_the_warm_up_every_prop_is_built()
+    {
+        // The process's own warm-up must not fill the cache behind this test's back.
+        await GeometryWarmUp.Start().WaitAsync(TimeSpan.FromSeconds(60));
+        PropMeshes.ForgetAll();
+        var props = PropMeshes.All();
+        string[] Built() => [.. props.Where(p => PropMeshes.IsBuilt(p.Get)).Select(p => p.Name)];
+        Assert.Empty(Built());
+        Assert.Empty(Built()); // asking builds nothing
+
+        GeometryWarmUp.Build();
+
+        Assert.Equal(props.Select(p => p.Name), Built());
     }
 }

@@ -20,7 +20,7 @@ public sealed class HumanoidFactoryTests(ITestOutputHelper output) : IDisposable
     [InlineData(HumanoidGender.Female)]
     public void Bind_poses_undo_the_rest_pose_of_every_bone(HumanoidGender gender)
     {
-        var rig = _factory.Build(new HumanoidSpec { Look = HumanoidLook.Default(gender) });
+        var rig = _factory.Build(new HumanoidRecipe { Look = HumanoidLook.Default(gender) });
         rig.Root.Transform.Position = new Vector3(3, 0, 40);
         Loop.Step();
 
@@ -43,7 +43,7 @@ public sealed class HumanoidFactoryTests(ITestOutputHelper output) : IDisposable
     [Fact]
     public void Wearing_a_cloth_shows_it_alone_and_hides_only_the_bare_pieces_it_covers()
     {
-        var rig = _factory.Build(new HumanoidSpec { Look = HumanoidLook.Default(HumanoidGender.Male) });
+        var rig = _factory.Build(new HumanoidRecipe { Look = HumanoidLook.Default(HumanoidGender.Male) });
         var top = rig.BodyPieces(ClothType.Top);
         bool Shown(Component c) => c.GameObject.ActiveSelf;
 
@@ -68,7 +68,7 @@ public sealed class HumanoidFactoryTests(ITestOutputHelper output) : IDisposable
     [Fact]
     public void The_body_shape_reaches_every_shape_mesh_and_the_heads_own_shape()
     {
-        var rig = _factory.Build(new HumanoidSpec { Look = HumanoidLook.Default(HumanoidGender.Female) with { BodyShape = 30 } });
+        var rig = _factory.Build(new HumanoidRecipe { Look = HumanoidLook.Default(HumanoidGender.Female) with { BodyShape = 30 } });
         Assert.Equal(6, rig.Head.Mesh!.BlendShapes.Count);
         Assert.Equal("Heavy", rig.Head.Mesh.BlendShapes[HumanoidRig.HeadShapeIndex].Name);
         Assert.Equal(30, rig.Head.GetBlendShapeWeight(HumanoidRig.HeadShapeIndex));
@@ -86,7 +86,7 @@ public sealed class HumanoidFactoryTests(ITestOutputHelper output) : IDisposable
     public void A_track_person_has_only_its_worn_clothes_in_its_own_colours_and_a_small_draw_cost()
     {
         var look = HumanoidLook.Random(new RandomSource(3), HumanoidGender.Male) with { Top = 0, Bottom = 0, Shoes = 0, TopColor = Color.Green };
-        var rig = _factory.Build(new HumanoidSpec { Look = look, AllClothes = false, WithCrown = false });
+        var rig = _factory.Build(new HumanoidRecipe { Look = look, AllClothes = false, WithCrown = false });
         Assert.Null(rig.Crown);
         Assert.All((ClothType[])[ClothType.Top, ClothType.Bottom, ClothType.Shoe], s => Assert.Single(rig.Clothes(s)));
 
@@ -98,7 +98,7 @@ public sealed class HumanoidFactoryTests(ITestOutputHelper output) : IDisposable
 
         foreach (var gender in (HumanoidGender[])[HumanoidGender.Male, HumanoidGender.Female])
         {
-            var player = _factory.Build(new HumanoidSpec { Look = HumanoidLook.Default(gender) });
+            var player = _factory.Build(new HumanoidRecipe { Look = HumanoidLook.Default(gender) });
             output.WriteLine($"{gender} starting outfit: {player.DrawCost()} (renderers, vertices)");
         }
 
@@ -113,7 +113,7 @@ public sealed class HumanoidFactoryTests(ITestOutputHelper output) : IDisposable
     {
         var skins = SkinPalette.CreateMaterials();
         Assert.True(skins.Count >= 8);
-        var prefab = new Prefab<Transform>("Player", () => _factory.Build(new HumanoidSpec { SkinMaterial = skins[4] }).Root.Transform);
+        var prefab = new Prefab<Transform>("Player", () => _factory.Build(new HumanoidRecipe { SkinMaterial = skins[4] }).Root.Transform);
         var a = prefab.Instantiate(new Vector3(0, 0, 0), Quaternion.Identity);
         var b = prefab.Instantiate(new Vector3(2, 0, 0), Quaternion.Identity);
         Loop.Step();

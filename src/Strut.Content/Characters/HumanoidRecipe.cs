@@ -3,7 +3,7 @@ using Strut.Engine;
 namespace Strut.Content;
 
 /// <summary>What <see cref="HumanoidFactory.Build"/> makes: a look plus how the template is put together.</summary>
-public sealed record HumanoidSpec
+public sealed record HumanoidRecipe
 {
     public HumanoidLook Look { get; init; } = HumanoidLook.Default(HumanoidGender.Male);
 
