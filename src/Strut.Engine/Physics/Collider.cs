@@ -37,7 +37,7 @@ public abstract class Collider : Behaviour
         set
         {
             _center = value;
-            ShapeDirty = true;
+            MarkShapeDirty();
         }
     }
 
@@ -52,7 +52,14 @@ public abstract class Collider : Behaviour
     protected internal sealed override void OnDisable() => World.Physics.Remove(this);
 
     /// <summary>Asks for the shape to be built again before the next step.</summary>
-    protected void MarkShapeDirty() => ShapeDirty = true;
+    protected void MarkShapeDirty()
+    {
+        ShapeDirty = true;
+        if (IsRegistered)
+        {
+            Transform.QueueForPhysics();
+        }
+    }
 
     /// <summary>The primitive at the origin with the scale applied, and a rotation for its axis.</summary>
     private protected abstract RigidBodyShape CreatePrimitive(Vector3 scale, out JMatrix orientation);

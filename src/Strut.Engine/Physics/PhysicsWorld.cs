@@ -23,6 +23,7 @@ public sealed class PhysicsWorld : IDisposable
     private readonly JWorld _physics;
     private readonly List<Collider> _colliders = [];
     private readonly List<Rigidbody> _bodies = [];
+    private readonly List<Transform> _moved = [];
     private readonly TriggerTracker _triggers;
     private bool _disposed;
 
@@ -64,6 +65,7 @@ public sealed class PhysicsWorld : IDisposable
         var t = collider.Transform;
         _ = t.LocalToWorld; // brings the version up to date
         collider.SeenVersion = t.Version;
+        t.PhysicsWatchers++;
         collider.Shape = collider.BuildShape(t.LossyScale);
         collider.Index = _colliders.Count;
         _colliders.Add(collider);
@@ -101,6 +103,7 @@ public sealed class PhysicsWorld : IDisposable
             }
         }
 
+        collider.Transform.PhysicsWatchers--;
         collider.Body = null;
         collider.OwnBody = null;
         collider.Shape = null;
@@ -122,6 +125,7 @@ public sealed class PhysicsWorld : IDisposable
 
         var body = _physics.CreateRigidBody();
         body.Tag = rigidbody;
+        rigidbody.Transform.PhysicsWatchers++;
         body.Damping = (0f, body.Damping.angular);
         rigidbody.Body = body;
         PlaceAtTransform(body, rigidbody.Transform, out rigidbody.SeenVersion);
@@ -171,6 +175,7 @@ public sealed class PhysicsWorld : IDisposable
             _physics.Remove(body);
         }
 
+        rigidbody.Transform.PhysicsWatchers--;
         rigidbody.Colliders.Clear();
         rigidbody.Body = null;
         SwapRemove(_bodies, rigidbody.Index);
@@ -189,8 +194,8 @@ public sealed class PhysicsWorld : IDisposable
             return;
         }
 
-        SyncColliders();
-        SyncBodies(deltaTime);
+        SyncMoved();
+        ApplyForces(deltaTime);
         _physics.Step(deltaTime, multiThread: false);
         WriteBackBodies(deltaTime);
         _triggers.EndStep();
@@ -207,53 +212,90 @@ public sealed class PhysicsWorld : IDisposable
         _physics.Dispose();
     }
 
-    private void SyncColliders()
+    /// <summary>Called by a watched transform whose world pose changed (or whose collider's shape did) since the last step.</summary>
+    internal void NoteMoved(Transform t) => _moved.Add(t);
+
+    /// <summary>
+    /// Brings the colliders and bodies of the transforms that moved since the last step to where
+    /// their transforms are; nothing else is looked at, so still objects cost nothing.
+    /// </summary>
+    private void SyncMoved()
     {
-        for (var i = 0; i < _colliders.Count; i++)
+        // Index loop: reading a pose never queues more, but a rebuilt shape may.
+        for (var i = 0; i < _moved.Count; i++)
         {
-            var collider = _colliders[i];
-            var t = collider.Transform;
-            _ = t.LocalToWorld;
-            if (t.Version == collider.SeenVersion && !collider.ShapeDirty)
+            var t = _moved[i];
+            t.InPhysicsQueue = false;
+            if (t.IsDestroyed || t.PhysicsWatchers == 0)
             {
                 continue;
             }
 
-            collider.SeenVersion = t.Version;
-            var scale = t.LossyScale;
-            if (collider.ShapeDirty || scale != collider.BuiltScale)
+            _ = t.LocalToWorld;
+            var components = t.GameObject.Components;
+            for (var c = 0; c < components.Count; c++)
             {
-                Rebuild(collider, scale);
+                switch (components[c])
+                {
+                    case Collider { Shape: not null } collider:
+                        SyncCollider(collider, t);
+                        break;
+                    case Rigidbody { Body: not null } rigidbody:
+                        SyncBody(rigidbody, t);
+                        break;
+                }
             }
+        }
 
-            if (collider.OwnBody is { } own)
-            {
-                own.Position = JitterConvert.ToJ(t.Position);
-                own.Orientation = JitterConvert.ToJ(t.Rotation);
-            }
+        _moved.Clear();
+    }
+
+    private void SyncCollider(Collider collider, Transform t)
+    {
+        if (t.Version == collider.SeenVersion && !collider.ShapeDirty)
+        {
+            return;
+        }
+
+        collider.SeenVersion = t.Version;
+        var scale = t.LossyScale;
+        if (collider.ShapeDirty || scale != collider.BuiltScale)
+        {
+            Rebuild(collider, scale);
+        }
+
+        if (collider.OwnBody is { } own)
+        {
+            own.Position = JitterConvert.ToJ(t.Position);
+            own.Orientation = JitterConvert.ToJ(t.Rotation);
         }
     }
 
-    private void SyncBodies(float deltaTime)
+    /// <summary>Kinematic bodies follow their transform; a dynamic one only moved if a script placed it.</summary>
+    private static void SyncBody(Rigidbody rigidbody, Transform t)
+    {
+        if (t.Version == rigidbody.SeenVersion)
+        {
+            return;
+        }
+
+        var body = rigidbody.Body!;
+        rigidbody.SeenVersion = t.Version;
+        body.Position = JitterConvert.ToJ(t.Position);
+        body.Orientation = JitterConvert.ToJ(t.Rotation);
+        if (!body.IsActive && body.MotionType != MotionType.Static)
+        {
+            body.SetActivationState(true);
+        }
+    }
+
+    /// <summary>What acts on the dynamic bodies during this step: forces, torques and drag.</summary>
+    private void ApplyForces(float deltaTime)
     {
         for (var i = 0; i < _bodies.Count; i++)
         {
             var rigidbody = _bodies[i];
             var body = rigidbody.Body!;
-            var t = rigidbody.Transform;
-            _ = t.LocalToWorld;
-            if (t.Version != rigidbody.SeenVersion)
-            {
-                // Kinematic bodies follow their transform; a dynamic one only moved if a script placed it.
-                rigidbody.SeenVersion = t.Version;
-                body.Position = JitterConvert.ToJ(t.Position);
-                body.Orientation = JitterConvert.ToJ(t.Rotation);
-                if (!body.IsActive && body.MotionType != MotionType.Static)
-                {
-                    body.SetActivationState(true);
-                }
-            }
-
             if (rigidbody.IsKinematic)
             {
                 continue;

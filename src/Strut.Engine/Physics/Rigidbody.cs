@@ -73,6 +73,7 @@ public sealed class Rigidbody : Component
                 Body.AngularVelocity = JVector.Zero;
                 PendingForce = PendingTorque = Vector3.Zero;
                 SeenVersion = -1;
+                Transform.QueueForPhysics();
             }
         }
     }

@@ -16,6 +16,11 @@ public sealed class Transform : Component
     private Quaternion _worldRotation = Quaternion.Identity;
     private bool _dirty = true;
 
+    // Colliders and rigid bodies on this object that the physics world keeps in step with it; while
+    // there are any, a change of the world pose queues the transform for the next physics step.
+    internal int PhysicsWatchers;
+    internal bool InPhysicsQueue;
+
     /// <summary>Bumped whenever the world pose changes; lets renderers and physics skip unchanged objects.</summary>
     public int Version { get; private set; }
 
@@ -220,9 +225,23 @@ public sealed class Transform : Component
         }
 
         _dirty = true;
+        if (PhysicsWatchers > 0)
+        {
+            QueueForPhysics();
+        }
+
         foreach (var child in _children)
         {
             child.MarkDirty();
+        }
+    }
+
+    internal void QueueForPhysics()
+    {
+        if (!InPhysicsQueue)
+        {
+            InPhysicsQueue = true;
+            GameObject.Scene.World.Physics.NoteMoved(this);
         }
     }
 

@@ -192,4 +192,33 @@ public sealed class TriggerTests : IDisposable
         Slide(mover.Transform, 3);
         Assert.Contains(sleeper, moverLog.Others);
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_trigger_carried_by_its_parent_or_moved_after_many_still_frames_is_met_where_it_now_is(bool byParent)
+    {
+        var holder = new GameObject("holder");
+        var (pickup, _) = Make<SphereCollider>("pickup", new Vector3(0, 0.5f, 40), trigger: true);
+        if (byParent)
+        {
+            pickup.Transform.SetParent(holder.Transform);
+        }
+
+        var (mover, moverLog) = Make<SphereCollider>("mover", new Vector3(0, 0.5f, 0), trigger: false, Mover.Kinematic);
+        _loop.Seconds(2);
+
+        // Moved once, long after the world last looked at it, to just ahead of the mover.
+        if (byParent)
+        {
+            holder.Transform.Position = new Vector3(0, 0, -35);
+        }
+        else
+        {
+            pickup.Transform.Position = new Vector3(0, 0.5f, 5);
+        }
+
+        Slide(mover.Transform, 8);
+        Assert.Equal([pickup], moverLog.Others);
+    }
 }
