@@ -16,9 +16,11 @@ internal static class StressBench
     private const int Warmup = 240;
     private const int Frames = 1800;
 
+    private const int Rounds = 3;
+
     private const int StressCoins = 10_000;
     private const int StressPeople = 1_000;
-    private const float StressLength = 5_000f;
+    private const float StressLength = 20_000f;
 
     public static void Run()
     {
@@ -26,15 +28,21 @@ internal static class StressBench
         var stressCatalogue = catalogue with { Levels = [StressLevel(), .. catalogue.Levels.Skip(1)] };
         var stressName = $"stress level ({StressCoins} coins, {StressPeople} people, {StressLength:0} m)";
 
-        // Each twice, in turns, so that both are measured on code the runtime has finished optimising.
-        FrameStats shipped = null!, stress = null!;
-        for (var round = 0; round < 2; round++)
+        // In turns, a round each, so that both run on code the runtime has finished optimising and
+        // share the machine's moods; the first round only warms up.
+        var ratios = new double[Rounds];
+        for (var round = 0; round <= Rounds; round++)
         {
-            shipped = Walk(catalogue, "level 1");
-            stress = Walk(stressCatalogue, stressName);
+            var shipped = Walk(catalogue, "level 1");
+            var stress = Walk(stressCatalogue, stressName);
+            if (round > 0)
+            {
+                ratios[round - 1] = stress.Median / shipped.Median;
+            }
         }
 
-        Console.WriteLine($"stress / level 1 median tick (second round): {stress.Median / shipped.Median:0.00}");
+        Array.Sort(ratios);
+        Console.WriteLine($"stress / level 1 median tick, {Rounds} rounds: {string.Join(", ", ratios.Select(r => r.ToString("0.00", System.Globalization.CultureInfo.InvariantCulture)))} (median {ratios[Rounds / 2]:0.00})");
         PlayThrough(catalogue);
     }
 
@@ -78,23 +86,37 @@ internal static class StressBench
                 world.Step(FrameTime);
             }
 
+            // The start page's frames, where the next level is copied into place and its parts start,
+            // are left out of the allocation count; every frame of play, finish and end page is in.
             var stats = new FrameStats(60 * 60 * 10);
             var end = catalogue.Levels.Count;
             var won = 0;
+            var allocated = 0L;
+            var measured = 0;
+            var collections = GC.CollectionCount(0);
             stats.Begin();
             while (SaveManager.Instance.CurrentSave.CurrentLevel < end)
             {
                 var before = GameManager.Instance.CurrentState;
+                var bytes = GC.GetAllocatedBytesForCurrentThread();
                 var t = Stopwatch.GetTimestamp();
                 world.Step(FrameTime);
                 stats.Add(t);
-                won += before != GameManager.GameState.Win && GameManager.Instance.CurrentState == GameManager.GameState.Win ? 1 : 0;
+                var after = GameManager.Instance.CurrentState;
+                if (after != GameManager.GameState.Idle)
+                {
+                    allocated += GC.GetAllocatedBytesForCurrentThread() - bytes;
+                    measured++;
+                }
+
+                won += before != GameManager.GameState.Win && after == GameManager.GameState.Win ? 1 : 0;
             }
 
             stats.End();
             Console.WriteLine(
                 $"whole levels {measuredFrom + 1}-{end} with the autopilot ({won} won): {stats.Frames} frames  median tick {stats.Median:0.000} ms  " +
-                $"p99 {stats.Percentile(0.99):0.000} ms  allocated {stats.BytesPerFrame:0.0} B/frame ({stats.AllocatedBytes} B)  gen-0 collections {stats.Gen0Collections}");
+                $"p99 {stats.Percentile(0.99):0.000} ms  allocated {allocated / (double)measured:0.0} B/frame ({allocated} B over {measured} frames of play; " +
+                $"{stats.AllocatedBytes - allocated} B in the {stats.Frames - measured} frames of the start page, which bring in the next level)  gen-0 collections {GC.CollectionCount(0) - collections}");
         }
         finally
         {

@@ -64,6 +64,7 @@ internal sealed class LevelBuild
         r.Material = Assets.VertexColour;
         r.CastShadow = true;
         var spin = go.AddComponent<Rotator>();
+        spin.SleepsWhenFar = true; // a spin out of sight is work for nothing
         spin.Axis = Vector3.UnitY;
         spin.turnSpeed = speed;
         return r;

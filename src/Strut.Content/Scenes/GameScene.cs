@@ -15,6 +15,9 @@ public static class GameScene
     /// <summary>Where the idle and finish cameras look: the character's chest.</summary>
     private static readonly Vector3 ChestHeight = new(0, 1.2f, 0);
 
+    /// <summary>Metres from the camera at which the fog has swallowed the track.</summary>
+    private const float FogEnd = 95;
+
     internal static void Build(LevelCatalogueData catalogue, int? debugLevel, bool autoplay)
     {
         var assets = new ContentAssets();
@@ -57,6 +60,13 @@ public static class GameScene
         body.Center = new Vector3(0, 0.9f, 0);
         body.IsTrigger = true;
         playerObject.AddComponent<Rigidbody>().IsKinematic = true;
+        // What lies about the track comes alive as the character nears it: out to where the fog hides
+        // the track ahead, and behind as far as the run camera shows.
+        var activity = playerObject.Scene.World.Activity;
+        activity.Focus = playerObject.Transform;
+        activity.Ahead = FogEnd + 15;
+        activity.Behind = 25;
+
         var chest = new GameObject("Chest", playerObject.Transform).Transform;
         chest.LocalPosition = ChestHeight;
         BuildCameras(cameras, playerObject.Transform, chest);
@@ -101,7 +111,7 @@ public static class GameScene
         camera.SkyTop = GamePalette.SkyTop;
         camera.SkyBottom = GamePalette.SkyBottom;
         camera.FogStart = 45;
-        camera.FogEnd = 95;
+        camera.FogEnd = FogEnd;
         camera.GameObject.AddComponent<CameraBrain>().BlendTime = 1.1f;
 
         // Idle: in front of the character, looking back at it; run: behind and above, looking down

@@ -27,6 +27,7 @@ public sealed class World : IDisposable
         Input = new InputState();
         Instances = new InstanceRegistry();
         Rendering = new RenderRegistry();
+        Activity = new ActivityWindow();
         t_current = this;
         Scenes = new SceneManager(this);
     }
@@ -57,6 +58,9 @@ public sealed class World : IDisposable
 
     public SceneManager Scenes { get; }
 
+    /// <summary>Where along the track behaviours that sleep when far are awake.</summary>
+    public ActivityWindow Activity { get; }
+
     /// <summary>Per-world slots for single-instance components.</summary>
     public InstanceRegistry Instances { get; }
 
@@ -84,6 +88,7 @@ public sealed class World : IDisposable
         Scenes.CompletePendingLoads();
         var scene = Scenes.ActiveScene;
         scene.RunPendingStarts();
+        Activity.Refresh();
 
         scene.RunUpdate();
 

@@ -422,7 +422,9 @@ public sealed class PhysicsWorld : IDisposable
 
             if (ca.IsTrigger || cb.IsTrigger)
             {
-                if (!ca.IsDestroyPending && !cb.IsDestroyPending && Overlap(a, b))
+                // A touch that nobody on either side would hear needs no test and no bookkeeping.
+                if (ca.GameObject.TriggerListeners + cb.GameObject.TriggerListeners > 0
+                    && !ca.IsDestroyPending && !cb.IsDestroyPending && Overlap(a, b))
                 {
                     triggers.Touch(ca, cb);
                 }

@@ -24,4 +24,15 @@ public abstract class Behaviour : Component
     }
 
     public override bool IsEnabledSelf => _enabled;
+
+    /// <summary>
+    /// Sleeps while far from the world's focus along the track (see <see cref="ActivityWindow"/>): out
+    /// of the frame ticks, costing nothing, with its enabled flag and its state kept, and woken as the
+    /// focus comes near. For what only looks alive, such as a spinning coin or a bystander's idle
+    /// animation. Set it before the behaviour starts; its place along the track is read then.
+    /// </summary>
+    public bool SleepsWhenFar { get; set; }
+
+    /// <summary>True while it sleeps far from the focus.</summary>
+    public bool IsAsleepFar => IsDormant;
 }

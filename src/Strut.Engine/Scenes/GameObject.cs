@@ -79,6 +79,11 @@ public sealed class GameObject : EngineObject
         ObjectDisposedException.ThrowIf(IsDestroyed, this);
         component.Attach(this);
         _components.Add(component);
+        if (component.TypeInfo.HasTrigger)
+        {
+            TriggerListeners++;
+        }
+
         Scene.OnComponentAdded(component);
     }
 
@@ -152,7 +157,16 @@ public sealed class GameObject : EngineObject
         }
     }
 
-    internal void RemoveDestroyedComponent(Component component) => _components.Remove(component);
+    /// <summary>Components on this object that hear trigger touches; a touch that nobody on either side hears is not tracked.</summary>
+    internal int TriggerListeners { get; private set; }
+
+    internal void RemoveDestroyedComponent(Component component)
+    {
+        if (_components.Remove(component) && component.TypeInfo.HasTrigger)
+        {
+            TriggerListeners--;
+        }
+    }
 
     private protected override void RequestDestroy() => Scene.QueueDestroy(this);
 }

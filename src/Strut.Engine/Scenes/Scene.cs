@@ -14,7 +14,12 @@ public sealed class Scene
     private readonly List<Component> _lateUpdaters = [];
     private readonly List<EngineObject> _destroyQueue = [];
     private int _buildDepth;
-    private bool _hasDestroyed;
+
+    // Destroyed objects and components leave the lists in batches, not one frame at a time, so that
+    // a coin picked up on a big level does not cost a walk of every object.
+    private const int CompactionFloor = 64;
+    private int _destroyedSinceCompaction;
+    private bool _objectsHoldDestroyed;
 
     internal Scene(World world, int buildIndex, string name)
     {
@@ -32,7 +37,19 @@ public sealed class Scene
     public bool IsLoaded { get; internal set; } = true;
 
     /// <summary>Every live object of the scene, in creation order.</summary>
-    public IReadOnlyList<GameObject> Objects => _objects;
+    public IReadOnlyList<GameObject> Objects
+    {
+        get
+        {
+            if (_objectsHoldDestroyed)
+            {
+                _objectsHoldDestroyed = false;
+                _objects.RemoveAll(static o => o.IsDestroyed);
+            }
+
+            return _objects;
+        }
+    }
 
     /// <summary>Root objects of the scene, in creation order.</summary>
     public void GetRootObjects(List<GameObject> results)
@@ -229,18 +246,71 @@ public sealed class Scene
 
             c.HasStarted = true;
             Guard(c, static x => x.Start());
-            if (c.TypeInfo.HasUpdate)
+            if (c is Behaviour { SleepsWhenFar: true } b && !b.IsDestroyed)
             {
-                InsertOrdered(_updaters, c);
+                World.Activity.Add(b);
             }
 
-            if (c.TypeInfo.HasLateUpdate)
+            if (!c.IsDormant)
             {
-                InsertOrdered(_lateUpdaters, c);
+                JoinTicks(c);
             }
         }
 
         _startBatch.Clear();
+    }
+
+    /// <summary>
+    /// A dormant component keeps its state but leaves the frame ticks until it is woken; one that has
+    /// not started yet joins them only when it starts awake.
+    /// </summary>
+    internal void SetDormant(Component c, bool dormant)
+    {
+        if (c.IsDormant == dormant || c.IsDestroyed)
+        {
+            return;
+        }
+
+        c.IsDormant = dormant;
+        if (!c.HasStarted)
+        {
+            return;
+        }
+
+        if (dormant)
+        {
+            LeaveTicks(c);
+        }
+        else
+        {
+            JoinTicks(c);
+        }
+    }
+
+    private void JoinTicks(Component c)
+    {
+        if (c.TypeInfo.HasUpdate)
+        {
+            InsertOrdered(_updaters, c);
+        }
+
+        if (c.TypeInfo.HasLateUpdate)
+        {
+            InsertOrdered(_lateUpdaters, c);
+        }
+    }
+
+    private void LeaveTicks(Component c)
+    {
+        if (c.TypeInfo.HasUpdate)
+        {
+            RemoveOrdered(_updaters, c);
+        }
+
+        if (c.TypeInfo.HasLateUpdate)
+        {
+            RemoveOrdered(_lateUpdaters, c);
+        }
     }
 
     internal void RunUpdate()
@@ -279,15 +349,18 @@ public sealed class Scene
 
     private static void MarkPending(GameObject go)
     {
+        // Index loops: a destroy during play must not allocate enumerators.
         go.IsDestroyPending = true;
-        foreach (var c in go.Components)
+        var components = go.Components;
+        for (var i = 0; i < components.Count; i++)
         {
-            c.IsDestroyPending = true;
+            components[i].IsDestroyPending = true;
         }
 
-        foreach (var child in go.Transform.Children)
+        var children = go.Transform.Children;
+        for (var i = 0; i < children.Count; i++)
         {
-            MarkPending(child.GameObject);
+            MarkPending(children[i].GameObject);
         }
     }
 
@@ -310,9 +383,10 @@ public sealed class Scene
         }
 
         _destroyQueue.Clear();
-        if (_hasDestroyed)
+        if (_destroyedSinceCompaction > CompactionFloor && _destroyedSinceCompaction * 8 > _objects.Count)
         {
-            _hasDestroyed = false;
+            _destroyedSinceCompaction = 0;
+            _objectsHoldDestroyed = false;
             _objects.RemoveAll(static o => o.IsDestroyed);
             _updaters.RemoveAll(static c => c.IsDestroyed);
             _lateUpdaters.RemoveAll(static c => c.IsDestroyed);
@@ -357,7 +431,8 @@ public sealed class Scene
 
         go.ActiveInHierarchy = false;
         go.IsDestroyed = true;
-        _hasDestroyed = true;
+        _objectsHoldDestroyed = true;
+        _destroyedSinceCompaction++;
     }
 
     private void DestroyComponent(Component c)
@@ -382,7 +457,7 @@ public sealed class Scene
         World.Scheduler.StopAll(c);
         World.Scheduler.CancelInvoke(c, null);
         c.IsDestroyed = true;
-        _hasDestroyed = true;
+        _destroyedSinceCompaction++;
     }
 
     private static void InsertOrdered(List<Component> list, Component c)
@@ -403,6 +478,29 @@ public sealed class Scene
         }
 
         list.Insert(lo, c);
+    }
+
+    private static void RemoveOrdered(List<Component> list, Component c)
+    {
+        var lo = 0;
+        var hi = list.Count;
+        while (lo < hi)
+        {
+            var mid = (lo + hi) >>> 1;
+            if (CompareOrder(list[mid], c) < 0)
+            {
+                lo = mid + 1;
+            }
+            else
+            {
+                hi = mid;
+            }
+        }
+
+        if (lo < list.Count && ReferenceEquals(list[lo], c))
+        {
+            list.RemoveAt(lo);
+        }
     }
 
     private static int CompareOrder(Component a, Component b)

@@ -123,6 +123,12 @@ public sealed class PlayerModel : Behaviour
 
     public void ActivateBeastMode(bool openCrown) => Crown.SetActive(openCrown);
 
+    // One weight setter per shaped mesh, made once, so that a change of shape allocates nothing.
+    private readonly Dictionary<SkinnedMeshRenderer, Action<float>> _shapeSetters = [];
+
+    // Its own method: a lambda inline would make the caller allocate its captures on every call.
+    private static Action<float> ShapeSetter(SkinnedMeshRenderer mesh, int index) => w => mesh.SetBlendShapeWeight(index, w);
+
     private static void SetShape(SkinnedMeshRenderer mesh, int index, float weight)
     {
         if (index < mesh.BlendShapeCount)
@@ -138,7 +144,12 @@ public sealed class PlayerModel : Behaviour
             return;
         }
 
-        World.Tweens.Value(mesh.GetBlendShapeWeight(index), target, ShapeTweenTime, w => mesh.SetBlendShapeWeight(index, w))
-            .SetTarget(mesh);
+        if (!_shapeSetters.TryGetValue(mesh, out var set))
+        {
+            set = ShapeSetter(mesh, index);
+            _shapeSetters[mesh] = set;
+        }
+
+        World.Tweens.Value(mesh.GetBlendShapeWeight(index), target, ShapeTweenTime, set).SetTarget(mesh);
     }
 }

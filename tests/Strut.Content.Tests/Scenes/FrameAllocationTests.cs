@@ -13,6 +13,13 @@ public sealed class FrameAllocationTests
     /// </summary>
     private const long Granularity = 16 * 1024;
 
+    /// <summary>
+    /// A whole level may allocate only the coin counter's new texts and the few objects of its timed
+    /// routines (fights, workouts, the finish): about a kilobyte. A closure or enumerator made per
+    /// pick-up would pass this within the level.
+    /// </summary>
+    private const long WholeLevelAllowance = 4 * 1024;
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
@@ -49,5 +56,32 @@ public sealed class FrameAllocationTests
 
             game.Loop.Step();
         }
+    }
+
+    [Fact]
+    public void The_autopilot_playing_a_whole_later_level_to_its_finish_allocates_next_to_nothing()
+    {
+        // A first run warms the pools, tweens and routines up; the second is measured from its start
+        // through the finish walk, the tally and the crown: coins, food, clothes, workouts, walkers,
+        // fights and effects, but not the level's end, which writes the save record.
+        using var game = new GameRun(autoplay: true).InGame();
+        var index = LevelCatalogueFile.Read(LevelCatalogueFile.DefaultPath).Levels.Count - 1;
+        var player = game.Player;
+        long allocated = 0;
+        double seconds = 0;
+        for (var run = 0; run < 2; run++)
+        {
+            game.Play(index);
+            Assert.True(game.Loop.Until(() => game.GameManager.CurrentState == GameManager.GameState.Gameplay, 3));
+            var started = game.World.Time.TimeAsDouble;
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            Assert.True(game.Loop.Until(() => player.IsHeldForGood, 80), "the run never reached the finish");
+            game.Loop.Seconds(PlayerController.FinishSequenceTime - 0.5f);
+            allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            seconds = game.World.Time.TimeAsDouble - started;
+            Assert.True(game.Loop.Until(() => game.GameManager.CurrentState == GameManager.GameState.Win, 2), "the autopilot did not win");
+        }
+
+        Assert.True(allocated < WholeLevelAllowance, $"{allocated} bytes over {seconds:0} s of a whole level ({allocated / (seconds * 60):0.0} per frame)");
     }
 }

@@ -58,6 +58,7 @@ internal sealed class DecorKind() : LevelObjectKind<DecorObject>("decor")
         faceRenderer.Mesh = PropMeshes.Decor("sign", 1);
         faceRenderer.Material = build.Assets.VertexColour;
         var spin = face.AddComponent<Rotator>();
+        spin.SleepsWhenFar = true;
         spin.Axis = Vector3.UnitY;
         spin.turnSpeed = 45;
     }

@@ -100,6 +100,7 @@ internal sealed class PersonKind() : LevelObjectKind<PersonObject>("person")
         guy.EffectOnPlayer = effect;
         guy.EnemyPower = enemyPower;
         guy.saloonGuyAnim = rig.Root.AddComponent<Animator>();
+        guy.saloonGuyAnim.SleepsWhenFar = true; // nobody sees a far bystander's idle
         guy.saloonGuyAnim.Controller = HumanoidControllers.People;
         guy.StartAnim = [.. animations];
         guy.WalkerAnim = [.. animations];

@@ -1,0 +1,91 @@
+using System.Numerics;
+using Strut.Engine;
+
+namespace Strut.Engine.Tests.Scenes;
+
+/// <summary>Behaviours that sleep when far tick only near the focus, keep their state, and wake as it comes.</summary>
+public sealed class ActivityWindowTests : IDisposable
+{
+    private readonly World _world = new(new WorldOptions { Seed = 1 });
+    private readonly HeadlessLoop _loop;
+
+    public ActivityWindowTests() => _loop = new HeadlessLoop(_world);
+
+    public void Dispose() => _world.Dispose();
+
+    private sealed class Counter : Behaviour
+    {
+        public int Updates;
+        public int LateUpdates;
+
+        protected internal override void Update() => Updates++;
+
+        protected internal override void LateUpdate() => LateUpdates++;
+    }
+
+    private Counter At(float z, bool sleepsWhenFar = true)
+    {
+        var go = new GameObject("at " + z);
+        go.Transform.Position = new Vector3(0, 0, z);
+        var c = go.AddComponent<Counter>();
+        c.SleepsWhenFar = sleepsWhenFar;
+        return c;
+    }
+
+    private int[] Ticked(IReadOnlyList<Counter> counters)
+    {
+        var before = counters.Select(c => c.Updates).ToArray();
+        _loop.Step();
+        return [.. counters.Select((c, i) => c.Updates - before[i])];
+    }
+
+    [Fact]
+    public void Only_what_lies_in_the_window_ticks_and_the_window_follows_the_focus()
+    {
+        var focus = new GameObject("focus").Transform;
+        _world.Activity.Focus = focus;
+        _world.Activity.Ahead = 100;
+        _world.Activity.Behind = 20;
+        Counter[] along = [At(-30), At(-10), At(50), At(100), At(150), At(400), At(150, sleepsWhenFar: false)];
+        _loop.Step();
+
+        Assert.Equal([0, 1, 1, 1, 0, 0, 1], Ticked(along));
+        Assert.Equal(along[1].Updates, along[1].LateUpdates);
+        Assert.True(along[4].IsAsleepFar);
+
+        // The focus walks on: what it passes falls asleep, what it nears wakes; a jump works alike.
+        focus.Position = new Vector3(0, 0, 60);
+        Assert.Equal([0, 0, 1, 1, 1, 0, 1], Ticked(along));
+        focus.Position = new Vector3(0, 0, 390);
+        Assert.Equal([0, 0, 0, 0, 0, 1, 1], Ticked(along));
+
+        // Without a focus everything is awake.
+        _world.Activity.Focus = null;
+        Assert.Equal([1, 1, 1, 1, 1, 1, 1], Ticked(along));
+    }
+
+    [Fact]
+    public void Waking_keeps_a_disabled_behaviour_disabled_and_destroyed_ones_drop_out()
+    {
+        var focus = new GameObject("focus").Transform;
+        _world.Activity.Focus = focus;
+        var off = At(500);
+        var gone = At(510);
+        var on = At(520);
+        _loop.Step();
+        off.Enabled = false;
+        EngineObject.Destroy(gone.GameObject);
+        _loop.Step();
+
+        focus.Position = new Vector3(0, 0, 480);
+        _loop.Step(3);
+        Assert.Equal(0, off.Updates);
+        Assert.Equal(3, on.Updates);
+        Assert.False(off.IsAsleepFar);
+
+        // A new behaviour rebuilds the window's list: the destroyed one is gone from it.
+        At(600);
+        _loop.Step();
+        Assert.Equal(3, _world.Activity.Count);
+    }
+}
