@@ -18,9 +18,13 @@ internal sealed class BotTarget : Component
     /// <summary>False once the object is destroyed, deactivated or spent by its kind's rule.</summary>
     public bool IsThere => !IsDestroyed && GameObject.ActiveSelf && (_isThere is null || _isThere());
 
-    internal void SetRule(Func<float, float> value, Func<bool>? isThere)
+    /// <summary>How far across from the object's centre the character still touches it.</summary>
+    public float Reach { get; private set; } = 1f;
+
+    internal void SetRule(Func<float, float> value, Func<bool>? isThere, float reach)
     {
         _value = value;
         _isThere = isThere;
+        Reach = reach;
     }
 }

@@ -38,9 +38,12 @@ internal sealed class LevelBuild
     public void MarkForBot(GameObject go, Func<float, float> value, Func<bool>? isThere = null)
     {
         var target = go.AddComponent<BotTarget>();
-        target.SetRule(value, isThere);
+        target.SetRule(value, isThere, GameScene.CharacterRadius + TriggerRadius(go));
         _botTargets.Add(target);
     }
+
+    private static float TriggerRadius(GameObject go) =>
+        go.GetComponent<SphereCollider>()?.Radius ?? go.GetComponent<CapsuleCollider>()?.Radius ?? 0.5f;
 
     /// <summary>A mesh that never moves, drawn with the vertex colours unless a material is given.</summary>
     public MeshRenderer Static(GameObject parent, string name, Mesh mesh, Vector3 position, Material? material = null)

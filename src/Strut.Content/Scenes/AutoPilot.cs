@@ -21,8 +21,11 @@ internal sealed class AutoPilot : Behaviour
     /// <summary>Metres ahead the bot plans over.</summary>
     private const float Horizon = 16f;
 
-    /// <summary>How far across from a thing's centre the character still touches it.</summary>
-    private const float Reach = 1.05f;
+    /// <summary>Behind the character, what is still within this of it may yet be touched.</summary>
+    private const float BehindReach = 1.5f;
+
+    /// <summary>A little room beyond a thing's own reach, for the slide's last frame.</summary>
+    private const float Margin = 0.05f;
 
     /// <summary>Lines tried across the track for each leg of a path.</summary>
     private const int Lines = 17;
@@ -124,7 +127,7 @@ internal sealed class AutoPilot : Behaviour
             var x = ahead <= toFirst
                 ? MoveToward(at.X, first, ahead * slidePerMetre)
                 : MoveToward(first, second, (ahead - toFirst) * slidePerMetre);
-            if (MathF.Abs(x - mark.X) < Reach)
+            if (MathF.Abs(x - mark.X) < _marks[k].Reach + Margin)
             {
                 power = Math.Clamp(power + _marks[k].ValueFor(power), 0f, 100f);
             }
@@ -145,7 +148,7 @@ internal sealed class AutoPilot : Behaviour
 
         var marks = targets.AlongTrack;
         var count = 0;
-        for (var i = targets.FirstFrom(at.Z - Reach); i < marks.Count && count < MaxAhead; i++)
+        for (var i = targets.FirstFrom(at.Z - BehindReach); i < marks.Count && count < MaxAhead; i++)
         {
             var mark = marks[i];
             if (targets.BuiltZ(i) > at.Z + Horizon)
@@ -154,7 +157,7 @@ internal sealed class AutoPilot : Behaviour
             }
 
             var position = mark.Transform.Position;
-            if (position.Z > at.Z - Reach && mark.IsThere)
+            if (position.Z > at.Z - BehindReach && mark.IsThere)
             {
                 _ahead[count] = new Vector2(position.X, position.Z);
                 _marks[count] = mark;

@@ -15,6 +15,9 @@ public static class GameScene
     /// <summary>Where the idle and finish cameras look: the character's chest.</summary>
     private static readonly Vector3 ChestHeight = new(0, 1.2f, 0);
 
+    /// <summary>Half the width of the character's trigger: it touches what comes this close, plus that thing's own reach.</summary>
+    public const float CharacterRadius = 0.45f;
+
     /// <summary>Metres from the camera at which the fog has swallowed the track.</summary>
     private const float FogEnd = 95;
 
@@ -55,7 +58,7 @@ public static class GameScene
         player.joystick = pages.Joystick;
         player.playerModelTransform = new GameObject("Model", playerObject.Transform).Transform;
         var body = playerObject.AddComponent<CapsuleCollider>();
-        body.Radius = 0.45f;
+        body.Radius = CharacterRadius;
         body.Height = 1.8f;
         body.Center = new Vector3(0, 0.9f, 0);
         body.IsTrigger = true;

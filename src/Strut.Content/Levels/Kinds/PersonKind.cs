@@ -26,6 +26,10 @@ internal sealed class PersonKind() : LevelObjectKind<PersonObject>("person")
     private const float WalkerMass = 3f;
     private const float BullyMass = 2f;
 
+    /// <summary>How far out from a person's middle the character meets them: a bully at arm's length.</summary>
+    private const float PersonReach = 0.5f;
+    private const float BullyReach = 0.85f;
+
     /// <summary>Half a person's height: the middle of the body.</summary>
     private const float BodyMiddle = 0.9f;
 
@@ -85,8 +89,10 @@ internal sealed class PersonKind() : LevelObjectKind<PersonObject>("person")
         var go = new GameObject($"{kind} {look}", build.Root.Transform) { Tag = TrackTags.People };
         go.Transform.LocalPosition = new Vector3(x, 0, z);
         go.Transform.LocalEulerAngles = new Vector3(0, rotationY, 0);
+        // A bully is met at arm's length, so the fight is face to face rather than inside each other.
         var presence = go.AddComponent<CapsuleCollider>();
         Fit(presence);
+        presence.Radius = kind == SaloonGuyType.Evil ? BullyReach : PersonReach;
         presence.IsTrigger = true;
 
         // The body turns about its middle, where a person's weight is, when it is thrown.
