@@ -35,8 +35,15 @@ internal static class IconSprites
 
     private static readonly Vector2[] s_outline = [T0, T1, G4, Point, G0];
 
-    /// <summary>A cyan-to-blue faceted gem with a dark edge and a white glint, on a clear ground.</summary>
-    public static Texture Gem()
+    private static readonly Lazy<Texture> s_gem = new(DrawGem);
+
+    /// <summary>
+    /// A cyan-to-blue faceted gem with a dark edge and a white glint, on a clear ground. Drawn once
+    /// per process (a quarter of a million samples) and shared: a texture is read-only data.
+    /// </summary>
+    public static Texture Gem() => s_gem.Value;
+
+    private static Texture DrawGem()
     {
         var pixels = new Color[GemSide * GemSide];
         for (var y = 0; y < GemSide; y++)
