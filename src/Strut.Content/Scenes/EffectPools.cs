@@ -13,12 +13,6 @@ namespace Strut.Content;
 /// </summary>
 internal static class EffectPools
 {
-    public const int CoinBurst = 0;
-    public const int GoodPickUp = 1;
-    public const int BadPickUp = 2;
-    public const int CoinIcons = 0;
-    public const int DiamondIcons = 1;
-
     /// <summary>Icon side in reference pixels.</summary>
     public const float IconSize = 90f;
 

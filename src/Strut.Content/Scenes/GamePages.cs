@@ -15,7 +15,19 @@ internal sealed class GamePages
     public required WinPanel Win { get; init; }
     public required LosePanel Lose { get; init; }
 
-    public IEnumerable<MainPanel> InOrder => [Idle, Hud, Win, Lose];
+    /// <summary>The pages at their indices.</summary>
+    public MainPanel[] InOrder
+    {
+        get
+        {
+            var pages = new MainPanel[4];
+            pages[Pages.Start] = Idle;
+            pages[Pages.Hud] = Hud;
+            pages[Pages.Win] = Win;
+            pages[Pages.Lose] = Lose;
+            return pages;
+        }
+    }
 
     public static GamePages Build(GameManager gameManager)
     {

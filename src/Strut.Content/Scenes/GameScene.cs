@@ -120,11 +120,12 @@ public static class GameScene
         // Idle: in front of the character, looking back at it; run: behind and above, looking down
         // the track at a fixed angle, so the view keeps still while the character turns; finish:
         // in front again, a little closer, for the dance or the sad stand.
-        cameras.cmCameras.Add(Virtual("Idle Camera", player, new Vector3(0.8f, 2.4f, 5.2f), chest, 45));
-        var run = Virtual("Run Camera", player, new Vector3(0, 5.4f, -7.4f), null, 55);
-        run.Transform.Rotation = Euler.ToQuaternion(24, 0, 0);
-        cameras.cmCameras.Add(run);
-        cameras.cmCameras.Add(Virtual("Finish Camera", player, new Vector3(-1.4f, 2.3f, 4.8f), chest, 45));
+        var rig = new VirtualCamera[3];
+        rig[Cameras.Idle] = Virtual("Idle Camera", player, new Vector3(0.8f, 2.4f, 5.2f), chest, 45);
+        rig[Cameras.Run] = Virtual("Run Camera", player, new Vector3(0, 5.4f, -7.4f), null, 55);
+        rig[Cameras.Run].Transform.Rotation = Euler.ToQuaternion(24, 0, 0);
+        rig[Cameras.Finish] = Virtual("Finish Camera", player, new Vector3(-1.4f, 2.3f, 4.8f), chest, 45);
+        cameras.cmCameras.AddRange(rig);
     }
 
     private static VirtualCamera Virtual(string name, Transform follow, Vector3 offset, Transform? lookAt, float fov)

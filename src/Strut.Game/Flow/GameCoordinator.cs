@@ -59,7 +59,7 @@ public sealed class GameCoordinator : Singleton<GameCoordinator>
         var level = currentLevel!;
         playerController.SetPlayerPosition(level.playerStartPos.Position, level.playerStartPos.Rotation, level.isSlim);
         playerController.Reload();
-        CameraManager.Instance.ActivateCamera(0);
+        CameraManager.Instance.ActivateCamera(Cameras.Idle);
     }
 
     public void LoadLevel(int levelID)
@@ -103,7 +103,7 @@ public sealed class GameCoordinator : Singleton<GameCoordinator>
         currentLevelName = LevelName();
         World.Analytics.LogEvent(AnalyticsClient.LevelStart, (AnalyticsClient.LevelName, currentLevelName));
         playerController.StartGame();
-        CameraManager.Instance.ActivateCamera(1);
+        CameraManager.Instance.ActivateCamera(Cameras.Run);
         currentLevel!.StartGame();
     }
 
@@ -142,7 +142,7 @@ public sealed class GameCoordinator : Singleton<GameCoordinator>
         currentLevelName = LevelName();
         World.Analytics.LogEvent(AnalyticsClient.LevelEnd, (AnalyticsClient.LevelName, currentLevelName));
         currentLevel!.EndGame();
-        CameraManager.Instance.ActivateCamera(2);
+        CameraManager.Instance.ActivateCamera(Cameras.Finish);
         var saveManager = SaveManager.Instance;
         var save = saveManager.CurrentSave;
         save.CoinAmount += currentLevel.coinValueOfLevel + collectedCoinCountForThisLevel;

@@ -29,7 +29,7 @@ public sealed class GameManager : Singleton<GameManager>
 
     protected override void Start()
     {
-        UIManager.Instance.RefreshPanel(0);
+        UIManager.Instance.RefreshPanel(Pages.Start);
         gameCoordinator.Initialize();
     }
 
@@ -68,13 +68,13 @@ public sealed class GameManager : Singleton<GameManager>
 
     public void GameActive() { }
 
-    private void setGameState() => SetStateAndPage(GameState.Gameplay, 1);
+    private void setGameState() => SetStateAndPage(GameState.Gameplay, Pages.Hud);
 
-    private void setWinState() => SetStateAndPage(GameState.Win, 2);
+    private void setWinState() => SetStateAndPage(GameState.Win, Pages.Win);
 
-    private void setLoseState() => SetStateAndPage(GameState.Lose, 3);
+    private void setLoseState() => SetStateAndPage(GameState.Lose, Pages.Lose);
 
-    private void setIdleState() => SetStateAndPage(GameState.Idle, 0);
+    private void setIdleState() => SetStateAndPage(GameState.Idle, Pages.Start);
 
     private void setWaitState() => CurrentState = GameState.Wait;
 

@@ -17,10 +17,6 @@ public sealed partial class PlayerController
 
     public const string IsFitParameter = "IsFit";
 
-    public const int CoinEffectPool = 0;
-    public const int GoodEffectPool = 1;
-    public const int BadEffectPool = 2;
-
     private const float MinScore = 0f;
     private const float MaxScore = 100f;
 
@@ -105,7 +101,7 @@ public sealed partial class PlayerController
     }
 
     public void ActivateParticlePoolOnStuff(bool isAGoodThing, Vector3 pos, Quaternion rot) =>
-        PlayEffect(isAGoodThing ? GoodEffectPool : BadEffectPool, pos, rot);
+        PlayEffect(isAGoodThing ? PoolSlots.GoodEffect : PoolSlots.BadEffect, pos, rot);
 
     /// <summary>
     /// The body follows fitness: the male template's shape fattens with its weight and the female's
@@ -156,7 +152,7 @@ public sealed partial class PlayerController
         var t = coin.Transform;
         GameCoordinator.Instance.collectedCoinCountForThisLevel += CoinValue;
         UIManager.Instance.GamePanelUIAnimation(CurrencyType.Coin, CoinValue, t.Position);
-        PlayEffect(CoinEffectPool, t.Position, t.Rotation);
+        PlayEffect(PoolSlots.CoinEffect, t.Position, t.Rotation);
         CoinsAddedToPocket();
         Destroy(coin);
     }

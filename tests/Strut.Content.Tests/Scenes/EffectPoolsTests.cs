@@ -28,9 +28,9 @@ public sealed class EffectPoolsTests : IDisposable
     public void Dispose() => _world.Dispose();
 
     [Theory]
-    [InlineData(EffectPools.CoinBurst)]
-    [InlineData(EffectPools.GoodPickUp)]
-    [InlineData(EffectPools.BadPickUp)]
+    [InlineData(PoolSlots.CoinEffect)]
+    [InlineData(PoolSlots.GoodEffect)]
+    [InlineData(PoolSlots.BadEffect)]
     public void Each_pick_up_effect_plays_a_few_dozen_particles_for_under_a_second_and_goes_back(int position)
     {
         var pool = PoolManager.Instance.GetParticlePoolWithIndex(position)!;
@@ -68,11 +68,11 @@ public sealed class EffectPoolsTests : IDisposable
         Assert.InRange(most, 10, 48);
 
         // The good burst rises and the bad puff sinks, whatever the turn it was handed out with.
-        if (position == EffectPools.GoodPickUp)
+        if (position == PoolSlots.GoodEffect)
         {
             Assert.True(risen > at.Y + 1f, $"the good burst rose only to {risen}");
         }
-        else if (position == EffectPools.BadPickUp)
+        else if (position == PoolSlots.BadEffect)
         {
             Assert.True(sunk < at.Y - 0.3f, $"the bad puff sank only to {sunk}");
         }
@@ -83,8 +83,8 @@ public sealed class EffectPoolsTests : IDisposable
     }
 
     [Theory]
-    [InlineData(EffectPools.CoinIcons)]
-    [InlineData(EffectPools.DiamondIcons)]
+    [InlineData(PoolSlots.CoinIcons)]
+    [InlineData(PoolSlots.DiamondIcons)]
     public void Each_icon_pool_gives_an_icon_on_the_canvas_where_it_is_asked(int position)
     {
         var pool = PoolManager.Instance.GetUIPoolWithIndex(position)!;

@@ -51,7 +51,7 @@ internal sealed class GameRun : IDisposable
 
     public int ActiveCamera => CameraManager.Instance.cmCameras.FindIndex(c => c.GameObject.ActiveSelf);
 
-    public IdlePanel StartPage => (IdlePanel)UIManager.Instance.MainPanels[0];
+    public IdlePanel StartPage => (IdlePanel)UIManager.Instance.MainPanels[Pages.Start];
 
     /// <summary>Loads the game scene directly, as after the loading scene, and runs its first frame.</summary>
     public GameRun InGame()

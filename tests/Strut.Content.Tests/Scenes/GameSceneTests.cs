@@ -34,9 +34,9 @@ public sealed class GameSceneTests
         Assert.Equal("DAY 1", game.StartPage.levelText.Value);
         Assert.Equal("0", game.StartPage.coinText.Value);
 
-        Assert.Equal(0, game.ActiveCamera);
+        Assert.Equal(Cameras.Idle, game.ActiveCamera);
         var brain = game.Scene.FindFirstActive<CameraBrain>()!;
-        var idleCamera = CameraManager.Instance.cmCameras[0];
+        var idleCamera = CameraManager.Instance.cmCameras[Cameras.Idle];
         Assert.Same(idleCamera, brain.ActiveVirtualCamera);
         Assert.True(Vector3.Distance(idleCamera.Pose.Position, brain.Transform.Position) < 1e-3f, "the main camera is not where the idle camera is");
 
@@ -85,8 +85,8 @@ public sealed class GameSceneTests
 
         Assert.Equal(GameManager.GameState.Gameplay, game.GameManager.CurrentState);
         Assert.True(game.Player.IsActive);
-        Assert.Equal(1, game.ActiveCamera);
-        Assert.True(UIManager.Instance.MainPanels[1].GameObject.ActiveSelf);
+        Assert.Equal(Cameras.Run, game.ActiveCamera);
+        Assert.True(UIManager.Instance.MainPanels[Pages.Hud].GameObject.ActiveSelf);
         Assert.False(game.StartPage.GameObject.ActiveSelf);
         // Walking, tired while the character is not fit yet.
         Assert.Contains(game.Player.currentPlayerModel.modelAnimator.CurrentStateName, new[] { "Walk", "WalkTired" });
@@ -153,11 +153,11 @@ public sealed class GameSceneTests
                 Assert.True(game.Loop.Until(() => game.GameManager.CurrentState is GameManager.GameState.Win or GameManager.GameState.Lose, 8));
                 Assert.InRange(game.World.Time.Time - finishedAt, PlayerController.FinishSequenceTime - 0.05f, PlayerController.FinishSequenceTime + 0.05f);
                 Assert.True(Vector3.Distance(game.Level.playerEndPos.Position, player.Transform.Position) < 1e-3f, "the character is not on the end mark");
-                Assert.Equal(2, game.ActiveCamera);
+                Assert.Equal(Cameras.Finish, game.ActiveCamera);
 
                 // Won or lost as the power stood at the finish line, the run pays and advances all the same.
                 Assert.Equal(won ? GameManager.GameState.Win : GameManager.GameState.Lose, game.GameManager.CurrentState);
-                Assert.True(UIManager.Instance.MainPanels[won ? 2 : 3].GameObject.ActiveSelf);
+                Assert.True(UIManager.Instance.MainPanels[won ? Pages.Win : Pages.Lose].GameObject.ActiveSelf);
                 Assert.True(game.Coordinator.collectedCoinCountForThisLevel > 0, "the walk touched no coin");
                 coins = first.CoinValue + game.Coordinator.collectedCoinCountForThisLevel;
                 Assert.Equal(NewRecord.Replace("\"CurrentLevel\":0", "\"CurrentLevel\":1", StringComparison.Ordinal)

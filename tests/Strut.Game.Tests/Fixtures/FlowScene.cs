@@ -65,7 +65,9 @@ internal sealed class FlowScene
         win.levelText = Text(win.GameObject, "Day");
         var lose = Page<LosePanel>(canvas, "Lose", active: false);
         lose.levelText = Text(lose.GameObject, "Level");
-        ui.MainPanels.AddRange([idle, hud, win, lose]);
+        var pages = new MainPanel[4];
+        (pages[Pages.Start], pages[Pages.Hud], pages[Pages.Win], pages[Pages.Lose]) = (idle, hud, win, lose);
+        ui.MainPanels.AddRange(pages);
         ui.gamePanel = hud;
 
         foreach (var name in new[] { "Idle", "Run", "Finish" })

@@ -5,8 +5,8 @@ namespace Strut.Game.Tests.Flow;
 public sealed class RunOutcomeTests
 {
     [Theory]
-    [InlineData(50f, "Dance", GameManager.GameState.Win, 2)]
-    [InlineData(49.9f, "Sad", GameManager.GameState.Lose, 3)]
+    [InlineData(50f, "Dance", GameManager.GameState.Win, Pages.Win)]
+    [InlineData(49.9f, "Sad", GameManager.GameState.Lose, Pages.Lose)]
     public void A_win_and_a_loss_pay_the_same_coins_and_advance_the_level(float power, string finalState, GameManager.GameState state, int page)
     {
         using var game = new FlowHarness(s => { s.CurrentLevel = 1; s.CoinAmount = 10; });
@@ -27,10 +27,10 @@ public sealed class RunOutcomeTests
         Assert.Equal(state, game.Scene.GameManager.CurrentState);
         Assert.Equal(2, game.Stored.CurrentLevel);
         Assert.Equal(10 + 51 + 30, game.Stored.CoinAmount);
-        Assert.Equal(2, game.ActiveCamera);
+        Assert.Equal(Cameras.Finish, game.ActiveCamera);
         Assert.True(game.Scene.Ui.MainPanels[page].GameObject.ActiveSelf);
-        var text = page == 2 ? ((WinPanel)game.Scene.Ui.MainPanels[2]).levelText : ((LosePanel)game.Scene.Ui.MainPanels[3]).levelText;
-        Assert.Equal(page == 2 ? "DAY 2" : "LEVEL 3", text.Value);
+        var text = page == Pages.Win ? ((WinPanel)game.Scene.Ui.MainPanels[Pages.Win]).levelText : ((LosePanel)game.Scene.Ui.MainPanels[Pages.Lose]).levelText;
+        Assert.Equal(page == Pages.Win ? "DAY 2" : "LEVEL 3", text.Value);
     }
 
     [Fact]
@@ -79,9 +79,9 @@ public sealed class RunOutcomeTests
         Assert.Equal(0, game.Player.currentPower);
         Assert.Equal(35, game.Player.fitnessPower);
         Assert.Equal(20, game.Player.confidencePower);
-        Assert.Equal(0, game.ActiveCamera);
+        Assert.Equal(Cameras.Idle, game.ActiveCamera);
         Assert.Equal(GameManager.GameState.Idle, game.Scene.GameManager.CurrentState);
-        Assert.Equal("DAY 2", ((IdlePanel)game.Scene.Ui.MainPanels[0]).levelText.Value);
+        Assert.Equal("DAY 2", ((IdlePanel)game.Scene.Ui.MainPanels[Pages.Start]).levelText.Value);
         Assert.Equal(game.Level.playerStartPos.Position, game.Player.Transform.Position);
         Assert.Equal(0, game.Scene.Coordinator.collectedCoinCountForThisLevel);
     }

@@ -12,10 +12,10 @@ public sealed class StartUpTests
         using var game = new FlowHarness(s => { s.CurrentLevel = 2; s.CoinAmount = 340; });
 
         Assert.Equal(2, game.Save.CurrentLevel);
-        var idle = (IdlePanel)game.Scene.Ui.MainPanels[0];
+        var idle = (IdlePanel)game.Scene.Ui.MainPanels[Pages.Start];
         Assert.Equal("DAY 3", idle.levelText.Value);
         Assert.Equal("340", idle.coinText.Value);
-        Assert.Equal(0, game.ActiveCamera);
+        Assert.Equal(Cameras.Idle, game.ActiveCamera);
         Assert.Equal(GameManager.GameState.Idle, game.Scene.GameManager.CurrentState);
         Assert.Equal("Level2", game.Level.GameObject.Name);
         Assert.Equal(game.Level.playerStartPos.Position, game.Player.Transform.Position);
@@ -64,9 +64,9 @@ public sealed class StartUpTests
         game.Loop.Step();
 
         Assert.Equal(GameManager.GameState.Gameplay, game.Scene.GameManager.CurrentState);
-        Assert.Equal(1, game.ActiveCamera);
-        Assert.True(game.Scene.Ui.MainPanels[1].GameObject.ActiveSelf);
-        Assert.False(game.Scene.Ui.MainPanels[0].GameObject.ActiveSelf);
+        Assert.Equal(Cameras.Run, game.ActiveCamera);
+        Assert.True(game.Scene.Ui.MainPanels[Pages.Hud].GameObject.ActiveSelf);
+        Assert.False(game.Scene.Ui.MainPanels[Pages.Start].GameObject.ActiveSelf);
         Assert.True(game.Player.IsActive);
         Assert.Contains(game.Player.currentPlayerModel.modelAnimator.CurrentStateName, new[] { "Walk", "WalkTired" });
 
