@@ -22,11 +22,11 @@ internal static class EffectPools
     /// </summary>
     private const float CheckTime = 0.25f;
 
-    /// <summary>Adds the registry to <paramref name="managers"/>, with its effect pools in the world and its icon pools on <paramref name="canvasRoot"/>.</summary>
-    internal static PoolManager Build(GameObject managers, Transform canvasRoot)
+    /// <summary>Adds the registry to <paramref name="managers"/>, with its effect pools in the world and its icon pools under <paramref name="iconLayer"/>, a node filling the canvas.</summary>
+    internal static PoolManager Build(GameObject managers, Transform iconLayer)
     {
         ArgumentNullException.ThrowIfNull(managers);
-        ArgumentNullException.ThrowIfNull(canvasRoot);
+        ArgumentNullException.ThrowIfNull(iconLayer);
         var registry = managers.AddComponent<PoolManager>();
 
         var effects = new GameObject("Effect Pools").Transform;
@@ -36,10 +36,9 @@ internal static class EffectPools
         registry.ParticlePools.Add(Pool(new GameObject("Bad Pick-up Puffs", effects).Transform, Effect("Bad Puff", ConfigureBadPuff, null), 3, 8));
 
         // The icons rest here, inactive, until a flight borrows them.
-        var icons = Fill("Icon Pools", canvasRoot).Transform;
         var gem = IconSprites.Gem();
-        registry.UIObjectPools.Add(Pool(Fill("Coin Icons", icons).Transform, new Prefab<PoolObject>("Coin Icon", CoinIcon), 10, 24));
-        registry.UIObjectPools.Add(Pool(Fill("Diamond Icons", icons).Transform, new Prefab<PoolObject>("Diamond Icon", () => DiamondIcon(gem)), 6, 24));
+        registry.UIObjectPools.Add(Pool(Fill("Coin Icons", iconLayer).Transform, new Prefab<PoolObject>("Coin Icon", CoinIcon), 10, 24));
+        registry.UIObjectPools.Add(Pool(Fill("Diamond Icons", iconLayer).Transform, new Prefab<PoolObject>("Diamond Icon", () => DiamondIcon(gem)), 6, 24));
         return registry;
     }
 
@@ -174,14 +173,18 @@ internal static class EffectPools
         rim.CornerRadius = IconSize / 2;
         Panel(rim.Transform, "Face", Center, Vector2.Zero, new Vector2(IconSize - 14), GamePalette.Coin, (IconSize - 14) / 2);
         Panel(rim.Transform, "Shine", Center, new Vector2(-5, -5), new Vector2(44), Color.FromHex("#FFE08A"), 22);
-        return rim.GameObject.AddComponent<PoolObject>();
+        var icon = rim.GameObject.AddComponent<UIPoolObject>();
+        icon.currencyType = CurrencyType.Coin;
+        return icon;
     }
 
     private static PoolObject DiamondIcon(Texture gem)
     {
         var image = IconNode("Diamond Icon", Color.White);
         image.Sprite = gem;
-        return image.GameObject.AddComponent<PoolObject>();
+        var icon = image.GameObject.AddComponent<UIPoolObject>();
+        icon.currencyType = CurrencyType.Diamond;
+        return icon;
     }
 
     /// <summary>

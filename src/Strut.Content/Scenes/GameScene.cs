@@ -36,17 +36,23 @@ public static class GameScene
         var cameras = managers.AddComponent<CameraManager>();
         var appearance = managers.AddComponent<AppearenceAsset>();
         var chooser = managers.AddComponent<LevelManager>();
-        managers.AddComponent<QuickControls>().gameManager = gameManager;
+        var shop = managers.AddComponent<ShopManager>();
+        shop.itemCosts.AddRange(PriceList.ItemCosts());
+        shop.currencyImages.AddRange([UiLook.CoinIcon, UiLook.Gem]);
+        var keys = managers.AddComponent<QuickControls>();
+        keys.gameManager = gameManager;
         _ = saveManager;
 
         appearance.playerModels.Add(characters.Player(HumanoidGender.Male));
         appearance.playerModels.Add(characters.Player(HumanoidGender.Female));
         appearance.playerModelSkins.AddRange(assets.Skins);
 
-        var pages = GamePages.Build(gameManager);
-        EffectPools.Build(managers, pages.Canvas.Transform);
+        var pages = GamePages.Build(gameManager, shop);
+        EffectPools.Build(managers, pages.IconPools);
         ui.MainPanels.AddRange(pages.InOrder);
         ui.gamePanel = pages.Hud;
+        ui.warningPanel = pages.Warning;
+        ui.AppearancePanel = pages.Shop;
 
         var playerObject = new GameObject("Player");
         var player = playerObject.AddComponent<PlayerController>();

@@ -65,6 +65,55 @@ internal static class UiKit
         return button;
     }
 
+    /// <summary>A pill button with a label that runs <paramref name="onClick"/>.</summary>
+    public static Button Pill(Transform parent, string name, string label, Vector2 anchor, Vector2 position, Vector2 size, Color color, Action onClick)
+    {
+        var face = Panel(parent, name, anchor, position, size, color, size.Y * 0.5f);
+        var button = face.GameObject.AddComponent<Button>();
+        button.OnClick = onClick;
+        Label(face.Transform, "Label", label, size.Y * 0.42f, Center, Vector2.Zero, size);
+        return button;
+    }
+
+    /// <summary>A round button: a coloured disc with a light rim, an icon in it and a caption under it.</summary>
+    public static Button RoundButton(Transform parent, string name, Vector2 anchor, Vector2 position, float diameter, Color color, Texture? icon, string? caption, Action onClick)
+    {
+        var rim = Panel(parent, name, anchor, position, new Vector2(diameter), GamePalette.Paper, diameter / 2);
+        var face = Panel(rim.Transform, "Face", Center, Vector2.Zero, new Vector2(diameter - 14), color, (diameter - 14) / 2);
+        if (icon is not null)
+        {
+            Icon(face.Transform, "Icon", Center, Vector2.Zero, diameter * 0.72f, icon);
+        }
+
+        if (caption is not null)
+        {
+            Label(rim.Transform, "Caption", caption, 40, BottomCenter, new Vector2(0, 56), new Vector2(diameter + 120, 56));
+        }
+
+        var button = rim.GameObject.AddComponent<Button>();
+        button.OnClick = onClick;
+        return button;
+    }
+
+    /// <summary>A picture: a drawn texture at its natural colours, or a tinted one.</summary>
+    public static Image Icon(Transform parent, string name, Vector2 anchor, Vector2 position, float size, Texture texture, Color? tint = null)
+    {
+        var rect = Node(name, parent, anchor, position, new Vector2(size));
+        var image = rect.GameObject.AddComponent<Image>();
+        image.Sprite = texture;
+        image.Color = tint ?? Color.White;
+        return image;
+    }
+
+    /// <summary>A dimming layer over the whole screen that takes every press, so nothing under a popup is touched.</summary>
+    public static Image Shade(Transform parent, float alpha)
+    {
+        var shade = Fill("Shade", parent).GameObject.AddComponent<Image>();
+        shade.Color = GamePalette.Shade with { A = alpha };
+        shade.BlocksPointer = true;
+        return shade;
+    }
+
     /// <summary>The coin counter: a dark pill with a gold coin disc and the amount.</summary>
     public static (Text Amount, Image Icon) CoinPill(Transform parent, Vector2 position)
     {

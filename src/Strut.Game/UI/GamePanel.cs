@@ -6,9 +6,10 @@ using Strut.Engine;
 namespace Strut.Game;
 
 /// <summary>
-/// The in-run page: the coin counter, the fitness, confidence and popularity bars and the
-/// beast-mode image. At the finish line it plays the power tally: fitness and confidence drain,
-/// then popularity fills to the final power, and beast mode is decided.
+/// The in-run page: the coin counter, the fitness, confidence and popularity bars, the beast-mode
+/// image and the tutorial hand. A touched coin flies from its place on the screen to the counter,
+/// which changes when it lands. At the finish line it plays the power tally: fitness and confidence
+/// drain, then popularity fills to the final power, and beast mode is decided.
 /// </summary>
 public sealed class GamePanel : MainPanel
 {
@@ -29,8 +30,14 @@ public sealed class GamePanel : MainPanel
     public Slider CurrentFitnessSlider = null!;
     public Slider CurrentPopularitySlider = null!;
     public Image SuperPowerImg = null!;
-    public Animator? powerCalcAnim;
+    public TutorialHand tutorial = null!;
+    public UIPoolActivator uiPoolActivator = null!;
+    public Animator powerCalcAnim = null!;
     private int coinsForThisLevel;
+
+    // The counter's number as last shown, so its text is built only when the number changes.
+    private int _shownCoins = int.MinValue;
+    private Action? _updateUI;
 
     private BarAnimation? _confidence;
     private BarAnimation? _fitness;
@@ -45,30 +52,42 @@ public sealed class GamePanel : MainPanel
 
     private BarAnimation Popularity => _popularity ??= new BarAnimation(CurrentPopularitySlider);
 
+    /// <summary>Opens the page and starts the tutorial hand, on every run.</summary>
+    public override void OpenPage()
+    {
+        base.OpenPage();
+        tutorial.PlayTutorial(TutorialHand.TutorialState);
+    }
+
     public override void Refresh()
     {
+        uiPoolActivator.ClearUIPoolObjects();
+        _updateUI ??= UpdateUI;
+        uiPoolActivator.onAnimateCoinFinish = _updateUI;
+        uiPoolActivator.onAnimateDiamondFinish = _updateUI;
         coinsForThisLevel = 0;
         SuperPowerImg.FillAmount = 0f;
         CurrentConfidenceSlider.Value = 0f;
         CurrentFitnessSlider.Value = 0f;
         CurrentPopularitySlider.Value = 0f;
-        coinText.Value = SaveManager.Instance.CurrentSave.CoinAmount.ToString(CultureInfo.InvariantCulture);
+        ShowCoins(SaveManager.Instance.CurrentSave.CoinAmount);
     }
 
-    public void UpdateUI() =>
-        coinText.Value = (SaveManager.Instance.CurrentSave.CoinAmount + coinsForThisLevel).ToString(CultureInfo.InvariantCulture);
+    /// <summary>The counter shows the saved coins plus those counted in this run; an icon's landing calls it.</summary>
+    public void UpdateUI() => ShowCoins(SaveManager.Instance.CurrentSave.CoinAmount + coinsForThisLevel);
 
+    /// <summary>Counts the coins at once and flies one icon from the coin's place to the counter; the counter follows when it lands.</summary>
     public void IncreaseCoin(int coinAmount, Vector3 pos)
     {
-        _ = pos;
         coinsForThisLevel += coinAmount;
-        UpdateUI();
+        uiPoolActivator.AnimateCoins(ScreenPoint(pos), CounterPoint(), 1);
     }
 
+    /// <summary>Nothing in the game sends diamonds to the HUD: the point is worked out and nothing more happens.</summary>
     public void IncreaseDiamond(int diamondAmount, Vector3 pos)
     {
         _ = diamondAmount;
-        _ = pos;
+        _ = ScreenPoint(pos);
     }
 
     public void EffectOnFitnessBar(float currentFitnessPow) =>
@@ -93,10 +112,7 @@ public sealed class GamePanel : MainPanel
     /// </summary>
     public IEnumerator ReachedEnd(float endPow)
     {
-        if (powerCalcAnim != null)
-        {
-            powerCalcAnim.Play(PowerCalculateState, 0, 0f);
-        }
+        powerCalcAnim.Play(PowerCalculateState, 0, 0f);
 
         Confidence.To(World, 0f, BarTime, EaseType.Linear);
         Fitness.To(World, 0f, BarTime, EaseType.Linear);
@@ -104,5 +120,43 @@ public sealed class GamePanel : MainPanel
         yield return s_fillDelay;
         _checkBeastMode ??= () => PlayerController.Instance.CheckBeastMode();
         Popularity.To(World, endPow, TallyFillTime, EaseType.Linear, _checkBeastMode);
+    }
+
+    private void ShowCoins(int coins)
+    {
+        if (coins != _shownCoins)
+        {
+            _shownCoins = coins;
+            coinText.Value = coins.ToString(CultureInfo.InvariantCulture);
+        }
+    }
+
+    /// <summary>
+    /// A world point as seen by the main camera, in the canvas's reference pixels; the depth is
+    /// carried along. Without a camera or a canvas, the middle of the screen.
+    /// </summary>
+    private Vector3 ScreenPoint(Vector3 world)
+    {
+        var rect = GetComponent<RectTransform>();
+        if (World.Rendering.MainCamera is not { } camera || rect?.Canvas is not { } canvas)
+        {
+            return new Vector3(Canvas.ReferenceResolution / 2, 0);
+        }
+
+        var screen = camera.WorldToScreenPoint(world, canvas.ScreenSize);
+        var point = canvas.ScreenToCanvas(new Vector2(screen.X, screen.Y));
+        return new Vector3(point, screen.Z);
+    }
+
+    /// <summary>Where the coin icon beside the counter stands, in the canvas's reference pixels.</summary>
+    private Vector3 CounterPoint()
+    {
+        var rect = coinImg.GetComponent<RectTransform>();
+        if (rect?.Canvas is not { } canvas)
+        {
+            return coinImg.Transform.Position;
+        }
+
+        return new Vector3(canvas.ScreenToCanvas(rect.PivotScreenPosition), 0);
     }
 }

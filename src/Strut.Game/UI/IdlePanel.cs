@@ -3,7 +3,7 @@ using Strut.Engine;
 
 namespace Strut.Game;
 
-/// <summary>The start page: the day number and the saved coins.</summary>
+/// <summary>The start page: the day number, the saved coins and the gender button.</summary>
 public sealed class IdlePanel : MainPanel
 {
     public Text levelText = null!;
@@ -14,5 +14,6 @@ public sealed class IdlePanel : MainPanel
         var save = SaveManager.Instance.CurrentSave;
         levelText.Value = "DAY " + (save.CurrentLevel + 1).ToString(CultureInfo.InvariantCulture);
         coinText.Value = save.CoinAmount.ToString(CultureInfo.InvariantCulture);
+        ShopManager.Instance.RefreshGenderButton();
     }
 }

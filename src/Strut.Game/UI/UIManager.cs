@@ -3,11 +3,19 @@ using Strut.Engine;
 
 namespace Strut.Game;
 
-/// <summary>Switches the full-screen pages by index (0 start, 1 HUD, 2 win, 3 lose) and reaches the HUD and popups.</summary>
+/// <summary>
+/// Switches the full-screen pages by index (<see cref="Pages"/>: 0 start, 1 HUD, 2 win, 3 lose) and
+/// reaches the HUD and the warning popup. Popups are not pages: closing the pages leaves them be.
+/// </summary>
 public sealed class UIManager : Singleton<UIManager>
 {
     public List<MainPanel> MainPanels = [];
     public GamePanel gamePanel = null!;
+    public WarningPanel warningPanel = null!;
+
+    /// <summary>The shop popup; no game code reads it.</summary>
+    public ShopPopup AppearancePanel = null!;
+
     public int currentScreen;
 
     public void OpenPage(int index)

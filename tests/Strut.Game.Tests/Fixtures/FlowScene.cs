@@ -19,6 +19,7 @@ internal sealed class FlowScene
     public required UIManager Ui { get; init; }
     public required SaveManager SaveManager { get; init; }
     public required Joystick Joystick { get; init; }
+    public required ShopManager Shop { get; init; }
 
     /// <summary>Registers the scene with build index 1 and loads it; the scene's objects are reached through the returned holder.</summary>
     public static Func<FlowScene> Register(World world, int levelCount = 8, Action<FlowSceneOptions>? configure = null)
@@ -61,6 +62,17 @@ internal sealed class FlowScene
         hud.CurrentFitnessSlider = Bar(hud.GameObject, "Fitness");
         hud.CurrentPopularitySlider = Bar(hud.GameObject, "Popularity");
         hud.SuperPowerImg = new GameObject("BeastMode", hud.Transform).AddComponent<Image>();
+        var hand = new GameObject("Hand", hud.Transform);
+        hud.tutorial = hand.AddComponent<TutorialHand>();
+        hud.tutorial.TutorialAnim = TestUi.Animator(hand);
+        hud.powerCalcAnim = TestUi.Animator(new GameObject("Scores", hud.Transform));
+        hud.uiPoolActivator = hud.GameObject.AddComponent<UIPoolActivator>();
+        hud.uiPoolActivator.particleParent = TestUi.IconPools(pools, canvas);
+        hud.uiPoolActivator.minAnimDuration = options.IconFlight.Min;
+        hud.uiPoolActivator.maxAnimDuration = options.IconFlight.Max;
+        hud.uiPoolActivator.spread = options.IconSpread;
+        hud.uiPoolActivator.coinEaseType = EaseType.Linear;
+        hud.uiPoolActivator.diamondEaseType = EaseType.Linear;
         var win = Page<WinPanel>(canvas, "Win", active: false);
         win.levelText = Text(win.GameObject, "Day");
         var lose = Page<LosePanel>(canvas, "Lose", active: false);
@@ -69,6 +81,11 @@ internal sealed class FlowScene
         (pages[Pages.Start], pages[Pages.Hud], pages[Pages.Win], pages[Pages.Lose]) = (idle, hud, win, lose);
         ui.MainPanels.AddRange(pages);
         ui.gamePanel = hud;
+        ui.warningPanel = TestUi.Popup<WarningPanel>(canvas, "Warning", animated: options.AnimatedPopups);
+        ui.warningPanel.warningText = Text(ui.warningPanel.GameObject, "Message");
+        var shop = TestUi.Shop(managers, canvas, idle);
+        shop.shopPopup.isAnimated = options.AnimatedPopups;
+        ui.AppearancePanel = shop.shopPopup;
 
         foreach (var name in new[] { "Idle", "Run", "Finish" })
         {
@@ -88,7 +105,7 @@ internal sealed class FlowScene
 
         appearance.playerModels.Add(TestModels.Template("Male", 0));
         appearance.playerModels.Add(TestModels.Template("Female", 1));
-        foreach (var hex in new[] { "#F2C9A0", "#C68B59", "#8D5524" })
+        foreach (var hex in new[] { "#F2C9A0", "#C68B59", "#8D5524", "#5A3825" })
         {
             appearance.playerModelSkins.Add(new Material("Skin" + hex, Color.FromHex(hex)));
         }
@@ -119,6 +136,7 @@ internal sealed class FlowScene
             Ui = ui,
             SaveManager = save,
             Joystick = joystick,
+            Shop = shop,
         };
     }
 
@@ -146,4 +164,7 @@ internal sealed class FlowSceneOptions
     public float MinValueToWin { get; set; } = 50;
     public float WalkSpeed { get; set; } = 4;
     public bool DebugLevel { get; set; }
+    public (float Min, float Max) IconFlight { get; set; } = (0.5f, 0.9f);
+    public float IconSpread { get; set; } = 60f;
+    public bool AnimatedPopups { get; set; } = true;
 }

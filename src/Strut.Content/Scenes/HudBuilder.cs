@@ -1,0 +1,117 @@
+using System.Numerics;
+using Strut.Engine;
+using Strut.Game;
+using static Strut.Content.UiKit;
+
+namespace Strut.Content;
+
+/// <summary>
+/// The in-run page: the coin counter, the scores panel (fitness, confidence and the power, with its
+/// tally motion), the beast-mode badge under the counter, the tutorial hand, the coin flights and a
+/// restart button.
+/// </summary>
+internal static class HudBuilder
+{
+    /// <summary>Seconds a coin icon takes to reach the counter, at the least and the most.</summary>
+    private const float FlightMin = 0.45f;
+    private const float FlightMax = 0.8f;
+
+    /// <summary>How far sideways (reference pixels) a flying coin may start from the coin it stands for.</summary>
+    private const float FlightSpread = 70f;
+
+    public static GamePanel Build(Transform parent, Transform flyingIcons, GameManager gameManager)
+    {
+        var hud = GamePages.Page<GamePanel>(parent, "Hud", active: false);
+        (hud.coinText, hud.coinImg) = CoinPill(hud.Transform, new Vector2(-40, 60));
+        BuildScores(hud);
+        BuildBadge(hud);
+        BuildHand(hud);
+
+        var flights = hud.GameObject.AddComponent<UIPoolActivator>();
+        flights.particleParent = flyingIcons;
+        flights.minAnimDuration = FlightMin;
+        flights.maxAnimDuration = FlightMax;
+        flights.spread = FlightSpread;
+        flights.coinEaseType = EaseType.InOutQuad;
+        flights.diamondEaseType = EaseType.InOutQuad;
+        hud.uiPoolActivator = flights;
+
+        Pill(hud.Transform, "Restart", "RESTART", TopLeft, new Vector2(30, 310), new Vector2(260, 84), GamePalette.Shade, gameManager, nameof(GameManager.ResetScene));
+        return hud;
+    }
+
+    /// <summary>
+    /// The run's scores at the top left: fitness, confidence and popularity (the power, filled only
+    /// by the finish tally), on a panel that pops when the tally starts.
+    /// </summary>
+    private static void BuildScores(GamePanel hud)
+    {
+        var panel = Panel(hud.Transform, "Scores", TopLeft, new Vector2(30, 40), new Vector2(640, 250), GamePalette.Shade, 40);
+        hud.CurrentFitnessSlider = Bar(panel.Transform, "Fitness", "FITNESS", 0, GamePalette.Fitness);
+        hud.CurrentConfidenceSlider = Bar(panel.Transform, "Confidence", "CONFIDENCE", 1, GamePalette.Confidence);
+        hud.CurrentPopularitySlider = Bar(panel.Transform, "Popularity", "POWER", 2, GamePalette.Popularity);
+        hud.powerCalcAnim = panel.GameObject.AddComponent<Animator>();
+        hud.powerCalcAnim.Controller = UiLook.TallyMotion;
+    }
+
+    private static Slider Bar(Transform parent, string name, string label, int row, Color color)
+    {
+        var y = 25 + row * 75;
+        var caption = Label(parent, name + "Label", label, 34, TopLeft, new Vector2(24, y), new Vector2(240, 60));
+        caption.Horizontal = HorizontalAlign.Left;
+        var rect = Node(name, parent, TopLeft, new Vector2(270, y + 10), new Vector2(340, 40));
+        var bar = rect.GameObject.AddComponent<Slider>();
+        bar.Min = 0;
+        bar.Max = 100;
+        bar.FillColor = color;
+        bar.BackgroundColor = new Color(0f, 0f, 0f, 0.35f);
+        bar.CornerRadius = 20;
+        return bar;
+    }
+
+    /// <summary>The beast-mode badge under the coin counter: dim until the crown is won, then filled from the bottom.</summary>
+    private static void BuildBadge(GamePanel hud)
+    {
+        var holder = Panel(hud.Transform, "BeastMode", TopRight, new Vector2(-40, 190), new Vector2(150, 150), GamePalette.Shade, 75);
+        Image fill;
+        if (UiLook.Badge is { } badge)
+        {
+            Icon(holder.Transform, "Dim", Center, Vector2.Zero, 130, badge, new Color(1f, 1f, 1f, 0.3f));
+            fill = Icon(holder.Transform, "Fill", Center, Vector2.Zero, 130, badge);
+        }
+        else
+        {
+            fill = Panel(holder.Transform, "Fill", Center, Vector2.Zero, new Vector2(116), GamePalette.Coin, 58);
+            Label(holder.Transform, "Crown", "80+", 44, Center, Vector2.Zero, new Vector2(150, 150));
+        }
+
+        fill.FillMethod = ImageFillMethod.Vertical;
+        fill.FillAmount = 0f;
+        hud.SuperPowerImg = fill;
+    }
+
+    /// <summary>The hand that shows how to steer: it sweeps across the lower screen, and a tap on it puts it away.</summary>
+    private static void BuildHand(GamePanel hud)
+    {
+        // The holder stands where the sweep is centred; its motion moves the hand inside it.
+        var holder = Node("TutorialHand", hud.Transform, BottomCenter, new Vector2(0, -480), new Vector2(200, 200));
+        var rect = Node(UiLook.HandPath, holder.Transform, Center, Vector2.Zero, new Vector2(200, 200));
+        var image = rect.GameObject.AddComponent<Image>();
+        if (UiLook.Hand is { } hand)
+        {
+            image.Sprite = hand;
+        }
+        else
+        {
+            image.Color = GamePalette.Paper;
+            image.CornerRadius = 100;
+        }
+
+        var tutorial = holder.GameObject.AddComponent<TutorialHand>();
+        tutorial.TutorialAnim = holder.GameObject.AddComponent<Animator>();
+        tutorial.TutorialAnim.Controller = UiLook.HandMotion;
+        rect.GameObject.AddComponent<Button>().Bind(tutorial, nameof(TutorialHand.CloseTutorial));
+        Label(holder.Transform, "Hint", "SLIDE TO STEER", 44, BottomCenter, new Vector2(0, 70), new Vector2(500, 60));
+        hud.tutorial = tutorial;
+    }
+}

@@ -1,0 +1,52 @@
+using System.Numerics;
+using Strut.Engine;
+using Strut.Game;
+using static Strut.Content.UiKit;
+
+namespace Strut.Content;
+
+/// <summary>
+/// Popups over the pages: a shade that takes every press, and a rounded window that pops in and
+/// out with the popup motion, whose end marks call the popup's completion operations.
+/// </summary>
+internal static class PopupBuilder
+{
+    /// <summary>The popup's object (inactive, as a popup starts) and its window, sized <paramref name="size"/>.</summary>
+    public static (T Popup, Image Window) Frame<T>(Transform parent, string name, Vector2 size, string title) where T : BasePopup, new()
+    {
+        var root = Fill(name, parent);
+        root.GameObject.SetActive(false);
+        Shade(root.Transform, 0.55f);
+        var window = Panel(root.Transform, UiLook.WindowPath, Center, Vector2.Zero, size, GamePalette.Paper, 60);
+        var band = Panel(window.Transform, "TitleBand", TopCenter, new Vector2(0, 0), new Vector2(size.X, 150), GamePalette.Popularity, 60);
+        Label(band.Transform, "Title", title, 84, Center, Vector2.Zero, new Vector2(size.X, 150));
+        var popup = root.GameObject.AddComponent<T>();
+        return (popup, window);
+    }
+
+    /// <summary>A close button at the window's top-right corner.</summary>
+    public static Button CloseButton(Image window, Action close) =>
+        RoundButton(window.Transform, "Close", TopRight, new Vector2(-20, 20), 120, GamePalette.Retry, UiLook.Close, null, close);
+
+    /// <summary>The warning: a message and an OK button; both it and the close button hide it.</summary>
+    public static WarningPanel Warning(Transform parent)
+    {
+        var (warning, window) = Frame<WarningPanel>(parent, "WarningPopup", new Vector2(880, 620), "OOPS!");
+        Animate(warning);
+        warning.warningText = Label(window.Transform, "Message", "", 58, Center, new Vector2(0, 10), new Vector2(760, 240), GamePalette.Ink);
+        warning.warningText.OutlineSize = 0;
+        warning.warningText.ShadowColor = Color.Clear;
+        CloseButton(window, warning.Hide);
+        Pill(window.Transform, "Ok", "OK", BottomCenter, new Vector2(0, -50), new Vector2(360, 130), GamePalette.Play, warning, nameof(NormalPopup.Hide));
+        return warning;
+    }
+
+    private static void Animate(NormalPopup popup)
+    {
+        popup.anim = popup.GameObject.AddComponent<Animator>();
+        popup.anim.Controller = UiLook.PopupMotion;
+        popup.showClip = UiLook.PopupShow;
+        popup.hideClip = UiLook.PopupHide;
+        popup.isAnimated = true;
+    }
+}
