@@ -41,6 +41,7 @@ public static class GameScene
         shop.currencyImages.AddRange([UiLook.CoinIcon, UiLook.Gem]);
         var keys = managers.AddComponent<QuickControls>();
         keys.gameManager = gameManager;
+        keys.ui = ui;
         _ = saveManager;
 
         appearance.playerModels.Add(characters.Player(HumanoidGender.Male));

@@ -48,6 +48,7 @@ internal sealed class HostSession : IDisposable
             var start = Stopwatch.GetTimestamp();
             var real = (float)Stopwatch.GetElapsedTime(last, start).TotalSeconds;
             last = start;
+            var escape = Raylib.IsKeyPressed(KeyboardKey.Escape);
             HandleHostKeys();
             EnsureTarget();
 
@@ -64,6 +65,16 @@ internal sealed class HostSession : IDisposable
             {
                 InputBridge.Sample(_world.Input, _box, RenderScale());
                 _world.Step(_options.FixedStep ? FixedStep : Math.Clamp(real, 0f, MaxStep));
+
+                // Esc pauses, unless the game used it (to close a popup); paused, it resumes.
+                if (escape && !_world.Input.WasClaimed(Key.Escape))
+                {
+                    _userPaused = true;
+                }
+            }
+            else if (escape && _userPaused)
+            {
+                _userPaused = false;
             }
 
             var drawStart = Stopwatch.GetTimestamp();
@@ -113,11 +124,6 @@ internal sealed class HostSession : IDisposable
 
     private void HandleHostKeys()
     {
-        if (Raylib.IsKeyPressed(KeyboardKey.Escape))
-        {
-            _userPaused = !_userPaused;
-        }
-
         if (Raylib.IsKeyPressed(KeyboardKey.F3))
         {
             _showStats = !_showStats;

@@ -11,6 +11,8 @@ public sealed class InputState
 {
     private readonly bool[] _held = new bool[Enum.GetValues<Key>().Length];
     private readonly bool[] _down = new bool[Enum.GetValues<Key>().Length];
+    private readonly bool[] _claimed = new bool[Enum.GetValues<Key>().Length];
+    private readonly bool[] _wasClaimed = new bool[Enum.GetValues<Key>().Length];
 
     /// <summary>Size of the portrait view in pixels.</summary>
     public Vector2 ScreenSize { get; set; } = new(1080, 1920);
@@ -73,8 +75,19 @@ public sealed class InputState
     }
 
     /// <summary>Clears what happened only during the frame that just ran.</summary>
+    /// <summary>
+    /// The game used a key that went down this frame (Esc closing a popup, say), so the host should
+    /// not act on it as well.
+    /// </summary>
+    public void ClaimKey(Key key) => _claimed[(int)key] = true;
+
+    /// <summary>Whether the game claimed the key in the frame that last ran.</summary>
+    public bool WasClaimed(Key key) => _wasClaimed[(int)key];
+
     internal void EndFrame()
     {
+        Array.Copy(_claimed, _wasClaimed, _claimed.Length);
+        Array.Clear(_claimed);
         Array.Clear(_down);
         PointerWentDown = false;
         PointerWentUp = false;

@@ -31,6 +31,34 @@ public sealed class QuickControlsTests
         Assert.Equal("DAY 2", game.StartPage.levelText.Value);
     }
 
+    [Theory]
+    [InlineData(Key.Escape)]
+    [InlineData(Key.Enter)]
+    [InlineData(Key.Space)]
+    public void A_key_closes_the_popup_on_top_first_and_only_then_acts_on_the_page(Key key)
+    {
+        using var game = new GameRun().InGame();
+        var ui = UIManager.Instance;
+        ui.AppearancePanel.Show();
+        ShopManager.Instance.PurchaseItem(ShopManager.Instance.itemCosts.Count - 1);
+        Assert.True(ui.warningPanel.IsActive, "a refused purchase opens the warning");
+
+        game.World.Input.PressKey(key);
+        game.Loop.Step();
+        Assert.Equal(key == Key.Escape, game.World.Input.WasClaimed(Key.Escape));
+        game.World.Input.ReleaseKey(key);
+        Assert.False(ui.warningPanel.IsActive);
+        Assert.True(ui.AppearancePanel.IsActive, "the shop under the warning stays open");
+
+        Press(game, key);
+        Assert.False(ui.AppearancePanel.IsActive);
+        Assert.Equal(GameManager.GameState.Idle, game.GameManager.CurrentState);
+
+        // Nothing open: Space and Enter start the run, Esc is the host's (pause).
+        Press(game, key);
+        Assert.Equal(key == Key.Escape ? GameManager.GameState.Idle : GameManager.GameState.Gameplay, game.GameManager.CurrentState);
+    }
+
     private static void Press(GameRun game, Key key)
     {
         game.World.Input.PressKey(key);
