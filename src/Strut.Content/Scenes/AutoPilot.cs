@@ -49,6 +49,9 @@ internal sealed class AutoPilot : Behaviour
     private readonly BotTarget[] _marks = new BotTarget[MaxAhead];
     private float _waited;
 
+    /// <summary>Hands the stick back: switched off, the bot leaves no push behind.</summary>
+    protected override void OnDisable() => joystick.SetOverride(null);
+
     protected override void Update()
     {
         var state = gameManager.CurrentState;

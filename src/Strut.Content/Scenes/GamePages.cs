@@ -54,8 +54,9 @@ internal sealed class GamePages
         var hud = HudBuilder.Build(pages, flying, gameManager);
         var win = EndPageBuilder.Win(pages, gameManager);
         var lose = EndPageBuilder.Lose(pages, gameManager);
-        var warning = PopupBuilder.Warning(popups);
+        // The warning over the shop: a refused purchase shows on top of the cards.
         shopPopup = ShopPopupBuilder.Build(popups, shop);
+        var warning = PopupBuilder.Warning(popups);
         shop.idlePanel = idle;
 
         return new GamePages

@@ -105,13 +105,12 @@ public static class GameScene
         gameManager.gameCoordinator = coordinator;
         gameManager.LoadingSceneIndex = LoadingScene.BuildIndex;
 
-        if (autoplay)
-        {
-            var pilot = managers.AddComponent<AutoPilot>();
-            pilot.gameManager = gameManager;
-            pilot.coordinator = coordinator;
-            pilot.joystick = pages.Joystick;
-        }
+        // Always there, steering only when asked (autoplay, or a script's "bot on").
+        var pilot = managers.AddComponent<AutoPilot>();
+        pilot.gameManager = gameManager;
+        pilot.coordinator = coordinator;
+        pilot.joystick = pages.Joystick;
+        pilot.Enabled = autoplay;
     }
 
     private static void BuildCameras(CameraManager cameras, Transform player, Transform chest)

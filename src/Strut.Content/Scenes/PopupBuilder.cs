@@ -31,9 +31,11 @@ internal static class PopupBuilder
     /// <summary>The warning: a message and an OK button; both it and the close button hide it.</summary>
     public static WarningPanel Warning(Transform parent)
     {
-        var (warning, window) = Frame<WarningPanel>(parent, "WarningPopup", new Vector2(880, 620), "OOPS!");
+        var (warning, window) = Frame<WarningPanel>(parent, "WarningPopup", new Vector2(920, 620), "OOPS!");
         Animate(warning);
-        warning.warningText = Label(window.Transform, "Message", "", 58, Center, new Vector2(0, 10), new Vector2(760, 240), GamePalette.Ink);
+
+        // Sized so the longest refusal fits on one line.
+        warning.warningText = Label(window.Transform, "Message", "", 42, Center, new Vector2(0, 10), new Vector2(860, 240), GamePalette.Ink);
         warning.warningText.OutlineSize = 0;
         warning.warningText.ShadowColor = Color.Clear;
         CloseButton(window, warning.Hide);

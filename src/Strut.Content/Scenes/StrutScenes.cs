@@ -28,4 +28,14 @@ public static class StrutScenes
         world.Scenes.Register(LoadingScene.BuildIndex, "Loading", LoadingScene.Build);
         world.Scenes.Register(GameScene.BuildIndex, "Game", _ => GameScene.Build(catalogue, debugLevel, autoplay));
     }
+
+    /// <summary>Lets the game play itself from now on, or hands it back; nothing outside the game scene.</summary>
+    public static void SetAutopilot(World world, bool on)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        if (world.Scenes.ActiveScene.FindFirstActive<AutoPilot>() is { } pilot)
+        {
+            pilot.Enabled = on;
+        }
+    }
 }

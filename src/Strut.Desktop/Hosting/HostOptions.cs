@@ -21,6 +21,8 @@ public sealed record HostOptions
           --screenshot FILE   with --frames: draw N frames at a fixed 1/60 s step, save the
                               portrait view as a PNG file, then exit
           --autoplay          let the game play itself (demonstrations, benchmarks)
+          --script FILE       play the commands of FILE at a fixed 1/60 s step (wait, tap,
+                              key, bot, until, shot), then exit
           --demo              show the engine demo scene instead of the game
           --check-levels [FILE]
                               check the level catalogue, or one level or catalogue file,
@@ -59,8 +61,11 @@ public sealed record HostOptions
     /// <summary>The file to check; null checks the shipped catalogue.</summary>
     public string? CheckLevelsPath { get; init; }
 
-    /// <summary>Screenshot runs step at a fixed 1/60 s so the picture is the same every time.</summary>
-    public bool FixedStep => ScreenshotPath is not null;
+    /// <summary>A script of timed input to play (see HostScript).</summary>
+    public string? ScriptPath { get; init; }
+
+    /// <summary>Screenshot and script runs step at a fixed 1/60 s so they are the same every time.</summary>
+    public bool FixedStep => ScreenshotPath is not null || ScriptPath is not null;
 
     /// <summary>Reads the command line; on failure <paramref name="error"/> says what is wrong.</summary>
     public static bool TryParse(IReadOnlyList<string> args, out HostOptions options, out string error)
@@ -86,6 +91,20 @@ public sealed record HostOptions
                     break;
                 case "--demo":
                     options = options with { Demo = true };
+                    break;
+                case "--script":
+                    if (!TakeValue(args, ref i, out var script, out error))
+                    {
+                        return false;
+                    }
+
+                    if (!File.Exists(script))
+                    {
+                        error = $"--script expects a file of commands; '{script}' is not one.";
+                        return false;
+                    }
+
+                    options = options with { ScriptPath = script };
                     break;
                 case "--windowed":
                     windowed = true;

@@ -20,6 +20,8 @@ internal sealed class HostSession : IDisposable
     private readonly CanvasRenderer _canvas;
     private readonly FrameTimings _timings = new();
     private readonly FramePacer _pacer = new();
+    private readonly IInputSource _input;
+    private readonly HostScript? _script;
     private RenderTexture2D _target;
     private Letterbox _box;
     private bool _userPaused;
@@ -32,7 +34,12 @@ internal sealed class HostSession : IDisposable
         _options = options;
         _scene = new SceneRenderer(world.Log);
         _canvas = new CanvasRenderer(world.Log);
+        _script = options.ScriptPath is { } path ? HostScript.Load(path) : null;
+        _input = _script?.Input ?? (IInputSource)new WindowInput();
     }
+
+    /// <summary>Exit code when a script could not be played to its end.</summary>
+    public const int ScriptFailed = 4;
 
     public int Run()
     {
@@ -45,6 +52,20 @@ internal sealed class HostSession : IDisposable
                 break;
             }
 
+            if (_script is not null)
+            {
+                if (!_script.BeforeFrame(_world))
+                {
+                    _world.Log.Error(_script.Failure!);
+                    return ScriptFailed;
+                }
+
+                if (_script.IsDone)
+                {
+                    break;
+                }
+            }
+
             var start = Stopwatch.GetTimestamp();
             var real = (float)Stopwatch.GetElapsedTime(last, start).TotalSeconds;
             last = start;
@@ -52,7 +73,7 @@ internal sealed class HostSession : IDisposable
             HandleHostKeys();
             EnsureTarget();
 
-            // Focus only pauses a played game: a scripted run (--frames) must go on unattended.
+            // Focus only pauses a played game: a scripted run (--frames, --script) must go on unattended.
             var paused = !_options.FixedStep && (_userPaused || (_options.Frames is null && !Raylib.IsWindowFocused()));
             if (paused && !_wasPaused)
             {
@@ -63,7 +84,7 @@ internal sealed class HostSession : IDisposable
             var updateStart = Stopwatch.GetTimestamp();
             if (!paused)
             {
-                InputBridge.Sample(_world.Input, _box, RenderScale());
+                InputBridge.Sample(_world.Input, _input, _box, RenderScale());
                 _world.Step(_options.FixedStep ? FixedStep : Math.Clamp(real, 0f, MaxStep));
 
                 // Esc pauses, unless the game used it (to close a popup); paused, it resumes.
@@ -80,6 +101,15 @@ internal sealed class HostSession : IDisposable
             var drawStart = Stopwatch.GetTimestamp();
             var counters = default(FrameCounters);
             Draw(paused, ref counters);
+            if (_script?.PendingShot is { } shot)
+            {
+                _script.PendingShot = null;
+                if (SaveScreenshot(shot) != 0)
+                {
+                    return GameHost.WindowFailed;
+                }
+            }
+
             var end = Stopwatch.GetTimestamp();
             _timings.Add(
                 Stopwatch.GetElapsedTime(start, end).TotalMilliseconds,
@@ -90,10 +120,10 @@ internal sealed class HostSession : IDisposable
 
             // Scripted runs go flat out; play is held to the game's frame rate.
             var rate = _world.Time.TargetFrameRate > 0 ? _world.Time.TargetFrameRate : DefaultFrameRate;
-            _pacer.Wait(_options.Frames is null ? rate : 0);
+            _pacer.Wait(_options.Frames is null && _script is null ? rate : 0);
         }
 
-        if (_options.Frames is not null)
+        if (_options.Frames is not null || _script is not null)
         {
             var c = _timings.LastCounters;
             Console.WriteLine(

@@ -4,20 +4,17 @@ using Strut.Engine;
 
 namespace Strut.Desktop;
 
-/// <summary>Feeds the window's mouse, touch and keys into the world's input, in pixels of the portrait view.</summary>
+/// <summary>Feeds the mouse, touch and keys of an input source (the window's, or a script's) into the world's input, in pixels of the portrait view.</summary>
 internal static class InputBridge
 {
     private static readonly (KeyboardKey Raylib, Key Game)[] s_keys = BuildKeyMap();
 
     /// <summary>Samples this frame's input into <paramref name="input"/>.</summary>
-    public static void Sample(InputState input, in Letterbox box, Vector2 renderScale)
+    public static void Sample(InputState input, IInputSource source, in Letterbox box, Vector2 renderScale)
     {
         input.ScreenSize = new Vector2(box.Width, box.Height);
 
-        var touching = Raylib.GetTouchPointCount() > 0;
-        var held = touching || Raylib.IsMouseButtonDown(MouseButton.Left);
-        var window = touching ? Raylib.GetTouchPosition(0) : Raylib.GetMousePosition();
-        var view = box.ToView(window * renderScale);
+        var (held, view) = source.Pointer(box, renderScale);
         if (held)
         {
             if (input.PointerHeld)
@@ -38,11 +35,11 @@ internal static class InputBridge
 
         foreach (var (rk, gk) in s_keys)
         {
-            if (Raylib.IsKeyPressed(rk))
+            if (source.IsKeyPressed(rk))
             {
                 input.PressKey(gk);
             }
-            else if (input.GetKey(gk) && !Raylib.IsKeyDown(rk))
+            else if (input.GetKey(gk) && !source.IsKeyDown(rk))
             {
                 input.ReleaseKey(gk);
             }
