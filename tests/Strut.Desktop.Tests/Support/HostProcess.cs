@@ -5,10 +5,16 @@ namespace Strut.Desktop.Tests;
 /// <summary>Runs the built host (Strut.dll beside the tests) as a child process: a window can be opened only once per process.</summary>
 internal static class HostProcess
 {
+    private static readonly TimeSpan s_timeout = TimeSpan.FromSeconds(90);
+
     public static (int ExitCode, string Output, string Errors) Run(params string[] args) => Run(null, args);
 
     /// <summary>As <see cref="Run(string[])"/>, with <paramref name="environment"/> applied (a null value removes the variable).</summary>
-    public static (int ExitCode, string Output, string Errors) Run(IReadOnlyDictionary<string, string?>? environment, params string[] args)
+    public static (int ExitCode, string Output, string Errors) Run(IReadOnlyDictionary<string, string?>? environment, params string[] args) =>
+        Run(environment, s_timeout, args);
+
+    /// <summary>As <see cref="Run(IReadOnlyDictionary{string, string?}?, string[])"/>, for a run that may take up to <paramref name="timeout"/>.</summary>
+    public static (int ExitCode, string Output, string Errors) Run(IReadOnlyDictionary<string, string?>? environment, TimeSpan timeout, params string[] args)
     {
         var info = new ProcessStartInfo("dotnet")
         {
@@ -41,10 +47,10 @@ internal static class HostProcess
         using var process = Process.Start(info) ?? throw new InvalidOperationException("The host did not start.");
         var output = process.StandardOutput.ReadToEndAsync();
         var errors = process.StandardError.ReadToEndAsync();
-        if (!process.WaitForExit(TimeSpan.FromSeconds(90)))
+        if (!process.WaitForExit(timeout))
         {
             process.Kill(entireProcessTree: true);
-            throw new TimeoutException("The host did not exit within 90 s.");
+            throw new TimeoutException($"The host did not exit within {timeout.TotalSeconds:0} s.");
         }
 
         return (process.ExitCode, output.Result, errors.Result);
