@@ -1,7 +1,7 @@
 namespace Strut.Content;
 
 /// <summary>
-/// Builds the procedural geometry (bodies, heads, hair cuts, props, the gem icon) on a worker thread while the
+/// Builds the procedural geometry (bodies, heads, hair cuts, props, the UI's pictures) on a worker thread while the
 /// loading picture shows, so the game scene does not stall when it replaces it. The caches it
 /// fills are built once per process, immutable and safe to fill from any thread; whatever is not
 /// ready when the game scene needs it is simply built then.
@@ -36,5 +36,9 @@ public static class GeometryWarmUp
         }
 
         _ = IconSprites.Gem();
+        foreach (var (_, get) in UiArt.All())
+        {
+            _ = get();
+        }
     }
 }
