@@ -166,14 +166,12 @@ internal static class EffectPools
             return effect;
         });
 
-    /// <summary>A gold disc with a lighter shine, as on the coin counter, inside a deeper gold rim that holds it against a bright track.</summary>
+    /// <summary>The coin, as on the counter it flies to.</summary>
     private static PoolObject CoinIcon()
     {
-        var rim = IconNode("Coin Icon", Color.FromHex("#E39A17"));
-        rim.CornerRadius = IconSize / 2;
-        Panel(rim.Transform, "Face", Center, Vector2.Zero, new Vector2(IconSize - 14), GamePalette.Coin, (IconSize - 14) / 2);
-        Panel(rim.Transform, "Shine", Center, new Vector2(-5, -5), new Vector2(44), Color.FromHex("#FFE08A"), 22);
-        var icon = rim.GameObject.AddComponent<UIPoolObject>();
+        var image = IconNode("Coin Icon", Color.White);
+        image.Sprite = UiArt.Coin();
+        var icon = image.GameObject.AddComponent<UIPoolObject>();
         icon.currencyType = CurrencyType.Coin;
         return icon;
     }

@@ -38,7 +38,7 @@ public static class GameScene
         var chooser = managers.AddComponent<LevelManager>();
         var shop = managers.AddComponent<ShopManager>();
         shop.itemCosts.AddRange(PriceList.ItemCosts());
-        shop.currencyImages.AddRange([UiLook.CoinIcon, UiLook.Gem]);
+        shop.currencyImages.AddRange([UiArt.Coin(), IconSprites.Gem()]);
         var keys = managers.AddComponent<QuickControls>();
         keys.gameManager = gameManager;
         keys.ui = ui;

@@ -51,7 +51,7 @@ internal static class HudBuilder
         hud.CurrentConfidenceSlider = Bar(panel.Transform, "Confidence", "CONFIDENCE", 1, GamePalette.Confidence);
         hud.CurrentPopularitySlider = Bar(panel.Transform, "Popularity", "POWER", 2, GamePalette.Popularity);
         hud.powerCalcAnim = panel.GameObject.AddComponent<Animator>();
-        hud.powerCalcAnim.Controller = UiLook.TallyMotion;
+        hud.powerCalcAnim.Controller = UiControllers.Tally;
     }
 
     private static Slider Bar(Transform parent, string name, string label, int row, Color color)
@@ -72,46 +72,24 @@ internal static class HudBuilder
     /// <summary>The beast-mode badge under the coin counter: dim until the crown is won, then filled from the bottom.</summary>
     private static void BuildBadge(GamePanel hud)
     {
-        var holder = Panel(hud.Transform, "BeastMode", TopRight, new Vector2(-40, 190), new Vector2(150, 150), GamePalette.Shade, 75);
-        Image fill;
-        if (UiLook.Badge is { } badge)
-        {
-            Icon(holder.Transform, "Dim", Center, Vector2.Zero, 130, badge, new Color(1f, 1f, 1f, 0.3f));
-            fill = Icon(holder.Transform, "Fill", Center, Vector2.Zero, 130, badge);
-        }
-        else
-        {
-            fill = Panel(holder.Transform, "Fill", Center, Vector2.Zero, new Vector2(116), GamePalette.Coin, 58);
-            Label(holder.Transform, "Crown", "80+", 44, Center, Vector2.Zero, new Vector2(150, 150));
-        }
-
+        var holder = Node("BeastMode", hud.Transform, TopRight, new Vector2(-50, 190), new Vector2(150, 150));
+        Icon(holder.Transform, "Dim", Center, Vector2.Zero, 150, UiArt.BeastBadgeDim());
+        var fill = Icon(holder.Transform, "Fill", Center, Vector2.Zero, 150, UiArt.BeastBadge());
         fill.FillMethod = ImageFillMethod.Vertical;
         fill.FillAmount = 0f;
         hud.SuperPowerImg = fill;
+        Icon(holder.Transform, "Crown", TopCenter, new Vector2(0, -40), 80, UiArt.Crown());
     }
 
     /// <summary>The hand that shows how to steer: it sweeps across the lower screen, and a tap on it puts it away.</summary>
     private static void BuildHand(GamePanel hud)
     {
-        // The holder stands where the sweep is centred; its motion moves the hand inside it.
-        var holder = Node("TutorialHand", hud.Transform, BottomCenter, new Vector2(0, -480), new Vector2(200, 200));
-        var rect = Node(UiLook.HandPath, holder.Transform, Center, Vector2.Zero, new Vector2(200, 200));
-        var image = rect.GameObject.AddComponent<Image>();
-        if (UiLook.Hand is { } hand)
-        {
-            image.Sprite = hand;
-        }
-        else
-        {
-            image.Color = GamePalette.Paper;
-            image.CornerRadius = 100;
-        }
-
-        var tutorial = holder.GameObject.AddComponent<TutorialHand>();
-        tutorial.TutorialAnim = holder.GameObject.AddComponent<Animator>();
-        tutorial.TutorialAnim.Controller = UiLook.HandMotion;
-        rect.GameObject.AddComponent<Button>().Bind(tutorial, nameof(TutorialHand.CloseTutorial));
-        Label(holder.Transform, "Hint", "SLIDE TO STEER", 44, BottomCenter, new Vector2(0, 70), new Vector2(500, 60));
+        var (hand, motion) = UiPieces.TutorialHand(hud.Transform, BottomCenter, new Vector2(0, -460));
+        var holder = hand.Transform.Parent!.GameObject;
+        var tutorial = holder.AddComponent<TutorialHand>();
+        tutorial.TutorialAnim = motion;
+        hand.GameObject.AddComponent<Button>().Bind(tutorial, nameof(TutorialHand.CloseTutorial));
+        Label(holder.Transform, "Hint", "SLIDE TO STEER", 44, BottomCenter, new Vector2(0, 220), new Vector2(500, 60));
         hud.tutorial = tutorial;
     }
 }

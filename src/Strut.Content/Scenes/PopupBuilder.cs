@@ -16,8 +16,12 @@ internal static class PopupBuilder
     {
         var root = Fill(name, parent);
         root.GameObject.SetActive(false);
-        Shade(root.Transform, 0.55f);
-        var window = Panel(root.Transform, UiLook.WindowPath, Center, Vector2.Zero, size, GamePalette.Paper, 60);
+
+        // The whole popup pops, shade and all: the shade reaches well past the screen, so it covers
+        // it even at the smallest scale of the motion.
+        var shade = Shade(root.Transform, 0.55f).GetComponent<RectTransform>()!;
+        shade.Stretch(-1080, -1920, -1080, -1920);
+        var window = Panel(root.Transform, "Window", Center, Vector2.Zero, size, GamePalette.Paper, 60);
         var band = Panel(window.Transform, "TitleBand", TopCenter, new Vector2(0, 0), new Vector2(size.X, 150), GamePalette.Popularity, 60);
         Label(band.Transform, "Title", title, 84, Center, Vector2.Zero, new Vector2(size.X, 150));
         var popup = root.GameObject.AddComponent<T>();
@@ -26,7 +30,7 @@ internal static class PopupBuilder
 
     /// <summary>A close button at the window's top-right corner.</summary>
     public static Button CloseButton(Image window, Action close) =>
-        RoundButton(window.Transform, "Close", TopRight, new Vector2(-20, 20), 120, GamePalette.Retry, UiLook.Close, null, close);
+        RoundButton(window.Transform, "Close", TopRight, new Vector2(-20, 20), 120, GamePalette.Retry, UiArt.Close(), null, close);
 
     /// <summary>The warning: a message and an OK button; both it and the close button hide it.</summary>
     public static WarningPanel Warning(Transform parent)
@@ -45,10 +49,9 @@ internal static class PopupBuilder
 
     private static void Animate(NormalPopup popup)
     {
-        popup.anim = popup.GameObject.AddComponent<Animator>();
-        popup.anim.Controller = UiLook.PopupMotion;
-        popup.showClip = UiLook.PopupShow;
-        popup.hideClip = UiLook.PopupHide;
+        popup.anim = UiPieces.PopupAnimator(popup.GameObject);
+        popup.showClip = UiControllers.PopupShow;
+        popup.hideClip = UiControllers.PopupHide;
         popup.isAnimated = true;
     }
 }

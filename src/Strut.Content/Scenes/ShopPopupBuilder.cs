@@ -18,16 +18,15 @@ internal static class ShopPopupBuilder
     public static ShopPopup Build(Transform parent, ShopManager shop)
     {
         var (popup, window) = PopupBuilder.Frame<ShopPopup>(parent, "ShopPopup", new Vector2(980, 1560), "SHOP");
-        popup.anim = popup.GameObject.AddComponent<Animator>();
-        popup.anim.Controller = UiLook.PopupMotion;
-        popup.showClip = UiLook.PopupShow;
-        popup.hideClip = UiLook.PopupHide;
+        popup.anim = UiPieces.PopupAnimator(popup.GameObject);
+        popup.showClip = UiControllers.PopupShow;
+        popup.hideClip = UiControllers.PopupHide;
         popup.isAnimated = true;
         PopupBuilder.CloseButton(window, popup.Hide);
 
         Label(window.Transform, "GenderTitle", "WHO WALKS?", 52, TopCenter, new Vector2(0, 175), new Vector2(900, 70), GamePalette.Ink).OutlineSize = 0;
-        popup.GenderColorHighlights.Add(GenderButton(window.Transform, -150, UiLook.MaleFace, GamePalette.Confidence, () => shop.ChangeGender(0)));
-        popup.GenderColorHighlights.Add(GenderButton(window.Transform, 150, UiLook.FemaleFace, GamePalette.Popularity, () => shop.ChangeGender(1)));
+        popup.GenderColorHighlights.Add(GenderButton(window.Transform, -150, UiArt.MaleFace(), GamePalette.Confidence, () => shop.ChangeGender(0)));
+        popup.GenderColorHighlights.Add(GenderButton(window.Transform, 150, UiArt.FemaleFace(), GamePalette.Popularity, () => shop.ChangeGender(1)));
 
         Label(window.Transform, "SkinTitle", "SKIN", 52, TopCenter, new Vector2(0, 500), new Vector2(900, 70), GamePalette.Ink).OutlineSize = 0;
         for (var skin = 0; skin < PriceList.Skins; skin++)

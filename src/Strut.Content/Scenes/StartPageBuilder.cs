@@ -22,25 +22,14 @@ internal static class StartPageBuilder
         idle.levelText = Label(idle.Transform, "Day", "DAY 1", 150, TopCenter, new Vector2(0, 300), new Vector2(900, 180));
         idle.coinText = CoinPill(idle.Transform, new Vector2(-40, 60)).Amount;
 
-        RoundButton(idle.Transform, "ShopButton", new Vector2(0, 1), new Vector2(160, -560), 200, GamePalette.Popularity, UiLook.Shop, "SHOP", () => shopPopup().Show());
+        RoundButton(idle.Transform, "ShopButton", new Vector2(0, 1), new Vector2(160, -560), 200, GamePalette.Popularity, UiArt.ShopBag(), "SHOP", () => shopPopup().Show());
         var gender = RoundButton(idle.Transform, "GenderButton", new Vector2(1, 1), new Vector2(-160, -560), 200, GamePalette.Confidence, null, "HIM / HER", shop.ChangeGenderToggle);
         var face = gender.Transform.Find("Face")!;
-        shop.maleImg = Face(face, "MaleFace", UiLook.MaleFace, GamePalette.Confidence);
-        shop.femaleImg = Face(face, "FemaleFace", UiLook.FemaleFace, GamePalette.Popularity);
+        shop.maleImg = Icon(face, "MaleFace", Center, Vector2.Zero, 170, UiArt.MaleFace()).GameObject;
+        shop.femaleImg = Icon(face, "FemaleFace", Center, Vector2.Zero, 170, UiArt.FemaleFace()).GameObject;
 
         Pill(idle.Transform, "Play", "TAP TO PLAY", BottomCenter, new Vector2(0, -300), new Vector2(640, 180), GamePalette.Play, gameManager, nameof(GameManager.StartGame));
         Label(idle.Transform, "Hint", "Drag left and right to steer", 48, BottomCenter, new Vector2(0, -200), new Vector2(1000, 70), GamePalette.Paper);
         return idle;
-    }
-
-    /// <summary>One face of the gender button; exactly one of the two is shown, that of the current gender.</summary>
-    private static GameObject Face(Transform button, string name, Texture? texture, Color fallback)
-    {
-        if (texture is not null)
-        {
-            return Icon(button, name, Center, Vector2.Zero, 150, texture).GameObject;
-        }
-
-        return Panel(button, name, Center, Vector2.Zero, new Vector2(120), fallback, 60).GameObject;
     }
 }

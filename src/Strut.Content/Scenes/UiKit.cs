@@ -114,12 +114,11 @@ internal static class UiKit
         return shade;
     }
 
-    /// <summary>The coin counter: a dark pill with a gold coin disc and the amount.</summary>
+    /// <summary>The coin counter: a dark pill with the coin icon and the amount.</summary>
     public static (Text Amount, Image Icon) CoinPill(Transform parent, Vector2 position)
     {
         var pill = Panel(parent, "Coins", TopRight, position, new Vector2(330, 110), GamePalette.Shade, 55);
-        var icon = Panel(pill.Transform, "CoinIcon", new Vector2(0, 0.5f), new Vector2(62, 0), new Vector2(80, 80), GamePalette.Coin, 40);
-        Panel(icon.Transform, "Shine", Center, new Vector2(0, 0), new Vector2(46, 46), Color.FromHex("#FFE08A"), 23);
+        var icon = Icon(pill.Transform, "CoinIcon", new Vector2(0, 0.5f), new Vector2(10, 0), 100, UiArt.Coin());
         var amount = Label(pill.Transform, "Amount", "0", 64, new Vector2(1, 0.5f), new Vector2(-24, 0), new Vector2(220, 100));
         amount.Horizontal = HorizontalAlign.Right;
         return (amount, icon);

@@ -148,7 +148,7 @@ public sealed class GamePanel : MainPanel
         return new Vector3(point, screen.Z);
     }
 
-    /// <summary>Where the coin icon beside the counter stands, in the canvas's reference pixels.</summary>
+    /// <summary>The middle of the coin icon beside the counter, in the canvas's reference pixels.</summary>
     private Vector3 CounterPoint()
     {
         var rect = coinImg.GetComponent<RectTransform>();
@@ -157,6 +157,6 @@ public sealed class GamePanel : MainPanel
             return coinImg.Transform.Position;
         }
 
-        return new Vector3(canvas.ScreenToCanvas(rect.PivotScreenPosition), 0);
+        return new Vector3(canvas.ScreenToCanvas(rect.ScreenRect.Center), 0);
     }
 }
