@@ -14,11 +14,14 @@ public sealed class BarAnimation(Slider bar)
 
     public Slider Bar { get; } = bar;
 
-    /// <summary>Tweens the bar from its current value to <paramref name="target"/>; <paramref name="onComplete"/> runs at the end.</summary>
-    public TweenHandle To(World world, float target, float duration, EaseType ease, Action? onComplete = null)
+    /// <summary>
+    /// Tweens the bar from <paramref name="from"/> (its current value when none is given) to
+    /// <paramref name="target"/>; <paramref name="onComplete"/> runs at the end.
+    /// </summary>
+    public TweenHandle To(World world, float target, float duration, EaseType ease, Action? onComplete = null, float? from = null)
     {
         var run = _free.Count > 0 ? _free.Pop() : new Run(this);
-        run.Value = Bar.Value;
+        run.Value = from ?? Bar.Value;
         run.OnComplete = onComplete;
         return world.Tweens.To(run.Get, run.Set, target, duration)
             .SetEase(ease)

@@ -114,12 +114,14 @@ public sealed class GamePanel : MainPanel
     {
         powerCalcAnim.Play(PowerCalculateState, 0, 0f);
 
+        // All three bars are read as the tally starts; popularity fills from there two seconds on.
+        var popularity = CurrentPopularitySlider.Value;
         Confidence.To(World, 0f, BarTime, EaseType.Linear);
         Fitness.To(World, 0f, BarTime, EaseType.Linear);
 
         yield return s_fillDelay;
         _checkBeastMode ??= () => PlayerController.Instance.CheckBeastMode();
-        Popularity.To(World, endPow, TallyFillTime, EaseType.Linear, _checkBeastMode);
+        Popularity.To(World, endPow, TallyFillTime, EaseType.Linear, _checkBeastMode, popularity);
     }
 
     private void ShowCoins(int coins)
