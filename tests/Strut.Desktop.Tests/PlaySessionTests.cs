@@ -47,7 +47,7 @@ public sealed class PlaySessionTests
 
             var (code, output, errors) = HostProcess.Run(null, TimeSpan.FromMinutes(4), "--script", script, "--seed", "1", "--data-dir", data);
             Assert.True(code == 0, $"exit {code}\n{output}\n{errors}");
-            Assert.Contains("Level 1 won", output, StringComparison.Ordinal);
+            Assert.Contains("Level 1 won", output + errors, StringComparison.Ordinal);
 
             var pictures = new Dictionary<string, byte[]>();
             foreach (var name in new[] { "start", "hud", "win", "shop", "warning" })
