@@ -12,7 +12,7 @@ public sealed class PlaySessionTests
     private const int Height = 960;
 
     [DisplayFact]
-    public void A_new_player_starts_wins_the_first_day_opens_the_shop_and_is_refused_a_gem_skin()
+    public void A_new_player_wins_the_first_day_is_refused_a_gem_skin_buys_and_wears_a_coin_skin_and_switches_to_him()
     {
         var folder = Directory.CreateTempSubdirectory("strut-session-").FullName;
         try
@@ -43,6 +43,18 @@ public sealed class PlaySessionTests
                 "tap Card Golden/Buy",
                 "wait 30",
                 $"shot {Shot("warning")}",
+                "tap WarningPopup/Window/Ok",
+                "wait 20",
+                "tap Card Caramel/Buy",
+                "wait 5",
+                "tap Card Caramel/Use",
+                "wait 5",
+                "tap Him/Button",
+                "wait 20",
+                $"shot {Shot("bought")}",
+                "tap ShopPopup/Window/Close",
+                "wait 40",
+                $"shot {Shot("him")}",
             ]);
 
             var (code, output, errors) = HostProcess.Run(null, TimeSpan.FromMinutes(4), "--script", script, "--seed", "1", "--data-dir", data);
@@ -50,7 +62,7 @@ public sealed class PlaySessionTests
             Assert.Contains("Level 1 won", output + errors, StringComparison.Ordinal);
 
             var pictures = new Dictionary<string, byte[]>();
-            foreach (var name in new[] { "start", "hud", "win", "shop", "warning" })
+            foreach (var name in new[] { "start", "hud", "win", "shop", "warning", "bought", "him" })
             {
                 var (width, height, rgba) = PngReader.Read(Shot(name));
                 Assert.Equal((Width, Height), (width, height));
@@ -63,12 +75,17 @@ public sealed class PlaySessionTests
             Assert.True(Difference(pictures["hud"], pictures["win"]) > 0.2, "the win page looks like the run");
             Assert.True(Difference(pictures["shop"], pictures["warning"]) > 0.05, "the warning did not show over the shop");
 
-            // The day is won and paid; the refused purchase took nothing and recorded nothing.
+            Assert.True(Difference(pictures["start"], pictures["him"]) > 0.01, "the start page shows the same character after the change");
+
+            // The day is won and paid; the gem skin was refused, the coin skin bought (item 2), worn
+            // (skin 4) and the character switched to him (model 0).
             var save = StoredSave(data);
             Assert.Equal(1, save.GetProperty("CurrentLevel").GetInt32());
-            Assert.True(save.GetProperty("CoinAmount").GetInt32() > 50, "the day paid no coins");
+            Assert.True(save.GetProperty("CoinAmount").GetInt32() >= 0, "the purchase left a negative balance");
             Assert.Equal(0, save.GetProperty("DiamondAmount").GetInt32());
-            Assert.Equal(0, save.GetProperty("PlayerInventory").GetArrayLength());
+            Assert.Equal([2], save.GetProperty("PlayerInventory").EnumerateArray().Select(e => e.GetInt32()));
+            Assert.Equal(4, save.GetProperty("CurrentSkinColor").GetInt32());
+            Assert.Equal(0, save.GetProperty("CurrentModel").GetInt32());
         }
         finally
         {

@@ -19,6 +19,10 @@ internal sealed class GamePages
     public required WarningPanel Warning { get; init; }
     public required ShopPopup Shop { get; init; }
 
+    /// <summary>The main button of each popup, which the keys press: the shop's close, the warning's OK.</summary>
+    public required Button ShopClose { get; init; }
+    public required Button WarningOk { get; init; }
+
     /// <summary>Where the icon pools keep their idle icons, above the pages and under the popups.</summary>
     public required Transform IconPools { get; init; }
 
@@ -55,8 +59,8 @@ internal sealed class GamePages
         var win = EndPageBuilder.Win(pages, gameManager);
         var lose = EndPageBuilder.Lose(pages, gameManager);
         // The warning over the shop: a refused purchase shows on top of the cards.
-        shopPopup = ShopPopupBuilder.Build(popups, shop);
-        var warning = PopupBuilder.Warning(popups);
+        (shopPopup, var shopClose) = ShopPopupBuilder.Build(popups, shop, idle);
+        var (warning, warningOk) = PopupBuilder.Warning(popups);
         shop.idlePanel = idle;
 
         return new GamePages
@@ -69,6 +73,8 @@ internal sealed class GamePages
             Lose = lose,
             Warning = warning,
             Shop = shopPopup,
+            ShopClose = shopClose,
+            WarningOk = warningOk,
             IconPools = iconPools,
         };
     }

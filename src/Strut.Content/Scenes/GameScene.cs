@@ -54,6 +54,8 @@ public static class GameScene
         ui.gamePanel = pages.Hud;
         ui.warningPanel = pages.Warning;
         ui.AppearancePanel = pages.Shop;
+        keys.shopClose = pages.ShopClose;
+        keys.warningOk = pages.WarningOk;
 
         var playerObject = new GameObject("Player");
         var player = playerObject.AddComponent<PlayerController>();

@@ -32,8 +32,8 @@ internal static class PopupBuilder
     public static Button CloseButton(Image window, Action close) =>
         RoundButton(window.Transform, "Close", TopRight, new Vector2(-20, 20), 120, GamePalette.Retry, UiArt.Close(), null, close);
 
-    /// <summary>The warning: a message and an OK button; both it and the close button hide it.</summary>
-    public static WarningPanel Warning(Transform parent)
+    /// <summary>The warning: a message and an OK button (returned, as its main button); both it and the close button hide it.</summary>
+    public static (WarningPanel Popup, Button Ok) Warning(Transform parent)
     {
         var (warning, window) = Frame<WarningPanel>(parent, "WarningPopup", new Vector2(920, 620), "OOPS!");
         Animate(warning);
@@ -43,8 +43,8 @@ internal static class PopupBuilder
         warning.warningText.OutlineSize = 0;
         warning.warningText.ShadowColor = Color.Clear;
         CloseButton(window, warning.Hide);
-        Pill(window.Transform, "Ok", "OK", BottomCenter, new Vector2(0, -50), new Vector2(360, 130), GamePalette.Play, warning, nameof(NormalPopup.Hide));
-        return warning;
+        var ok = Pill(window.Transform, "Ok", "OK", BottomCenter, new Vector2(0, -50), new Vector2(360, 130), GamePalette.Play, warning, nameof(NormalPopup.Hide));
+        return (warning, ok);
     }
 
     private static void Animate(NormalPopup popup)

@@ -14,17 +14,19 @@ internal sealed class QuickControls : Behaviour
 {
     public GameManager gameManager = null!;
     public UIManager ui = null!;
+    public Button shopClose = null!;
+    public Button warningOk = null!;
 
     protected override void Update()
     {
         var input = World.Input;
         var confirm = input.GetKeyDown(Key.Space) || input.GetKeyDown(Key.Enter);
         var escape = input.GetKeyDown(Key.Escape);
-        if (OpenPopup() is { } popup)
+        if (OpenPopupButton() is { } close)
         {
             if (confirm || escape)
             {
-                popup.Hide();
+                close.Click();
             }
 
             if (escape)
@@ -46,14 +48,14 @@ internal sealed class QuickControls : Behaviour
         }
     }
 
-    /// <summary>The popup on top: the warning over the shop.</summary>
-    private BasePopup? OpenPopup()
+    /// <summary>The main button of the popup on top: the warning over the shop.</summary>
+    private Button? OpenPopupButton()
     {
         if (ui.warningPanel.IsActive)
         {
-            return ui.warningPanel;
+            return warningOk;
         }
 
-        return ui.AppearancePanel.IsActive ? ui.AppearancePanel : null;
+        return ui.AppearancePanel.IsActive ? shopClose : null;
     }
 }

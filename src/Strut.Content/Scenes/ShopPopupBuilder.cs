@@ -15,18 +15,23 @@ internal static class ShopPopupBuilder
     private const int Columns = 4;
     private static readonly Vector2 CardSize = new(210, 300);
 
-    public static ShopPopup Build(Transform parent, ShopManager shop)
+    /// <summary>The shop; its close button also refreshes <paramref name="startPage"/>, so the gender button there shows a gender chosen in the shop.</summary>
+    public static (ShopPopup Popup, Button Close) Build(Transform parent, ShopManager shop, IdlePanel startPage)
     {
         var (popup, window) = PopupBuilder.Frame<ShopPopup>(parent, "ShopPopup", new Vector2(980, 1560), "SHOP");
         popup.anim = UiPieces.PopupAnimator(popup.GameObject);
         popup.showClip = UiControllers.PopupShow;
         popup.hideClip = UiControllers.PopupHide;
         popup.isAnimated = true;
-        PopupBuilder.CloseButton(window, popup.Hide);
+        var close = PopupBuilder.CloseButton(window, () =>
+        {
+            popup.Hide();
+            startPage.Refresh();
+        });
 
         Label(window.Transform, "GenderTitle", "WHO WALKS?", 52, TopCenter, new Vector2(0, 175), new Vector2(900, 70), GamePalette.Ink).OutlineSize = 0;
-        popup.GenderColorHighlights.Add(GenderButton(window.Transform, -150, UiArt.MaleFace(), GamePalette.Confidence, () => shop.ChangeGender(0)));
-        popup.GenderColorHighlights.Add(GenderButton(window.Transform, 150, UiArt.FemaleFace(), GamePalette.Popularity, () => shop.ChangeGender(1)));
+        popup.GenderColorHighlights.Add(GenderButton(window.Transform, "Him", -150, UiArt.MaleFace(), GamePalette.Confidence, () => shop.ChangeGender(0)));
+        popup.GenderColorHighlights.Add(GenderButton(window.Transform, "Her", 150, UiArt.FemaleFace(), GamePalette.Popularity, () => shop.ChangeGender(1)));
 
         Label(window.Transform, "SkinTitle", "SKIN", 52, TopCenter, new Vector2(0, 500), new Vector2(900, 70), GamePalette.Ink).OutlineSize = 0;
         for (var skin = 0; skin < PriceList.Skins; skin++)
@@ -40,13 +45,13 @@ internal static class ShopPopupBuilder
         }
 
         shop.shopPopup = popup;
-        return popup;
+        return (popup, close);
     }
 
     /// <summary>A gender button: the face on a disc, with a gold ring behind it that marks the chosen one.</summary>
-    private static Image GenderButton(Transform parent, float x, Texture? face, Color color, Action choose)
+    private static Image GenderButton(Transform parent, string name, float x, Texture face, Color color, Action choose)
     {
-        var mark = Panel(parent, "Mark", TopCenter, new Vector2(x, 255), new Vector2(230), GamePalette.Coin, 115);
+        var mark = Panel(parent, name, TopCenter, new Vector2(x, 255), new Vector2(230), GamePalette.Coin, 115);
         RoundButton(mark.Transform, "Button", Center, Vector2.Zero, 200, color, face, null, choose);
         return mark;
     }
