@@ -13,7 +13,7 @@ namespace Strut.Content;
 internal static class ShopPopupBuilder
 {
     private const int Columns = 4;
-    private static readonly Vector2 CardSize = new(210, 300);
+    private static readonly Vector2 CardSize = new(222, 300);
 
     /// <summary>The shop; its close button also refreshes <paramref name="startPage"/>, so the gender button there shows a gender chosen in the shop.</summary>
     public static (ShopPopup Popup, Button Close) Build(Transform parent, ShopManager shop, IdlePanel startPage)
@@ -38,7 +38,7 @@ internal static class ShopPopupBuilder
         {
             var column = skin % Columns;
             var row = skin / Columns;
-            var at = new Vector2((column - (Columns - 1) / 2f) * (CardSize.X + 20), 580 + row * (CardSize.Y + 24));
+            var at = new Vector2((column - (Columns - 1) / 2f) * (CardSize.X + 14), 580 + row * (CardSize.Y + 24));
             var (card, mark) = Card(window.Transform, skin, at, shop);
             popup.SkinButtons.Add(card);
             popup.SkinColorHighlights.Add(mark);
@@ -61,7 +61,7 @@ internal static class ShopPopupBuilder
         var frame = Panel(parent, "Card " + SkinPalette.Name(skin), TopCenter, at, CardSize, Color.FromHex("#EFE4F7"), 34);
         var mark = Panel(frame.Transform, "Mark", TopCenter, new Vector2(0, 18), new Vector2(150), GamePalette.Coin, 75);
         Panel(mark.Transform, "Swatch", Center, Vector2.Zero, new Vector2(126), SkinPalette.ColorAt(skin), 63);
-        var name = Label(frame.Transform, "Name", SkinPalette.Name(skin).ToUpperInvariant(), 28, TopCenter, new Vector2(0, 170), new Vector2(CardSize.X, 40), GamePalette.Ink);
+        var name = Label(frame.Transform, "Name", SkinPalette.Name(skin).ToUpperInvariant(), 32, TopCenter, new Vector2(0, 168), new Vector2(CardSize.X, 44), GamePalette.Ink);
         name.OutlineSize = 0;
 
         var card = frame.GameObject.AddComponent<ShopButton>();
