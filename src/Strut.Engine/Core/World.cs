@@ -28,6 +28,7 @@ public sealed class World : IDisposable
         Instances = new InstanceRegistry();
         Rendering = new RenderRegistry();
         Activity = new ActivityWindow();
+        Audio = new AudioPlayer(Log);
         t_current = this;
         Scenes = new SceneManager(this);
     }
@@ -57,6 +58,9 @@ public sealed class World : IDisposable
     public RenderRegistry Rendering { get; }
 
     public SceneManager Scenes { get; }
+
+    /// <summary>The world's sound: effects and music by name, silent until the host gives it a device.</summary>
+    public AudioPlayer Audio { get; }
 
     /// <summary>Where along the track behaviours that sleep when far are awake.</summary>
     public ActivityWindow Activity { get; }
@@ -99,6 +103,7 @@ public sealed class World : IDisposable
 
         scene.RunLateUpdate();
         scene.FlushDestroyed();
+        Audio.Update(deltaTime);
 
         Input.EndFrame();
     }
@@ -113,6 +118,7 @@ public sealed class World : IDisposable
         t_current = this;
         Scenes.UnloadAll();
         Physics.Dispose();
+        Audio.Dispose();
         _analytics?.Dispose();
         _disposed = true;
         if (ReferenceEquals(t_current, this))
