@@ -14,66 +14,59 @@ public sealed class PlaySessionTests
     [DisplayFact]
     public void A_new_player_starts_wins_the_first_day_opens_the_shop_and_is_refused_a_gem_skin()
     {
-        var folder = Directory.CreateTempSubdirectory("strut-session-").FullName;
-        try
+        using var folder = new TempFolder();
+        var data = folder.File("data");
+        string Shot(string name) => folder.File(name + ".png");
+        var script = folder.File("session.txt");
+        File.WriteAllLines(script,
+        [
+            "until Idle 600",
+            "wait 30",
+            $"shot {Shot("start")}",
+            "tap Play",
+            "until Gameplay 60",
+            "bot on",
+            "wait 400",
+            $"shot {Shot("hud")}",
+            "until Win 4000",
+            "bot off",
+            "wait 60",
+            $"shot {Shot("win")}",
+            "tap Next",
+            "until Idle 60",
+            "wait 20",
+            "tap ShopButton",
+            "wait 30",
+            $"shot {Shot("shop")}",
+            "tap Card Golden/Buy",
+            "wait 30",
+            $"shot {Shot("warning")}",
+        ]);
+
+        var (code, output, errors) = HostProcess.Run(null, TimeSpan.FromMinutes(4), "--script", script, "--seed", "1", "--data-dir", data);
+        Assert.True(code == 0, $"exit {code}\n{output}\n{errors}");
+        Assert.Contains("Level 1 won", output, StringComparison.Ordinal);
+
+        var pictures = new Dictionary<string, byte[]>();
+        foreach (var name in new[] { "start", "hud", "win", "shop", "warning" })
         {
-            var data = Path.Combine(folder, "data");
-            string Shot(string name) => Path.Combine(folder, name + ".png");
-            var script = Path.Combine(folder, "session.txt");
-            File.WriteAllLines(script,
-            [
-                "until Idle 600",
-                "wait 30",
-                $"shot {Shot("start")}",
-                "tap Play",
-                "until Gameplay 60",
-                "bot on",
-                "wait 400",
-                $"shot {Shot("hud")}",
-                "until Win 4000",
-                "bot off",
-                "wait 60",
-                $"shot {Shot("win")}",
-                "tap Next",
-                "until Idle 60",
-                "wait 20",
-                "tap ShopButton",
-                "wait 30",
-                $"shot {Shot("shop")}",
-                "tap Card Golden/Buy",
-                "wait 30",
-                $"shot {Shot("warning")}",
-            ]);
-
-            var (code, output, errors) = HostProcess.Run(null, TimeSpan.FromMinutes(4), "--script", script, "--seed", "1", "--data-dir", data);
-            Assert.True(code == 0, $"exit {code}\n{output}\n{errors}");
-            Assert.Contains("Level 1 won", output, StringComparison.Ordinal);
-
-            var pictures = new Dictionary<string, byte[]>();
-            foreach (var name in new[] { "start", "hud", "win", "shop", "warning" })
-            {
-                var (width, height, rgba) = PngReader.Read(Shot(name));
-                Assert.Equal((Width, Height), (width, height));
-                Assert.True(DistinctColours(rgba) > 60, $"the {name} picture is nearly one colour");
-                pictures[name] = rgba;
-            }
-
-            // Each moment looks different from the one before it.
-            Assert.True(Difference(pictures["start"], pictures["hud"]) > 0.2, "the run looks like the start page");
-            Assert.True(Difference(pictures["hud"], pictures["win"]) > 0.2, "the win page looks like the run");
-            Assert.True(Difference(pictures["shop"], pictures["warning"]) > 0.05, "the warning did not show over the shop");
-
-            // The day is won and paid; the refused purchase took nothing and recorded nothing.
-            var save = StoredSave(data);
-            Assert.Equal(1, save.GetProperty("CurrentLevel").GetInt32());
-            Assert.True(save.GetProperty("CoinAmount").GetInt32() > 50, "the day paid no coins");
-            Assert.Equal(0, save.GetProperty("DiamondAmount").GetInt32());
-            Assert.Equal(0, save.GetProperty("PlayerInventory").GetArrayLength());
+            var (width, height, rgba) = PngReader.Read(Shot(name));
+            Assert.Equal((Width, Height), (width, height));
+            Assert.True(DistinctColours(rgba) > 60, $"the {name} picture is nearly one colour");
+            pictures[name] = rgba;
         }
-        finally
-        {
-            Directory.Delete(folder, recursive: true);
-        }
+
+        // Each moment looks different from the one before it.
+        Assert.True(Difference(pictures["start"], pictures["hud"]) > 0.2, "the run looks like the start page");
+        Assert.True(Difference(pictures["hud"], pictures["win"]) > 0.2, "the win page looks like the run");
+        Assert.True(Difference(pictures["shop"], pictures["warning"]) > 0.05, "the warning did not show over the shop");
+
+        // The day is won and paid; the refused purchase took nothing and recorded nothing.
+        var save = StoredSave(data);
+        Assert.Equal(1, save.GetProperty("CurrentLevel").GetInt32());
+        Assert.True(save.GetProperty("CoinAmount").GetInt32() > 50, "the day paid no coins");
+        Assert.Equal(0, save.GetProperty("DiamondAmount").GetInt32());
+        Assert.Equal(0, save.GetProperty("PlayerInventory").GetArrayLength());
     }
 
     private static JsonElement StoredSave(string data)
