@@ -4,7 +4,8 @@ namespace Strut.Desktop.Tests;
 
 /// <summary>
 /// A new player's first session in the real window, played through the host's input layer by a
-/// script: the start page, a run the bot wins, the win page, the shop and a refused purchase.
+/// script: the start page, a run the bot wins, the win page, the shop, a refused purchase, a skin
+/// bought and worn and the other gender chosen.
 /// </summary>
 public sealed class PlaySessionTests
 {
@@ -14,83 +15,75 @@ public sealed class PlaySessionTests
     [DisplayFact]
     public void A_new_player_wins_the_first_day_is_refused_a_gem_skin_buys_and_wears_a_coin_skin_and_switches_to_him()
     {
-        var folder = Directory.CreateTempSubdirectory("strut-session-").FullName;
-        try
+        using var folder = new TempFolder();
+        var data = folder.File("data");
+        string Shot(string name) => folder.File(name + ".png");
+        var script = folder.File("session.txt");
+        File.WriteAllLines(script,
+        [
+            "until Idle 600",
+            "wait 30",
+            $"shot {Shot("start")}",
+            "tap Play",
+            "until Gameplay 60",
+            "bot on",
+            "wait 400",
+            $"shot {Shot("hud")}",
+            "until Win 4000",
+            "bot off",
+            "wait 60",
+            $"shot {Shot("win")}",
+            "tap Next",
+            "until Idle 60",
+            "wait 20",
+            "tap ShopButton",
+            "wait 30",
+            $"shot {Shot("shop")}",
+            "tap Card Golden/Buy",
+            "wait 30",
+            $"shot {Shot("warning")}",
+            "tap WarningPopup/Window/Ok",
+            "wait 20",
+            "tap Card Caramel/Buy",
+            "wait 5",
+            "tap Card Caramel/Use",
+            "wait 5",
+            "tap Him/Button",
+            "wait 20",
+            $"shot {Shot("bought")}",
+            "tap ShopPopup/Window/Close",
+            "wait 40",
+            $"shot {Shot("him")}",
+        ]);
+
+        var (code, output, errors) = HostProcess.Run(null, TimeSpan.FromMinutes(4), "--script", script, "--seed", "1", "--data-dir", data);
+        Assert.True(code == 0, $"exit {code}\n{output}\n{errors}");
+        Assert.Contains("Level 1 won", output + errors, StringComparison.Ordinal);
+
+        var pictures = new Dictionary<string, byte[]>();
+        foreach (var name in new[] { "start", "hud", "win", "shop", "warning", "bought", "him" })
         {
-            var data = Path.Combine(folder, "data");
-            string Shot(string name) => Path.Combine(folder, name + ".png");
-            var script = Path.Combine(folder, "session.txt");
-            File.WriteAllLines(script,
-            [
-                "until Idle 600",
-                "wait 30",
-                $"shot {Shot("start")}",
-                "tap Play",
-                "until Gameplay 60",
-                "bot on",
-                "wait 400",
-                $"shot {Shot("hud")}",
-                "until Win 4000",
-                "bot off",
-                "wait 60",
-                $"shot {Shot("win")}",
-                "tap Next",
-                "until Idle 60",
-                "wait 20",
-                "tap ShopButton",
-                "wait 30",
-                $"shot {Shot("shop")}",
-                "tap Card Golden/Buy",
-                "wait 30",
-                $"shot {Shot("warning")}",
-                "tap WarningPopup/Window/Ok",
-                "wait 20",
-                "tap Card Caramel/Buy",
-                "wait 5",
-                "tap Card Caramel/Use",
-                "wait 5",
-                "tap Him/Button",
-                "wait 20",
-                $"shot {Shot("bought")}",
-                "tap ShopPopup/Window/Close",
-                "wait 40",
-                $"shot {Shot("him")}",
-            ]);
-
-            var (code, output, errors) = HostProcess.Run(null, TimeSpan.FromMinutes(4), "--script", script, "--seed", "1", "--data-dir", data);
-            Assert.True(code == 0, $"exit {code}\n{output}\n{errors}");
-            Assert.Contains("Level 1 won", output + errors, StringComparison.Ordinal);
-
-            var pictures = new Dictionary<string, byte[]>();
-            foreach (var name in new[] { "start", "hud", "win", "shop", "warning", "bought", "him" })
-            {
-                var (width, height, rgba) = PngReader.Read(Shot(name));
-                Assert.Equal((Width, Height), (width, height));
-                Assert.True(DistinctColours(rgba) > 60, $"the {name} picture is nearly one colour");
-                pictures[name] = rgba;
-            }
-
-            // Each moment looks different from the one before it.
-            Assert.True(Difference(pictures["start"], pictures["hud"]) > 0.2, "the run looks like the start page");
-            Assert.True(Difference(pictures["hud"], pictures["win"]) > 0.2, "the win page looks like the run");
-            Assert.True(Difference(pictures["shop"], pictures["warning"]) > 0.05, "the warning did not show over the shop");
-
-            Assert.True(Difference(pictures["start"], pictures["him"]) > 0.01, "the start page shows the same character after the change");
-
-            // The day is won and paid; the gem skin was refused, the coin skin bought (item 2), worn
-            // (skin 4) and the character switched to him (model 0).
-            var save = StoredSave(data);
-            Assert.Equal(1, save.GetProperty("CurrentLevel").GetInt32());
-            Assert.True(save.GetProperty("CoinAmount").GetInt32() >= 0, "the purchase left a negative balance");
-            Assert.Equal(0, save.GetProperty("DiamondAmount").GetInt32());
-            Assert.Equal([2], save.GetProperty("PlayerInventory").EnumerateArray().Select(e => e.GetInt32()));
-            Assert.Equal(4, save.GetProperty("CurrentSkinColor").GetInt32());
-            Assert.Equal(0, save.GetProperty("CurrentModel").GetInt32());
+            var (width, height, rgba) = PngReader.Read(Shot(name));
+            Assert.Equal((Width, Height), (width, height));
+            Assert.True(DistinctColours(rgba) > 60, $"the {name} picture is nearly one colour");
+            pictures[name] = rgba;
         }
-        finally
-        {
-            Directory.Delete(folder, recursive: true);
-        }
+
+        // Each moment looks different from the one before it.
+        Assert.True(Difference(pictures["start"], pictures["hud"]) > 0.2, "the run looks like the start page");
+        Assert.True(Difference(pictures["hud"], pictures["win"]) > 0.2, "the win page looks like the run");
+        Assert.True(Difference(pictures["shop"], pictures["warning"]) > 0.05, "the warning did not show over the shop");
+        Assert.True(Difference(pictures["start"], pictures["him"]) > 0.01, "the start page shows the same character after the change");
+
+        // The day is won and paid; the gem skin was refused, the coin skin bought (item 2), worn
+        // (skin 4) and the character switched to him (model 0).
+        var save = StoredSave(data);
+        Assert.Equal(1, save.GetProperty("CurrentLevel").GetInt32());
+        Assert.True(save.GetProperty("CoinAmount").GetInt32() >= 0, "the purchase left a negative balance");
+        Assert.Equal(0, save.GetProperty("DiamondAmount").GetInt32());
+        Assert.Equal([2], save.GetProperty("PlayerInventory").EnumerateArray().Select(e => e.GetInt32()));
+        Assert.Equal(4, save.GetProperty("CurrentSkinColor").GetInt32());
+        Assert.Equal(0, save.GetProperty("CurrentModel").GetInt32());
     }
 
     private static JsonElement StoredSave(string data)

@@ -27,7 +27,7 @@ public class RenderMathTests
     [InlineData(0.5f, 4f, 20f)]
     public void RaylibsCameraPutsPointsWhereTheGameCameraSays(float x, float y, float z)
     {
-        using var world = new World(new WorldOptions { Seed = 1 });
+        using var world = new TestWorld();
         var camera = new GameObject("cam").AddComponent<Camera>();
         camera.Transform.Position = new Vector3(1f, 5f, -8f);
         camera.Transform.Rotation = Euler.ToQuaternion(new Vector3(20f, 15f, 0f));
@@ -42,7 +42,7 @@ public class RenderMathTests
     [Fact]
     public void FrontFacesOfTheGameStayFrontFacesInRaylib()
     {
-        using var world = new World(new WorldOptions { Seed = 1 });
+        using var world = new TestWorld();
         var camera = new GameObject("cam").AddComponent<Camera>();
 
         // Facing the camera (outward normal -z) and wound as the game winds fronts: cross(b - a, c - a) points out.

@@ -11,9 +11,9 @@ public sealed class SkinCullingTests : IDisposable
     // At the origin looking along +z: the picture's edge at z = 10 is about 3.25 to either side.
     private static readonly ViewFrustum s_view = new(Vector3.Zero, Quaternion.Identity, 60f, 9f / 16f, 0.1f, 50f);
 
-    private readonly World _world = new(new WorldOptions { Seed = 1 });
+    private readonly TestWorld _w = new();
 
-    public void Dispose() => _world.Dispose();
+    public void Dispose() => _w.Dispose();
 
     [Fact]
     public void ARendererCulledOneFrameIsDrawnAgainWhenItComesBack()

@@ -33,37 +33,30 @@ public class WindowTests
     [DisplayFact]
     public void TheGameComesUpPastTheLoadingSceneWithTheCharacterAndTheStartPage()
     {
-        var data = Directory.CreateTempSubdirectory("strut-window-").FullName;
-        try
-        {
-            // 240 frames at 1/60 s: four seconds, past the loading scene's wait.
-            var rgba = Shoot("--frames", "240", "--seed", "1", "--data-dir", data);
-            AssertSkyAtTop(rgba);
-            Assert.True(DistinctColours(rgba, Height / 4, Height * 3 / 4) > 100, "the middle of the game is nearly one colour");
+        using var data = new TempFolder();
+        // 240 frames at 1/60 s: four seconds, past the loading scene's wait.
+        var rgba = Shoot("--frames", "240", "--seed", "1", "--data-dir", data.Path);
+        AssertSkyAtTop(rgba);
+        Assert.True(DistinctColours(rgba, Height / 4, Height * 3 / 4) > 100, "the middle of the game is nearly one colour");
 
-            // The character stands in the middle: warm skin, hair and top, and dark blue trousers,
-            // where the grass is green and the track lavender.
-            int warm = 0, navy = 0;
-            for (var y = 330; y < 720; y++)
+        // The character stands in the middle: warm skin, hair and top, and dark blue trousers,
+        // where the grass is green and the track lavender.
+        int warm = 0, navy = 0;
+        for (var y = 330; y < 720; y++)
+        {
+            for (var x = 180; x < 360; x++)
             {
-                for (var x = 180; x < 360; x++)
-                {
-                    var (r, g, b) = Pixel(rgba, x, y);
-                    warm += r > g + 10 && r > b + 5 ? 1 : 0;
-                    navy += b > r + 25 && r < 100 && b < 160 ? 1 : 0;
-                }
+                var (r, g, b) = Pixel(rgba, x, y);
+                warm += r > g + 10 && r > b + 5 ? 1 : 0;
+                navy += b > r + 25 && r < 100 && b < 160 ? 1 : 0;
             }
-
-            Assert.True(warm > 6000 && navy > 3000, $"no character in the middle (warm {warm}, navy {navy} pixels)");
-
-            // The start page's day title: white letters with a dark outline in the upper part.
-            var (white, dark) = OutlinedText(rgba, 140, 240, 150, 390);
-            Assert.True(white > 300 && dark > 300, $"no outlined start page text (white {white}, dark {dark})");
         }
-        finally
-        {
-            Directory.Delete(data, recursive: true);
-        }
+
+        Assert.True(warm > 6000 && navy > 3000, $"no character in the middle (warm {warm}, navy {navy} pixels)");
+
+        // The start page's day title: white letters with a dark outline in the upper part.
+        var (white, dark) = OutlinedText(rgba, 140, 240, 150, 390);
+        Assert.True(white > 300 && dark > 300, $"no outlined start page text (white {white}, dark {dark})");
     }
 
     private const int Width = 540;

@@ -6,25 +6,20 @@ namespace Strut.Content.Tests.Animation;
 /// <summary>The UI's animations played through the real loop on canvas elements, as the pages will play them.</summary>
 public sealed class UiControllersTests : IDisposable
 {
-    private const float Frame = 1f / 60f;
+    private const float Frame = TestWorld.FrameTime;
 
-    private readonly World _world = new(new WorldOptions { Seed = 5 });
-    private readonly MemoryLogSink _log = new();
-    private readonly HeadlessLoop _loop;
+    private readonly TestWorld _w = new(seed: 5);
     private readonly Transform _canvas;
 
     public UiControllersTests()
     {
-        _world.Log.WriteToConsole = false;
-        _world.Log.AddSink(_log);
-        _loop = new HeadlessLoop(_world);
         var root = new GameObject("Canvas");
         root.AddComponent<Canvas>();
         root.AddComponent<RectTransform>();
         _canvas = root.Transform;
     }
 
-    public void Dispose() => _world.Dispose();
+    public void Dispose() => _w.Dispose();
 
     /// <summary>Counts the completion operations as a popup does, and closes itself at the end of the hide as a popup does.</summary>
     private sealed class Popup : Behaviour
@@ -92,17 +87,17 @@ public sealed class UiControllersTests : IDisposable
         var (go, animator, popup) = Element(ControllerNamed(controller));
 
         // At rest nothing moves and nothing is called.
-        _loop.Seconds(0.5f);
+        _w.Loop.Seconds(0.5f);
         Assert.Equal(1f, ScaleOf(go));
         Assert.Empty(popup.Shown);
         Assert.Empty(popup.Hidden);
 
         animator.Play(state);
-        var start = _world.Time.Time;
+        var start = _w.World.Time.Time;
         var scales = new List<float>();
-        while (_world.Time.Time - start < length + 1.5f)
+        while (_w.World.Time.Time - start < length + 1.5f)
         {
-            _loop.Step();
+            _w.Loop.Step();
             scales.Add(ScaleOf(go));
         }
 
@@ -126,7 +121,7 @@ public sealed class UiControllersTests : IDisposable
             Assert.InRange(fired[0] - start, length - 0.5f * Frame, length + 1.5f * Frame);
         }
 
-        Assert.DoesNotContain(_log.Lines, l => l.Level >= LogLevel.Warning);
+        Assert.DoesNotContain(_w.Log.Lines, l => l.Level >= LogLevel.Warning);
     }
 
     [Fact]
@@ -139,7 +134,7 @@ public sealed class UiControllersTests : IDisposable
         popup.CloseOnHidden = true;
         go.SetActive(false);
         var clicker = new GameObject("Clicker").AddComponent<Clicker>();
-        _loop.Step();
+        _w.Loop.Step();
 
         void Open() => clicker.Next = () =>
         {
@@ -151,34 +146,34 @@ public sealed class UiControllersTests : IDisposable
 
         // Opened for the first time: the frame of the click is drawn at the pop's start size, not at full size.
         Open();
-        _loop.Step();
+        _w.Loop.Step();
         Assert.True(go.ActiveInHierarchy);
         Assert.Equal(UiControllers.PopupFromScale, ScaleOf(go));
-        Assert.True(_loop.Until(() => popup.Shown.Count == 1, 1f));
-        _loop.Seconds(0.5f);
+        _w.Loop.Until(() => popup.Shown.Count == 1, 1f, "the show to end");
+        _w.Loop.Seconds(0.5f);
         Assert.Equal(1f, ScaleOf(go), 3);
 
         Close();
-        Assert.True(_loop.Until(() => !go.ActiveSelf, 1f), "the hide's end did not close the popup");
+        _w.Loop.Until(() => !go.ActiveSelf, 1f, "the hide's end to close the popup");
         Assert.Single(popup.Hidden);
 
         // Opened again: from the hidden size straight into the pop (its first frame), with one more show call.
         Open();
-        _loop.Step();
+        _w.Loop.Step();
         Assert.InRange(ScaleOf(go), UiControllers.PopupFromScale, 0.7f);
-        Assert.True(_loop.Until(() => popup.Shown.Count == 2, 1f));
+        _w.Loop.Until(() => popup.Shown.Count == 2, 1f, "the second show to end");
 
         // Reopened while closing: the show takes over and the hide never ends.
         Close();
-        _loop.Seconds(0.14f);
+        _w.Loop.Seconds(0.14f);
         Assert.True(ScaleOf(go) < 0.95f, "the hide did not start");
         Open();
-        _loop.Seconds(1f);
+        _w.Loop.Seconds(1f);
         Assert.True(go.ActiveSelf);
         Assert.Single(popup.Hidden);
         Assert.Equal(3, popup.Shown.Count);
         Assert.Equal(1f, ScaleOf(go), 3);
-        Assert.DoesNotContain(_log.Lines, l => l.Level >= LogLevel.Warning);
+        Assert.DoesNotContain(_w.Log.Lines, l => l.Level >= LogLevel.Warning);
     }
 
     [Fact]
@@ -187,19 +182,19 @@ public sealed class UiControllersTests : IDisposable
         var (hand, animator) = UiPieces.TutorialHand(_canvas, UiKit.BottomCenter, new Vector2(0, -420));
         var rect = hand.RectTransform;
         hand.GameObject.SetActive(false);
-        _loop.Step();
+        _w.Loop.Step();
 
         // As the game shows it: activate, then play from the start.
         hand.GameObject.SetActive(true);
         animator.Play(UiControllers.TutorialAnim);
-        var screen = _world.Input.ScreenSize;
+        var screen = _w.World.Input.ScreenSize;
         var k = rect.PixelScale.X;
         var centre = new Vector2(screen.X * 0.5f, screen.Y - 420 * k);
         var samples = new List<(Vector2 Tip, float Scale, ScreenRect Rect)>();
         var frames = (int)MathF.Round(3 * UiControllers.HandLoopSeconds / Frame);
         for (var i = 0; i < frames; i++)
         {
-            _loop.Step();
+            _w.Loop.Step();
             samples.Add((rect.PivotScreenPosition, hand.Transform.LocalScale.X, rect.ScreenRect));
         }
 
@@ -226,6 +221,6 @@ public sealed class UiControllersTests : IDisposable
         }
 
         Assert.InRange(animator.NormalizedTime, 2.9f, 3.1f);
-        Assert.DoesNotContain(_log.Lines, l => l.Level >= LogLevel.Warning);
+        Assert.DoesNotContain(_w.Log.Lines, l => l.Level >= LogLevel.Warning);
     }
 }

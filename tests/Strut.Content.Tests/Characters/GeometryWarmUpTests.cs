@@ -1,4 +1,3 @@
-using Strut.Engine;
 
 namespace Strut.Content.Tests.Characters;
 
@@ -13,7 +12,7 @@ public sealed class GeometryWarmUpTests
         await task.WaitAsync(TimeSpan.FromSeconds(60));
         Assert.True(GeometryWarmUp.IsDone);
 
-        using var world = new World(new WorldOptions { Seed = 3, DataPath = Path.GetTempPath() });
+        using var world = new TestWorld(seed: 3);
         var rig = new HumanoidFactory().Build(new HumanoidRecipe { Look = HumanoidLook.Default(HumanoidGender.Female), Morph = BodyMorph.Slim });
         Assert.True(rig.Head.Mesh!.VertexCount > 0);
         Assert.True(rig.Hair!.Mesh!.VertexCount > 0);

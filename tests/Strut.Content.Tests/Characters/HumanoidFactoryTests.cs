@@ -7,13 +7,10 @@ namespace Strut.Content.Tests.Characters;
 
 public sealed class HumanoidFactoryTests(ITestOutputHelper output) : IDisposable
 {
-    private readonly World _world = new(new WorldOptions { Seed = 7 });
-    private HeadlessLoop? _loop;
+    private readonly TestWorld _w = new(seed: 7);
     private readonly HumanoidFactory _factory = new();
 
-    private HeadlessLoop Loop => _loop ??= new HeadlessLoop(_world);
-
-    public void Dispose() => _world.Dispose();
+    public void Dispose() => _w.Dispose();
 
     [Theory]
     [InlineData(HumanoidGender.Male)]
@@ -22,7 +19,7 @@ public sealed class HumanoidFactoryTests(ITestOutputHelper output) : IDisposable
     {
         var rig = _factory.Build(new HumanoidRecipe { Look = HumanoidLook.Default(gender) });
         rig.Root.Transform.Position = new Vector3(3, 0, 40);
-        Loop.Step();
+        _w.Loop.Step();
 
         Assert.Equal(HumanoidBones.Names, rig.Bones.Select(b => b.GameObject.Name));
         Assert.Same(rig.Bones[HumanoidBones.LeftHand], rig.Bone("LeftHand"));
@@ -116,7 +113,7 @@ public sealed class HumanoidFactoryTests(ITestOutputHelper output) : IDisposable
         var prefab = new Prefab<Transform>("Player", () => _factory.Build(new HumanoidRecipe { SkinMaterial = skins[4] }).Root.Transform);
         var a = prefab.Instantiate(new Vector3(0, 0, 0), Quaternion.Identity);
         var b = prefab.Instantiate(new Vector3(2, 0, 0), Quaternion.Identity);
-        Loop.Step();
+        _w.Loop.Step();
 
         var ra = a.GetComponentInChildren<SkinnedMeshRenderer>()!;
         var rb = b.GetComponentInChildren<SkinnedMeshRenderer>()!;

@@ -5,27 +5,17 @@ namespace Strut.Content.Tests.Demo;
 
 public sealed class DemoSceneTests : IDisposable
 {
-    private readonly World _world = new(new WorldOptions { Seed = 1, DataPath = Directory.CreateTempSubdirectory("strut-demo-").FullName });
-    private readonly MemoryLogSink _log = new();
-    private readonly HeadlessLoop _loop;
+    private readonly TestWorld _w = new();
 
     public DemoSceneTests()
     {
-        _world.Log.WriteToConsole = false;
-        _world.Log.AddSink(_log);
-        DemoScene.Register(_world);
-        _world.Scenes.LoadSceneNow(DemoScene.BuildIndex);
-        _loop = new HeadlessLoop(_world);
+        DemoScene.Register(_w.World);
+        _w.World.Scenes.LoadSceneNow(DemoScene.BuildIndex);
     }
 
-    public void Dispose()
-    {
-        var data = _world.Options.DataPath!;
-        _world.Dispose();
-        Directory.Delete(data, recursive: true);
-    }
+    public void Dispose() => _w.Dispose();
 
-    private T Find<T>() where T : class => _world.Scenes.ActiveScene.FindFirstActive<T>() ?? throw new InvalidOperationException($"No {typeof(T).Name} in the demo.");
+    private T Find<T>() where T : class => _w.World.Scenes.ActiveScene.FindFirstActive<T>() ?? throw new InvalidOperationException($"No {typeof(T).Name} in the demo.");
 
     [Fact]
     public void Ten_seconds_walk_the_figure_throw_and_land_the_crate_burst_sparks_and_log_nothing_bad()
@@ -46,7 +36,7 @@ public sealed class DemoSceneTests : IDisposable
         for (var frame = 0; frame < 600; frame++)
         {
             var throwsBefore = thrower.Throws;
-            _loop.Step();
+            _w.Loop.Step();
             if (thrower.Throws != throwsBefore)
             {
                 throwZ.Add(crate.Transform.Position.Z);
@@ -80,7 +70,7 @@ public sealed class DemoSceneTests : IDisposable
 
         Assert.True(crate.Velocity.Length() > 1f, "the last throw is still in the air at the end");
         Assert.InRange(bursts, 9, 11);
-        Assert.DoesNotContain(_log.Lines, l => l.Level >= LogLevel.Warning);
+        Assert.DoesNotContain(_w.Log.Lines, l => l.Level >= LogLevel.Warning);
     }
 
     [Theory]
@@ -92,11 +82,11 @@ public sealed class DemoSceneTests : IDisposable
         var walker = Find<DemoWalker>();
         Find<Joystick>().SetOverride(new Vector2(stick, 0));
 
-        _loop.Seconds(3);
+        _w.Loop.Seconds(3);
         Assert.Equal(expectedX, walker.Transform.Position.X, 3);
 
         // The walk ends at z = 60: 20 s at 3 u/s, then starts over near the start.
-        _loop.Until(() => walker.Laps > 0, 20f);
+        _w.Loop.Until(() => walker.Laps > 0, 20f);
         Assert.Equal(1, walker.Laps);
         Assert.InRange(walker.Transform.Position.Z, 0f, 0.2f);
         Assert.Equal(expectedX, walker.Transform.Position.X, 3);

@@ -4,13 +4,13 @@ namespace Strut.Content.Tests.Levels;
 
 public sealed class LevelCatalogueTests : IDisposable
 {
-    private readonly string _folder = Directory.CreateTempSubdirectory("strut-levels-").FullName;
+    private readonly TempFolder _folder = new();
 
-    public void Dispose() => Directory.Delete(_folder, recursive: true);
+    public void Dispose() => _folder.Dispose();
 
     private string WriteCatalogue(string levelsJson, int tutorialLevels = 1)
     {
-        var path = Path.Combine(_folder, LevelCatalogueFile.FileName);
+        var path = _folder.File(LevelCatalogueFile.FileName);
         File.WriteAllText(path, $$"""
             { "tuning": { "walkSpeed": 3, "slideSpeed": 5, "minValueToWin": 50, "tutorialLevels": {{tutorialLevels}} },
               "levels": {{levelsJson}} }
@@ -18,7 +18,7 @@ public sealed class LevelCatalogueTests : IDisposable
         return path;
     }
 
-    private void WriteLevel(string name) => File.WriteAllText(Path.Combine(_folder, name), """
+    private void WriteLevel(string name) => File.WriteAllText(_folder.File(name), """
         { "name": "L", "length": 40, "start": { "z": 1 }, "end": { "z": 36 }, "finishZ": 30, "objects": [] }
         """);
 
@@ -67,7 +67,7 @@ public sealed class LevelCatalogueTests : IDisposable
     public void A_bad_level_in_the_catalogue_is_named()
     {
         WriteLevel("a.json");
-        File.WriteAllText(Path.Combine(_folder, "b.json"), "{ \"name\": \"B\" }");
+        File.WriteAllText(_folder.File("b.json"), "{ \"name\": \"B\" }");
         var path = WriteCatalogue("[\"a.json\", \"b.json\", \"a.json\"]");
 
         var ex = Assert.Throws<LevelCheckException>(() => LevelCatalogueFile.Read(path));

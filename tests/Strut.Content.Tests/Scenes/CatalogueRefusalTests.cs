@@ -1,29 +1,28 @@
-using Strut.Engine;
 
 namespace Strut.Content.Tests.Scenes;
 
 /// <summary>A broken catalogue never reaches play: the game refuses it at registration and the level check reports it.</summary>
 public sealed class CatalogueRefusalTests : IDisposable
 {
-    private readonly string _folder = Directory.CreateTempSubdirectory("strut-catalogue-").FullName;
+    private readonly TempFolder _folder = new();
 
     public CatalogueRefusalTests()
     {
         var shipped = Path.GetDirectoryName(LevelCatalogueFile.DefaultPath)!;
         foreach (var file in Directory.GetFiles(shipped, "*.json"))
         {
-            File.Copy(file, Path.Combine(_folder, Path.GetFileName(file)));
+            File.Copy(file, _folder.File(Path.GetFileName(file)));
         }
     }
 
-    private string Catalogue => Path.Combine(_folder, LevelCatalogueFile.FileName);
+    private string Catalogue => _folder.File(LevelCatalogueFile.FileName);
 
-    public void Dispose() => Directory.Delete(_folder, recursive: true);
+    public void Dispose() => _folder.Dispose();
 
     /// <summary>Replaces the first <paramref name="find"/> of a copied file; the test fails if the shipped file changed under it.</summary>
     private void Spoil(string file, string find, string replace)
     {
-        var path = Path.Combine(_folder, file);
+        var path = _folder.File(file);
         var text = File.ReadAllText(path);
         var at = text.IndexOf(find, StringComparison.Ordinal);
         Assert.True(at >= 0, $"{file} no longer holds {find}");
@@ -39,8 +38,8 @@ public sealed class CatalogueRefusalTests : IDisposable
     public void One_bad_value_is_refused_at_registration_naming_the_file_object_and_field(string file, string find, string replace, string expected)
     {
         Spoil(file, find, replace);
-        using var world = new World(new WorldOptions { Seed = 1, DataPath = _folder });
-        world.Log.WriteToConsole = false;
+        using var test = new TestWorld();
+        var world = test.World;
 
         var ex = Assert.Throws<LevelCheckException>(() => StrutScenes.Register(world, Catalogue));
 
@@ -63,8 +62,8 @@ public sealed class CatalogueRefusalTests : IDisposable
         var text = File.ReadAllText(Catalogue);
         var list = text.IndexOf("\"levels\"", StringComparison.Ordinal);
         File.WriteAllText(Catalogue, string.Concat(text.AsSpan(0, list), "\"levels\": [", string.Join(", ", names), "]\n}\n"));
-        using var world = new World(new WorldOptions { Seed = 1, DataPath = _folder });
-        world.Log.WriteToConsole = false;
+        using var test = new TestWorld();
+        var world = test.World;
 
         if (accepted)
         {
@@ -85,7 +84,7 @@ public sealed class CatalogueRefusalTests : IDisposable
         Assert.True(report.Ok, string.Join("\n", report.Lines));
         Assert.Equal(["catalogue.json: 12 levels, all good."], report.Lines);
 
-        var level = LevelCheck.Run(Path.Combine(_folder, "level05.json"));
+        var level = LevelCheck.Run(_folder.File("level05.json"));
         Assert.True(level.Ok, string.Join("\n", level.Lines));
         Assert.StartsWith("level05.json: level \"", Assert.Single(level.Lines), StringComparison.Ordinal);
     }

@@ -7,25 +7,20 @@ namespace Strut.Content.Tests.Scenes;
 /// <summary>The pools the game scene gets: effects that end by themselves, icons on the canvas.</summary>
 public sealed class EffectPoolsTests : IDisposable
 {
-    private readonly World _world = new(new WorldOptions { Seed = 3 });
-    private readonly MemoryLogSink _log = new();
-    private readonly HeadlessLoop _loop;
+    private readonly TestWorld _w = new(seed: 3);
     private readonly Canvas _canvas;
     private readonly PoolManager _pools;
 
     public EffectPoolsTests()
     {
-        _world.Log.WriteToConsole = false;
-        _world.Log.AddSink(_log);
-        _loop = new HeadlessLoop(_world);
         var root = new GameObject("Canvas");
         _canvas = root.AddComponent<Canvas>();
         root.AddComponent<RectTransform>();
         _pools = EffectPools.Build(new GameObject("Managers"), root.Transform);
-        _loop.Step();
+        _w.Loop.Step();
     }
 
-    public void Dispose() => _world.Dispose();
+    public void Dispose() => _w.Dispose();
 
     [Theory]
     [InlineData(PoolSlots.CoinEffect)]
@@ -50,7 +45,7 @@ public sealed class EffectPoolsTests : IDisposable
         while (effect.Vfx.IsAlive())
         {
             Assert.True(++frames < 60, "the effect is still alive after a second");
-            _loop.Step();
+            _w.Loop.Step();
             var count = 0;
             foreach (var ps in systems)
             {
@@ -77,9 +72,9 @@ public sealed class EffectPoolsTests : IDisposable
             Assert.True(sunk < at.Y - 0.3f, $"the bad puff sank only to {sunk}");
         }
 
-        Assert.True(_loop.Until(() => !effect.GameObject.ActiveSelf, 0.5f), "the ended effect did not go back to its pool");
+        _w.Loop.Until(() => !effect.GameObject.ActiveSelf, 0.5f, "the ended effect to go back to its pool");
         Assert.Same(effect, pool.RequestObj(at, Quaternion.Identity));
-        Assert.DoesNotContain(_log.Lines, l => l.Level >= LogLevel.Warning);
+        Assert.DoesNotContain(_w.Log.Lines, l => l.Level >= LogLevel.Warning);
     }
 
     [Theory]

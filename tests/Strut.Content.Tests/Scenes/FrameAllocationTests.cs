@@ -72,14 +72,14 @@ public sealed class FrameAllocationTests
         for (var run = 0; run < 2; run++)
         {
             game.Play(index);
-            Assert.True(game.Loop.Until(() => game.GameManager.CurrentState == GameManager.GameState.Gameplay, 3));
+            game.Loop.Until(() => game.GameManager.CurrentState == GameManager.GameState.Gameplay, 3, "the run to start");
             var started = game.World.Time.TimeAsDouble;
             var before = GC.GetAllocatedBytesForCurrentThread();
-            Assert.True(game.Loop.Until(() => player.IsHeldForGood, 80), "the run never reached the finish");
+            game.Loop.Until(() => player.IsHeldForGood, 80, "the run to reach the finish");
             game.Loop.Seconds(PlayerController.FinishSequenceTime - 0.5f);
             allocated = GC.GetAllocatedBytesForCurrentThread() - before;
             seconds = game.World.Time.TimeAsDouble - started;
-            Assert.True(game.Loop.Until(() => game.GameManager.CurrentState == GameManager.GameState.Win, 2), "the autopilot did not win");
+            game.Loop.Until(() => game.GameManager.CurrentState == GameManager.GameState.Win, 2, "the autopilot's win");
         }
 
         Assert.True(allocated < WholeLevelAllowance, $"{allocated} bytes over {seconds:0} s of a whole level ({allocated / (seconds * 60):0.0} per frame)");

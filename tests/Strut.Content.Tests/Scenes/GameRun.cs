@@ -4,35 +4,16 @@ using Strut.Game;
 namespace Strut.Content.Tests.Scenes;
 
 /// <summary>
-/// The real game on a world of its own: the shipped scenes and catalogue, a fixed seed, a 1/60 s
-/// step and a data folder that a second launch can share. Reaches the managers as the game does.
+/// The real game on a test world: the shipped scenes and catalogue registered over it. A second launch
+/// passes the first one's data folder to find its save. Reaches the managers as the game does.
 /// </summary>
-internal sealed class GameRun : IDisposable
+internal sealed class GameRun : TestWorld
 {
     public const string SaveKeyName = "/GameSaves";
 
-    private readonly bool _ownsFolder;
-
     public GameRun(string? dataPath = null, int seed = 7, bool autoplay = false, string? cataloguePath = null)
-    {
-        DataPath = dataPath ?? Directory.CreateTempSubdirectory("strut-game-").FullName;
-        _ownsFolder = dataPath is null;
-        World = new World(new WorldOptions { Seed = seed, DataPath = DataPath, AnalyticsSink = Analytics });
-        World.Log.WriteToConsole = false;
-        World.Log.AddSink(Log);
-        Loop = new HeadlessLoop(World);
+        : base(seed, dataPath) =>
         StrutScenes.Register(World, cataloguePath, autoplay: autoplay);
-    }
-
-    public World World { get; }
-
-    public HeadlessLoop Loop { get; }
-
-    public string DataPath { get; }
-
-    public MemoryLogSink Log { get; } = new();
-
-    public MemoryAnalyticsSink Analytics { get; } = new();
 
     public Scene Scene => World.Scenes.ActiveScene;
 
@@ -67,14 +48,5 @@ internal sealed class GameRun : IDisposable
         Save.CurrentLevel = index;
         GameManager.Reload();
         Loop.Step();
-    }
-
-    public void Dispose()
-    {
-        World.Dispose();
-        if (_ownsFolder)
-        {
-            Directory.Delete(DataPath, recursive: true);
-        }
     }
 }

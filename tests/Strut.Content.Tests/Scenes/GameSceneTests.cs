@@ -24,7 +24,7 @@ public sealed class GameSceneTests
         // The loader's wait is at least 1.5 s and at most 2 s, plus the two frames of the background load.
         game.Loop.Seconds(1.45f);
         Assert.Equal(LoadingScene.BuildIndex, game.Scene.BuildIndex);
-        Assert.True(game.Loop.Until(() => game.Scene.BuildIndex == GameScene.BuildIndex, 0.6f), "the game scene did not replace the loading scene by 2 s");
+        game.Loop.Until(() => game.Scene.BuildIndex == GameScene.BuildIndex, 0.6f, "the game scene to replace the loading scene, by 2 s from the launch");
         Assert.InRange(game.World.Time.Time, 1.5f, 2f + 4f / 60f);
         game.Loop.Step();
 
@@ -95,87 +95,80 @@ public sealed class GameSceneTests
     [Fact]
     public void A_run_walks_steers_within_the_limits_finishes_pays_the_level_and_a_second_launch_shows_day_2()
     {
-        var folder = Directory.CreateTempSubdirectory("strut-game-").FullName;
+        using var folder = new TempFolder();
         var coins = 0;
-        try
+        var first = s_catalogue.Levels[0];
+        var tuning = s_catalogue.Tuning;
+        using (var game = new GameRun(folder.Path).InGame())
         {
-            var first = s_catalogue.Levels[0];
-            var tuning = s_catalogue.Tuning;
-            using (var game = new GameRun(folder).InGame())
-            {
-                var player = game.Player;
-                var input = game.World.Input;
-                input.TapKey(Key.Space);
-                game.Loop.Step();
+            var player = game.Player;
+            var input = game.World.Input;
+            input.TapKey(Key.Space);
+            game.Loop.Step();
 
-                // Straight ahead at the catalogue's walk speed.
-                var from = player.Transform.Position;
-                game.Loop.Seconds(1);
-                var walked = player.Transform.Position - from;
-                Assert.Equal(tuning.WalkSpeed, walked.Z, 3);
-                Assert.Equal(0, walked.X, 4);
+            // Straight ahead at the catalogue's walk speed.
+            var from = player.Transform.Position;
+            game.Loop.Seconds(1);
+            var walked = player.Transform.Position - from;
+            Assert.Equal(tuning.WalkSpeed, walked.Z, 3);
+            Assert.Equal(0, walked.X, 4);
 
-                // The left arrow slides at the slide speed and stops on the wide track's limit.
-                input.PressKey(Key.Left);
-                game.Loop.Step(30);
-                Assert.Equal(from.X - tuning.SlideSpeed * 0.5f, player.Transform.Position.X, 3);
-                game.Loop.Seconds(1.5f);
-                Assert.Equal(-PlayerController.WideLimit, player.Transform.Position.X);
-                input.ReleaseKey(Key.Left);
+            // The left arrow slides at the slide speed and stops on the wide track's limit.
+            input.PressKey(Key.Left);
+            game.Loop.Step(30);
+            Assert.Equal(from.X - tuning.SlideSpeed * 0.5f, player.Transform.Position.X, 3);
+            game.Loop.Seconds(1.5f);
+            Assert.Equal(-PlayerController.WideLimit, player.Transform.Position.X);
+            input.ReleaseKey(Key.Left);
 
-                // A drag on the screen steers through the joystick the HUD leaves open; a small one does not.
-                var centre = input.ScreenSize / 2;
-                input.PointerPress(centre);
-                game.Loop.Step();
-                input.PointerMove(centre + new Vector2(30, 0));
-                game.Loop.Step(10);
-                Assert.Equal(-PlayerController.WideLimit, player.Transform.Position.X);
-                input.PointerMove(centre + new Vector2(400, 0));
-                game.Loop.Seconds(2.5f);
-                Assert.Equal(PlayerController.WideLimit, player.Transform.Position.X);
-                input.PointerRelease();
+            // A drag on the screen steers through the joystick the HUD leaves open; a small one does not.
+            var centre = input.ScreenSize / 2;
+            input.PointerPress(centre);
+            game.Loop.Step();
+            input.PointerMove(centre + new Vector2(30, 0));
+            game.Loop.Step(10);
+            Assert.Equal(-PlayerController.WideLimit, player.Transform.Position.X);
+            input.PointerMove(centre + new Vector2(400, 0));
+            game.Loop.Seconds(2.5f);
+            Assert.Equal(PlayerController.WideLimit, player.Transform.Position.X);
+            input.PointerRelease();
 
-                // The stick pushed back to the middle, then let go: the character keeps its new line.
-                player.joystick.SetOverride(new Vector2(-1, 0));
-                game.Loop.Seconds(1);
-                player.joystick.SetOverride(null);
-                var line = player.Transform.Position.X;
-                Assert.Equal(0, line, 3);
-                game.Loop.Seconds(1);
-                Assert.Equal(line, player.Transform.Position.X);
+            // The stick pushed back to the middle, then let go: the character keeps its new line.
+            player.joystick.SetOverride(new Vector2(-1, 0));
+            game.Loop.Seconds(1);
+            player.joystick.SetOverride(null);
+            var line = player.Transform.Position.X;
+            Assert.Equal(0, line, 3);
+            game.Loop.Seconds(1);
+            Assert.Equal(line, player.Transform.Position.X);
 
-                Assert.True(game.Loop.Until(() => player.IsHeldForGood, 50), "the character never reached the finish line");
-                var finishedAt = game.World.Time.Time;
-                var won = player.currentPower >= s_catalogue.Tuning.MinValueToWin;
-                Assert.InRange(player.Transform.Position.Z, first.FinishZ - 1.2f, first.FinishZ);
-                Assert.Equal(GameManager.GameState.Gameplay, game.GameManager.CurrentState);
+            game.Loop.Until(() => player.IsHeldForGood, 50, "the character to reach the finish line");
+            var finishedAt = game.World.Time.Time;
+            var won = player.currentPower >= s_catalogue.Tuning.MinValueToWin;
+            Assert.InRange(player.Transform.Position.Z, first.FinishZ - 1.2f, first.FinishZ);
+            Assert.Equal(GameManager.GameState.Gameplay, game.GameManager.CurrentState);
 
-                Assert.True(game.Loop.Until(() => game.GameManager.CurrentState is GameManager.GameState.Win or GameManager.GameState.Lose, 8));
-                Assert.InRange(game.World.Time.Time - finishedAt, PlayerController.FinishSequenceTime - 0.05f, PlayerController.FinishSequenceTime + 0.05f);
-                Assert.True(Vector3.Distance(game.Level.playerEndPos.Position, player.Transform.Position) < 1e-3f, "the character is not on the end mark");
-                Assert.Equal(Cameras.Finish, game.ActiveCamera);
+            game.Loop.Until(() => game.GameManager.CurrentState is GameManager.GameState.Win or GameManager.GameState.Lose, 8, "the win or lose page");
+            Assert.InRange(game.World.Time.Time - finishedAt, PlayerController.FinishSequenceTime - 0.05f, PlayerController.FinishSequenceTime + 0.05f);
+            Assert.True(Vector3.Distance(game.Level.playerEndPos.Position, player.Transform.Position) < 1e-3f, "the character is not on the end mark");
+            Assert.Equal(Cameras.Finish, game.ActiveCamera);
 
-                // Won or lost as the power stood at the finish line, the run pays and advances all the same.
-                Assert.Equal(won ? GameManager.GameState.Win : GameManager.GameState.Lose, game.GameManager.CurrentState);
-                Assert.True(UIManager.Instance.MainPanels[won ? Pages.Win : Pages.Lose].GameObject.ActiveSelf);
-                Assert.True(game.Coordinator.collectedCoinCountForThisLevel > 0, "the walk touched no coin");
-                coins = first.CoinValue + game.Coordinator.collectedCoinCountForThisLevel;
-                Assert.Equal(NewRecord.Replace("\"CurrentLevel\":0", "\"CurrentLevel\":1", StringComparison.Ordinal)
-                    .Replace("\"CoinAmount\":0", $"\"CoinAmount\":{coins}", StringComparison.Ordinal), game.StoredSave);
-                Assert.Equal(["Level0", "Level0"], game.Analytics.Events.Select(e => (string)e.Parameters[AnalyticsClient.LevelName]));
-            }
-
-            using (var again = new GameRun(folder).InGame())
-            {
-                Assert.Equal(1, again.Save.CurrentLevel);
-                Assert.Equal("DAY 2", again.StartPage.levelText.Value);
-                Assert.Equal(coins.ToString(System.Globalization.CultureInfo.InvariantCulture), again.StartPage.coinText.Value);
-                Assert.Equal("Level " + s_catalogue.Levels[1].Name, again.Level.GameObject.Name);
-            }
+            // Won or lost as the power stood at the finish line, the run pays and advances all the same.
+            Assert.Equal(won ? GameManager.GameState.Win : GameManager.GameState.Lose, game.GameManager.CurrentState);
+            Assert.True(UIManager.Instance.MainPanels[won ? Pages.Win : Pages.Lose].GameObject.ActiveSelf);
+            Assert.True(game.Coordinator.collectedCoinCountForThisLevel > 0, "the walk touched no coin");
+            coins = first.CoinValue + game.Coordinator.collectedCoinCountForThisLevel;
+            Assert.Equal(NewRecord.Replace("\"CurrentLevel\":0", "\"CurrentLevel\":1", StringComparison.Ordinal)
+                .Replace("\"CoinAmount\":0", $"\"CoinAmount\":{coins}", StringComparison.Ordinal), game.StoredSave);
+            Assert.Equal(["Level0", "Level0"], game.Analytics.Events.Select(e => (string)e.Parameters[AnalyticsClient.LevelName]));
         }
-        finally
+
+        using (var again = new GameRun(folder.Path).InGame())
         {
-            Directory.Delete(folder, recursive: true);
+            Assert.Equal(1, again.Save.CurrentLevel);
+            Assert.Equal("DAY 2", again.StartPage.levelText.Value);
+            Assert.Equal(coins.ToString(System.Globalization.CultureInfo.InvariantCulture), again.StartPage.coinText.Value);
+            Assert.Equal("Level " + s_catalogue.Levels[1].Name, again.Level.GameObject.Name);
         }
     }
 

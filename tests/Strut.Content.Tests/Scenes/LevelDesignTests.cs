@@ -22,8 +22,8 @@ public sealed class LevelDesignTests(ITestOutputHelper output)
         while (results.Count < s_catalogue.Levels.Count)
         {
             var level = game.Save.CurrentLevel;
-            Assert.True(game.Loop.Until(() => game.GameManager.CurrentState == GameManager.GameState.Gameplay, 5), $"level {level + 1} never started");
-            Assert.True(game.Loop.Until(() => game.GameManager.CurrentState is GameManager.GameState.Win or GameManager.GameState.Lose, 80), $"level {level + 1} never ended");
+            game.Loop.Until(() => game.GameManager.CurrentState == GameManager.GameState.Gameplay, 5, $"level {level + 1} to start");
+            game.Loop.Until(() => game.GameManager.CurrentState is GameManager.GameState.Win or GameManager.GameState.Lose, 80, $"level {level + 1} to end");
             coins += game.Level.coinValueOfLevel + game.Coordinator.collectedCoinCountForThisLevel;
             results.Add((level, game.GameManager.CurrentState == GameManager.GameState.Win, game.Player.currentPower));
             Assert.Equal(results.Count, game.Save.CurrentLevel);
@@ -45,7 +45,7 @@ public sealed class LevelDesignTests(ITestOutputHelper output)
         {
             game.Play(index);
             game.GameManager.StartGame();
-            Assert.True(game.Loop.Until(() => game.GameManager.CurrentState is GameManager.GameState.Win or GameManager.GameState.Lose, 80), $"level {index + 1} never ended");
+            game.Loop.Until(() => game.GameManager.CurrentState is GameManager.GameState.Win or GameManager.GameState.Lose, 80, $"level {index + 1} to end");
             results.Add((index, game.GameManager.CurrentState == GameManager.GameState.Win, game.Player.currentPower));
         }
 

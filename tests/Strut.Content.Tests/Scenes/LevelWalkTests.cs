@@ -67,7 +67,7 @@ public sealed class LevelWalkTests
         }
 
         // Past the last level, the lose page's button brings a drawn non-tutorial level, saved at once.
-        Assert.True(game.Loop.Until(() => game.GameManager.CurrentState == GameManager.GameState.Lose, 8));
+        game.Loop.Until(() => game.GameManager.CurrentState == GameManager.GameState.Lose, 8, "the lose page");
         Assert.Equal(catalogue.Levels.Count, game.Save.CurrentLevel);
         var button = ((LosePanel)UIManager.Instance.MainPanels[Pages.Lose]).GetComponentInChildren<Button>()!;
         game.World.Input.PointerPress(button.GetComponent<RectTransform>()!.ScreenRect.Center);

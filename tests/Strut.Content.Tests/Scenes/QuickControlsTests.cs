@@ -18,10 +18,10 @@ public sealed class QuickControlsTests
         Press(game, key);
         Assert.Equal(GameManager.GameState.Gameplay, game.GameManager.CurrentState);
 
-        Assert.True(game.Loop.Until(() => game.Player.IsHeldForGood, 60));
+        game.Loop.Until(() => game.Player.IsHeldForGood, 60, "the character to reach the finish");
         game.Loop.Seconds(1);
         Press(game, key);
-        Assert.True(game.Loop.Until(() => game.GameManager.CurrentState is GameManager.GameState.Win or GameManager.GameState.Lose, 6));
+        game.Loop.Until(() => game.GameManager.CurrentState is GameManager.GameState.Win or GameManager.GameState.Lose, 6, "the win or lose page");
         Assert.Equal(1, game.Save.CurrentLevel);
         Assert.Contains("\"CurrentLevel\":1,", game.StoredSave, StringComparison.Ordinal);
         Assert.Single(game.Analytics.Events, e => e.Name == AnalyticsClient.LevelEnd);

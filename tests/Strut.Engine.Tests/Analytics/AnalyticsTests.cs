@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Text.Json;
-using Strut.Engine.Tests.Storage;
 
 namespace Strut.Engine.Tests.Analytics;
 

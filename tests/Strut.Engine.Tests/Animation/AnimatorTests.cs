@@ -5,20 +5,11 @@ namespace Strut.Engine.Tests.Animation;
 
 public sealed class AnimatorTests : IDisposable
 {
-    private const float Frame = 1f / 60f;
+    private const float Frame = TestWorld.FrameTime;
 
-    private readonly World _world = new(new WorldOptions { Seed = 1 });
-    private readonly HeadlessLoop _loop;
-    private readonly MemoryLogSink _log = new();
+    private readonly TestWorld _w = new();
 
-    public AnimatorTests()
-    {
-        _loop = new HeadlessLoop(_world);
-        _world.Log.AddSink(_log);
-        _world.Log.WriteToConsole = false;
-    }
-
-    public void Dispose() => _world.Dispose();
+    public void Dispose() => _w.Dispose();
 
     /// <summary>Receives animation events the way game components do: public operations found by name.</summary>
     private sealed class Listener : Behaviour
@@ -108,16 +99,16 @@ public sealed class AnimatorTests : IDisposable
     public void The_default_state_plays_from_the_first_frame_and_play_restarts_a_state_that_is_playing()
     {
         var m = MakeModel();
-        _loop.Step();
+        _w.Loop.Step();
         Assert.True(m.Animator.IsInState("Idle"));
         Assert.Equal(10f, m.Arm.LocalEulerAngles.Z, 2);
 
         m.Animator.Play("Walk");
-        _loop.Step(20);
+        _w.Loop.Step(20);
         Assert.Equal(20 * Frame, m.Animator.NormalizedTime, 4);
 
         m.Animator.Play("Walk");
-        _loop.Step();
+        _w.Loop.Step();
         Assert.Equal("Walk", m.Animator.CurrentStateName);
         Assert.Equal(Frame, m.Animator.NormalizedTime, 4);
     }
@@ -128,13 +119,13 @@ public sealed class AnimatorTests : IDisposable
         var m = MakeModel();
         m.Animator.Speed = 0f; // hold the time that Play sets
         m.Animator.Play("Walk", 0, 0.25f);
-        _loop.Step();
+        _w.Loop.Step();
         Assert.Equal(45f, m.Arm.LocalEulerAngles.Y, 2);
         Assert.Equal(new Vector3(0.3f, 0.5f, 0), m.Arm.LocalPosition);
 
         m.Animator.SetBool("IsFit", false); // or TiredWalk would give way to Walk at once
         m.Animator.Play("TiredWalk", 0, 0.5f);
-        _loop.Step();
+        _w.Loop.Step();
         Assert.Equal(0.75f, m.Hips.LocalPosition.Y, 4);
 
         // Walk drives the arm but TiredWalk does not: the arm is back in its rest pose.
@@ -148,10 +139,10 @@ public sealed class AnimatorTests : IDisposable
         var driver = new GameObject("driver").AddComponent<Driver>(); // created after the animator
         driver.Animator = m.Animator;
         m.Animator.Play("Walk");
-        _loop.Step(5);
+        _w.Loop.Step(5);
 
         driver.PlayWave = true;
-        _loop.Step();
+        _w.Loop.Step();
         Assert.True(m.Animator.IsInState("Wave"));
         Assert.Equal(60f * Frame / 0.5f, m.Arm.LocalEulerAngles.X, 2);
     }
@@ -161,16 +152,16 @@ public sealed class AnimatorTests : IDisposable
     {
         var m = MakeModel();
         var second = m.Root.AddComponent<SecondListener>(); // added after binding: found all the same
-        _loop.Step();
-        var start = _world.Time.FrameCount;
+        _w.Loop.Step();
+        var start = _w.World.Time.FrameCount;
         m.Animator.Play("Wave");
 
-        _loop.Step(29);
+        _w.Loop.Step(29);
         Assert.True(m.Animator.IsInState("Wave"));
-        _loop.Step();
+        _w.Loop.Step();
         Assert.True(m.Animator.IsInState("Walk"));
         Assert.Equal(0f, MathUtil.Angle(Quaternion.Identity, m.Arm.LocalRotation), 1); // walking's first pose
-        _loop.Seconds(2f);
+        _w.Loop.Seconds(2f);
 
         // 0.2583 s lies in frame 16; the end mark at the clip's length fires on frame 30.
         Assert.Equal([$"wave hi @{start + 16}", $"end @{start + 30}"], m.Listener.Calls);
@@ -182,7 +173,7 @@ public sealed class AnimatorTests : IDisposable
     {
         var m = MakeModel();
         m.Animator.Play("Walk");
-        _loop.Seconds(3f);
+        _w.Loop.Seconds(3f);
         Assert.Equal(3, m.Listener.Steps);
         Assert.Equal(3f, m.Animator.NormalizedTime, 3);
     }
@@ -192,23 +183,23 @@ public sealed class AnimatorTests : IDisposable
     {
         var m = MakeModel();
         m.Animator.Play("Walk");
-        _loop.Step(10);
+        _w.Loop.Step(10);
 
         m.Animator.SetBool("IsFit", false);
-        _loop.Step();
+        _w.Loop.Step();
         Assert.True(m.Animator.IsInState("TiredWalk"));
         Assert.False(m.Animator.GetBool("IsFit"));
         Assert.Equal(1f - 0.5f * Frame, m.Hips.LocalPosition.Y, 4);
 
         // Back to Walk over 0.25 s: the hips ease from where they are to their rest height.
-        _loop.Step(29);
+        _w.Loop.Step(29);
         var tiredHeight = m.Hips.LocalPosition.Y;
         m.Animator.SetBool("IsFit", true);
-        _loop.Step(8);
+        _w.Loop.Step(8);
         Assert.True(m.Animator.IsInState("Walk"));
         Assert.True(m.Animator.IsInTransition);
         Assert.InRange(m.Hips.LocalPosition.Y, tiredHeight + 0.01f, 0.99f);
-        _loop.Seconds(0.25f);
+        _w.Loop.Seconds(0.25f);
         Assert.False(m.Animator.IsInTransition);
         Assert.Equal(1f, m.Hips.LocalPosition.Y, 5);
     }
@@ -220,11 +211,11 @@ public sealed class AnimatorTests : IDisposable
         controller.AddBool("Dead").AddTransition(null, "Idle", "Dead", true);
         var m = MakeModel(controller);
         m.Animator.Play("Wave");
-        _loop.Step(3);
+        _w.Loop.Step(3);
         m.Animator.SetBool("Dead", true);
-        _loop.Step();
+        _w.Loop.Step();
         Assert.True(m.Animator.IsInState("Idle"));
-        _loop.Step(30);
+        _w.Loop.Step(30);
         Assert.Equal(31 * Frame, m.Animator.NormalizedTime, 3); // not restarted every frame
     }
 
@@ -234,7 +225,7 @@ public sealed class AnimatorTests : IDisposable
         var m = MakeModel();
         m.Animator.Play("Walk");
         m.Animator.SetBool("IsFit", false);
-        _loop.Step(20);
+        _w.Loop.Step(20);
         Assert.True(m.Animator.IsInState("TiredWalk"));
         Assert.NotEqual(1f, m.Hips.LocalPosition.Y);
 
@@ -259,9 +250,9 @@ public sealed class AnimatorTests : IDisposable
         m.Animator.Speed = animatorSpeed;
         m.Animator.Play("Wave");
 
-        _loop.Step(frames - 1);
+        _w.Loop.Step(frames - 1);
         Assert.True(m.Animator.IsInState("Wave"));
-        _loop.Step();
+        _w.Loop.Step();
         Assert.True(m.Animator.IsInState("Walk"));
     }
 
@@ -270,17 +261,17 @@ public sealed class AnimatorTests : IDisposable
     {
         var m = MakeModel();
         m.Animator.Play("Walk");
-        _loop.Step(15);
+        _w.Loop.Step(15);
         var pose = m.Arm.LocalRotation;
 
         m.Animator.Enabled = false;
-        _loop.Step(30);
+        _w.Loop.Step(30);
         Assert.Equal(pose, m.Arm.LocalRotation);
         Assert.Equal(0.25f, m.Animator.NormalizedTime, 4);
         Assert.Equal(0, m.Listener.Steps); // the event at 0.3 s did not fire while off
 
         m.Animator.Enabled = true;
-        _loop.Step(15);
+        _w.Loop.Step(15);
         Assert.Equal(90f, m.Arm.LocalEulerAngles.Y, 2);
         Assert.Equal(1, m.Listener.Steps);
     }
@@ -292,17 +283,17 @@ public sealed class AnimatorTests : IDisposable
         controller.AddState("Broken", new AnimationClip("broken", 1f, true).AddPositionKey("Tail", 0f, Vector3.One));
         var m = MakeModel(controller);
         m.Animator.Play("Walk");
-        _loop.Step(10);
+        _w.Loop.Step(10);
 
         m.Animator.Play("Dance");
         m.Animator.SetBool("IsHappy", true);
-        _loop.Step();
+        _w.Loop.Step();
 
         Assert.True(m.Animator.IsInState("Walk"));
         Assert.Equal(11 * Frame, m.Animator.NormalizedTime, 4);
-        Assert.True(_log.Contains(LogLevel.Warning, "'Dance'"));
-        Assert.True(_log.Contains(LogLevel.Warning, "'IsHappy'"));
-        Assert.True(_log.Contains(LogLevel.Warning, "'Tail'"));
+        Assert.True(_w.Log.Contains(LogLevel.Warning, "'Dance'"));
+        Assert.True(_w.Log.Contains(LogLevel.Warning, "'IsHappy'"));
+        Assert.True(_w.Log.Contains(LogLevel.Warning, "'Tail'"));
     }
 
     [Fact]
@@ -316,7 +307,7 @@ public sealed class AnimatorTests : IDisposable
             models.Add(m);
         }
 
-        _loop.Seconds(1f);
+        _w.Loop.Seconds(1f);
         var before = GC.GetAllocatedBytesForCurrentThread();
         for (var f = 0; f < 1200; f++)
         {
@@ -329,7 +320,7 @@ public sealed class AnimatorTests : IDisposable
                 }
             }
 
-            _loop.Step();
+            _w.Loop.Step();
         }
 
         var allocated = GC.GetAllocatedBytesForCurrentThread() - before;

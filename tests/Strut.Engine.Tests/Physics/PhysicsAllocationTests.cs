@@ -16,8 +16,8 @@ public sealed class PhysicsAllocationTests
     [Fact]
     public void A_running_track_of_triggers_and_bodies_allocates_nothing_per_frame()
     {
-        using var world = new World(new WorldOptions { Seed = 3 });
-        var loop = new HeadlessLoop(world);
+        using var world = new TestWorld(seed: 3);
+        var loop = world.Loop;
         var ground = new GameObject("ground");
         ground.Transform.Position = new Vector3(0, -1, 500);
         ground.AddComponent<BoxCollider>().Size = new Vector3(20, 2, 1200);

@@ -5,13 +5,10 @@ namespace Strut.Engine.Tests.Physics;
 
 public sealed class RigidbodyTests : IDisposable
 {
-    private const float Dt = 1f / 60f;
-    private readonly World _world = new(new WorldOptions { Seed = 1 });
-    private readonly HeadlessLoop _loop;
+    private const float Dt = TestWorld.FrameTime;
+    private readonly TestWorld _w = new();
 
-    public RigidbodyTests() => _loop = new HeadlessLoop(_world, Dt);
-
-    public void Dispose() => _world.Dispose();
+    public void Dispose() => _w.Dispose();
 
     private static BoxCollider Ground(float length)
     {
@@ -48,7 +45,7 @@ public sealed class RigidbodyTests : IDisposable
     {
         Ground(4000);
         var person = Body<CapsuleCollider>(new Vector3(0, 1f, 0), mass); // standing, two units tall
-        _loop.Step(5); // settle on the ground
+        _w.Loop.Step(5); // settle on the ground
         var rest = person.Transform.Position;
         Assert.InRange(rest.Y, 0.9f, 1.1f);
 
@@ -61,7 +58,7 @@ public sealed class RigidbodyTests : IDisposable
         var frames = (int)(flight / Dt * 0.9f);
         for (var i = 0; i < frames; i++)
         {
-            _loop.Step();
+            _w.Loop.Step();
             highest = MathF.Max(highest, person.Transform.Position.Y);
         }
 
@@ -69,7 +66,7 @@ public sealed class RigidbodyTests : IDisposable
         Assert.InRange(highest - rest.Y, peak * 0.9f, peak * 1.05f);
         Assert.True(AngleDegrees(Quaternion.Identity, person.Transform.Rotation) < 1f, "a push through the centre does not turn it in the air");
 
-        _loop.Seconds(flight * 0.1f + 4f);
+        _w.Loop.Seconds(flight * 0.1f + 4f);
         var landed = person.Transform.Position;
         Assert.InRange(landed.Y, 0.4f, 0.6f); // lying on its side
         Assert.True(landed.Z > 0.8f * 130f / mass * flight, $"z advanced only to {landed.Z}");
@@ -80,15 +77,15 @@ public sealed class RigidbodyTests : IDisposable
     [Fact]
     public void A_force_acts_for_one_step_only()
     {
-        _world.Physics.Gravity = Vector3.Zero;
+        _w.World.Physics.Gravity = Vector3.Zero;
         var crate = Crate(Vector3.Zero, mass: 2f);
-        _loop.Step();
+        _w.Loop.Step();
 
         crate.AddForce(new Vector3(6, 0, 0));
-        _loop.Step();
+        _w.Loop.Step();
         Assert.Equal(6f / 2f * Dt, crate.Velocity.X, 5);
 
-        _loop.Step(10);
+        _w.Loop.Step(10);
         Assert.Equal(6f / 2f * Dt, crate.Velocity.X, 5);
         Assert.Equal(6f / 2f * Dt * 11 * Dt, crate.Transform.Position.X, 4);
     }
@@ -99,32 +96,32 @@ public sealed class RigidbodyTests : IDisposable
     [InlineData(ForceMode.Acceleration, 2f, 2f * Dt)]
     public void Force_modes_change_velocity_by_what_they_say(ForceMode mode, float amount, float expected)
     {
-        _world.Physics.Gravity = Vector3.Zero;
+        _w.World.Physics.Gravity = Vector3.Zero;
         var crate = Crate(Vector3.Zero, mass: 4f);
-        _loop.Step();
+        _w.Loop.Step();
         crate.AddForce(new Vector3(0, 0, amount), mode);
-        _loop.Step();
+        _w.Loop.Step();
         Assert.Equal(expected, crate.Velocity.Z, 5);
     }
 
     [Fact]
     public void Gravity_is_settable_and_a_body_can_opt_out()
     {
-        _world.Physics.Gravity = new Vector3(0, -2, 0);
+        _w.World.Physics.Gravity = new Vector3(0, -2, 0);
         var falling = Crate(new Vector3(0, 10, 0));
         var floating = Crate(new Vector3(5, 10, 0));
         floating.UseGravity = false;
 
-        _loop.Seconds(1);
+        _w.Loop.Seconds(1);
 
         Assert.Equal(-2f, falling.Velocity.Y, 1);
         Assert.Equal(10f - 1f, falling.Transform.Position.Y, 1);
         Assert.Equal(Vector3.Zero, floating.Velocity);
         Assert.Equal(10f, floating.Transform.Position.Y, 5);
 
-        _world.Physics.Gravity = Vector3.Zero;
+        _w.World.Physics.Gravity = Vector3.Zero;
         var before = falling.Velocity;
-        _loop.Seconds(1);
+        _w.Loop.Seconds(1);
         Assert.Equal(before.Y, falling.Velocity.Y, 1);
     }
 
@@ -135,11 +132,11 @@ public sealed class RigidbodyTests : IDisposable
         mover.IsKinematic = true;
         mover.AddForce(new Vector3(0, 100, 0), ForceMode.Impulse);
         mover.AddForce(new Vector3(0, 100, 0));
-        _loop.Seconds(1);
+        _w.Loop.Seconds(1);
         Assert.Equal(new Vector3(0, 5, 0), mover.Transform.Position);
 
         mover.Transform.Position = new Vector3(3, 2, 1);
-        _loop.Step(3);
+        _w.Loop.Step(3);
         Assert.Equal(new Vector3(3, 2, 1), mover.Transform.Position);
         Assert.Equal(Vector3.Zero, mover.Velocity);
     }
@@ -151,12 +148,12 @@ public sealed class RigidbodyTests : IDisposable
         var pusher = Crate(new Vector3(0, 0, 0)); // sunk half into the ground
         pusher.IsKinematic = true;
         var crate = Crate(new Vector3(0, 0.5f, 1.2f));
-        _loop.Step(5);
+        _w.Loop.Step(5);
 
         for (var i = 0; i < 60; i++)
         {
             pusher.Transform.Position += new Vector3(0, 0, 2f * Dt);
-            _loop.Step();
+            _w.Loop.Step();
         }
 
         Assert.Equal(0f, pusher.Transform.Position.Y, 5);
@@ -170,7 +167,7 @@ public sealed class RigidbodyTests : IDisposable
         var ground = Ground(50);
         ground.Transform.Position += new Vector3(0, -20, 0);
         var crate = Crate(new Vector3(0, -19.5f, 0));
-        _loop.Seconds(1);
+        _w.Loop.Seconds(1);
         Assert.InRange(crate.Transform.Position.Y, -19.6f, -19.4f);
     }
 
@@ -179,16 +176,16 @@ public sealed class RigidbodyTests : IDisposable
     {
         Ground(50);
         var crate = Crate(new Vector3(0, 0.5f, 0));
-        _loop.Step(10);
+        _w.Loop.Step(10);
         crate.Transform.LocalScale = new Vector3(3, 3, 3);
-        _loop.Seconds(2);
+        _w.Loop.Seconds(2);
         Assert.InRange(crate.Transform.Position.Y, 1.4f, 1.6f);
     }
 
     private static Vector3[] Run(int frames)
     {
-        using var world = new World(new WorldOptions { Seed = 7 });
-        var loop = new HeadlessLoop(world, Dt);
+        using var world = new TestWorld(seed: 7);
+        var loop = world.Loop;
         Ground(400);
         var results = new List<Vector3>();
         var bodies = new List<Rigidbody>();
@@ -214,7 +211,7 @@ public sealed class RigidbodyTests : IDisposable
     public void Two_worlds_with_the_same_setup_give_the_same_result()
     {
         var first = Run(240);
-        _world.MakeCurrent();
+        _w.World.MakeCurrent();
         var second = Run(240);
         Assert.Equal(first, second);
         Assert.NotEqual(Run(230), first);
@@ -228,17 +225,17 @@ public sealed class RigidbodyTests : IDisposable
         body.SettleAfter = 0.5f;
         body.AddForce(new Vector3(0, 2, 6), ForceMode.VelocityChange);
 
-        Assert.True(_loop.Until(() => body.IsSettled, 10), "the thrown crate never settled");
+        _w.Loop.Until(() => body.IsSettled, 10, "the thrown crate to settle");
         var lies = body.Transform.Position;
         Assert.True(lies.Z > 1, $"the crate did not fly forward: {lies}");
         Assert.Equal(0.5f, lies.Y, 1);
-        _loop.Seconds(2);
+        _w.Loop.Seconds(2);
         Assert.Equal(lies, body.Transform.Position);
         Assert.Equal(Vector3.Zero, body.Velocity);
 
         body.AddForce(new Vector3(0, 0, 5), ForceMode.VelocityChange);
         Assert.False(body.IsSettled);
-        _loop.Seconds(0.3f);
+        _w.Loop.Seconds(0.3f);
         Assert.True(body.Transform.Position.Z > lies.Z + 0.5f, "the push did not wake the crate");
     }
 

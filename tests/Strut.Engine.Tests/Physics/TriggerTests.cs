@@ -5,12 +5,9 @@ namespace Strut.Engine.Tests.Physics;
 
 public sealed class TriggerTests : IDisposable
 {
-    private readonly World _world = new(new WorldOptions { Seed = 1 });
-    private readonly HeadlessLoop _loop;
+    private readonly TestWorld _w = new();
 
-    public TriggerTests() => _loop = new HeadlessLoop(_world);
-
-    public void Dispose() => _world.Dispose();
+    public void Dispose() => _w.Dispose();
 
     public enum Mover
     {
@@ -53,9 +50,9 @@ public sealed class TriggerTests : IDisposable
     {
         while (MathF.Abs(t.Position.Z - toZ) > 1e-3f)
         {
-            var step = MathF.Min(speed * _loop.FrameTime, MathF.Abs(toZ - t.Position.Z));
+            var step = MathF.Min(speed * _w.Loop.FrameTime, MathF.Abs(toZ - t.Position.Z));
             t.Position += new Vector3(0, 0, MathF.Sign(toZ - t.Position.Z) * step);
-            _loop.Step();
+            _w.Loop.Step();
         }
     }
 
@@ -82,7 +79,7 @@ public sealed class TriggerTests : IDisposable
         // Standing inside it for a while (long enough for a resting body to doze off) and then
         // shuffling about inside it is still one touch.
         Slide(body.Transform, 10);
-        _loop.Seconds(2);
+        _w.Loop.Seconds(2);
         Slide(body.Transform, 10.2f);
         Assert.Equal(3, pickupLog.Others.Count);
         Assert.Equal(3, moverLog.Others.Count);
@@ -102,7 +99,7 @@ public sealed class TriggerTests : IDisposable
         var crateLog = crate.AddComponent<Recorder>();
 
         Slide(runner.Transform, 10);
-        _loop.Seconds(1);
+        _w.Loop.Seconds(1);
 
         Assert.InRange(crate.Transform.Position.Y, 0.4f, 0.6f); // it did land: the pair was solid
         Assert.Empty(wallLog.Others);
@@ -117,11 +114,11 @@ public sealed class TriggerTests : IDisposable
         // A level copy placed at the origin after it was built: its pick-ups move, the runner does not.
         var (pickup, pickupLog) = Make<BoxCollider>("pickup", new Vector3(0, 1, 50), trigger: true);
         var (_, runnerLog) = Make<CapsuleCollider>("runner", new Vector3(0, 1, 0), trigger: false);
-        _loop.Seconds(2);
+        _w.Loop.Seconds(2);
         Assert.Empty(pickupLog.Others);
 
         pickup.Transform.Position = new Vector3(0, 1, 0.2f);
-        _loop.Step();
+        _w.Loop.Step();
         Assert.Single(pickupLog.Others);
         Assert.Equal([pickup], runnerLog.Others);
     }
@@ -138,7 +135,7 @@ public sealed class TriggerTests : IDisposable
         var (third, thirdLog) = Make<SphereCollider>("third", new Vector3(0, 1, 8), trigger: true);
         thirdLog.DisableOwnCollider = true;
         var (runner, runnerLog) = Make<BoxCollider>("runner", new Vector3(0, 1, 0), trigger: false);
-        var before = _world.Physics.ColliderCount;
+        var before = _w.World.Physics.ColliderCount;
 
         Slide(runner.Transform, 15);
 
@@ -148,7 +145,7 @@ public sealed class TriggerTests : IDisposable
         Assert.Equal([first, third], runnerLog.Others);
         Assert.True(first.GameObject == null && second.GameObject == null);
         Assert.False(third.Enabled);
-        Assert.Equal(before - 3, _world.Physics.ColliderCount);
+        Assert.Equal(before - 3, _w.World.Physics.ColliderCount);
 
         // Switched back on away from the runner, it is a fresh trigger again.
         third.Enabled = true;
@@ -177,17 +174,17 @@ public sealed class TriggerTests : IDisposable
         var (sleeper, _) = Make<SphereCollider>("sleeper", new Vector3(0, 0.5f, 50), trigger: true, Mover.Kinematic);
 
         // Long enough still for both kinematic bodies to fall asleep on their own.
-        _loop.Seconds(3);
+        _w.Loop.Seconds(3);
         Assert.Equal([mover], pickupLog.Others);
 
         // Woken by a move that stays inside the pick-up: the touch goes on, it does not start again.
         mover.Transform.Position += new Vector3(0, 0, 0.1f);
-        _loop.Step(3);
+        _w.Loop.Step(3);
         Assert.Equal([mover], pickupLog.Others);
 
         // The sleeper is moved into the mover's way: it wakes and they meet there.
         sleeper.Transform.Position = new Vector3(0, 0.5f, 3);
-        _loop.Step(2);
+        _w.Loop.Step(2);
         Assert.Empty(moverLog.Others.Where(o => o != pickup).Except([sleeper]));
         Slide(mover.Transform, 3);
         Assert.Contains(sleeper, moverLog.Others);
@@ -206,7 +203,7 @@ public sealed class TriggerTests : IDisposable
         }
 
         var (mover, moverLog) = Make<SphereCollider>("mover", new Vector3(0, 0.5f, 0), trigger: false, Mover.Kinematic);
-        _loop.Seconds(2);
+        _w.Loop.Seconds(2);
 
         // Moved once, long after the world last looked at it, to just ahead of the mover.
         if (byParent)

@@ -4,15 +4,13 @@ namespace Strut.Engine.Tests.Rendering;
 
 public sealed class CameraBrainTests : IDisposable
 {
-    private readonly World _world = new(new WorldOptions { Seed = 5 });
-    private readonly HeadlessLoop _loop;
+    private readonly TestWorld _w = new(seed: 5);
     private readonly Camera _camera;
     private readonly CameraBrain _brain;
     private readonly Transform _player;
 
     public CameraBrainTests()
     {
-        _loop = new HeadlessLoop(_world);
         var cameraObject = new GameObject("main camera");
         _camera = cameraObject.AddComponent<Camera>();
         _brain = cameraObject.AddComponent<CameraBrain>();
@@ -20,7 +18,7 @@ public sealed class CameraBrainTests : IDisposable
         _player.Position = new Vector3(1, 0, 20);
     }
 
-    public void Dispose() => _world.Dispose();
+    public void Dispose() => _w.Dispose();
 
     private VirtualCamera AddVcam(string name, bool active = true)
     {
@@ -39,13 +37,13 @@ public sealed class CameraBrainTests : IDisposable
         var run = AddVcam("run");
         run.Follow = _player;
         run.FieldOfView = 50f;
-        _loop.Step();
+        _w.Loop.Step();
         AssertNear(new Vector3(1, 5, 12), _camera.Transform.Position);
         Assert.Equal(50f, _camera.FieldOfView);
         Assert.False(_brain.IsBlending);
 
         _player.Position = new Vector3(-2, 0, 30); // the player moved during Update
-        _loop.Step();
+        _w.Loop.Step();
         AssertNear(new Vector3(-2, 5, 22), _camera.Transform.Position);
     }
 
@@ -57,7 +55,7 @@ public sealed class CameraBrainTests : IDisposable
         look.FollowOffset = new Vector3(4, 3, -6);
         look.LookAt = _player;
         look.Transform.EulerAngles = new Vector3(10, 0, 0);
-        _loop.Step();
+        _w.Loop.Step();
         var toPlayer = Vector3.Normalize(_player.Position - _camera.Transform.Position);
         AssertNear(toPlayer, _camera.Transform.Forward);
         Assert.True(_camera.Transform.Up.Y > 0f);
@@ -66,7 +64,7 @@ public sealed class CameraBrainTests : IDisposable
         Assert.Equal(960f, screen.Y, 1);
 
         look.LookAt = null;
-        _loop.Step();
+        _w.Loop.Step();
         Assert.True(MathUtil.Angle(look.Transform.Rotation, _camera.Transform.Rotation) < 0.01f);
     }
 
@@ -79,24 +77,24 @@ public sealed class CameraBrainTests : IDisposable
         finish.Transform.Position = new Vector3(11, 9, 40);
         finish.Transform.EulerAngles = new Vector3(0, 90, 0);
         finish.FieldOfView = 40f;
-        _loop.Step();
+        _w.Loop.Step();
         var from = _camera.Transform.Position;
         var fromRotation = _camera.Transform.Rotation;
 
         // What the game's camera switch does: every camera off, then the chosen one on.
         idle.GameObject.SetActive(false);
         finish.GameObject.SetActive(true);
-        _loop.Seconds(0.25f);
+        _w.Loop.Seconds(0.25f);
         Assert.True(_brain.IsBlending);
         var quarter = Vector3.Distance(from, _camera.Transform.Position) / Vector3.Distance(from, finish.Transform.Position);
         Assert.InRange(quarter, 0.05f, 0.2f); // eased: slower than linear at the start (0.156)
 
-        _loop.Seconds(0.25f);
+        _w.Loop.Seconds(0.25f);
         AssertNear(Vector3.Lerp(from, finish.Transform.Position, 0.5f), _camera.Transform.Position, 0.01f);
         Assert.Equal(50f, _camera.FieldOfView, 1);
         Assert.Equal(45f, MathUtil.Angle(fromRotation, _camera.Transform.Rotation), 0);
 
-        _loop.Seconds(0.55f);
+        _w.Loop.Seconds(0.55f);
         Assert.False(_brain.IsBlending);
         AssertNear(finish.Transform.Position, _camera.Transform.Position);
         Assert.Equal(40f, _camera.FieldOfView);
@@ -108,10 +106,10 @@ public sealed class CameraBrainTests : IDisposable
         _brain.BlendTime = 0f;
         var a = AddVcam("a");
         a.Follow = _player;
-        _loop.Step();
+        _w.Loop.Step();
         var b = AddVcam("b");
         b.Transform.Position = new Vector3(50, 0, 0);
-        _loop.Step();
+        _w.Loop.Step();
         AssertNear(b.Transform.Position, _camera.Transform.Position);
     }
 
@@ -123,17 +121,17 @@ public sealed class CameraBrainTests : IDisposable
         high.Priority = 20;
         var tie = AddVcam("tie");
         tie.Priority = 20;
-        _loop.Step();
+        _w.Loop.Step();
         Assert.Same(tie, _brain.ActiveVirtualCamera);
 
         high.Enabled = false;
         high.Enabled = true; // enabled again, so now it is the last of the two
-        _loop.Step();
+        _w.Loop.Step();
         Assert.Same(high, _brain.ActiveVirtualCamera);
 
         high.GameObject.SetActive(false);
         tie.Priority = 5;
-        _loop.Step();
+        _w.Loop.Step();
         Assert.Same(low, _brain.ActiveVirtualCamera);
     }
 
@@ -146,19 +144,19 @@ public sealed class CameraBrainTests : IDisposable
         b.Transform.Position = new Vector3(10, 0, 0);
         var c = AddVcam("c", active: false);
         c.Transform.Position = new Vector3(10, 10, 0);
-        _loop.Step();
+        _w.Loop.Step();
 
         a.GameObject.SetActive(false);
         b.GameObject.SetActive(true);
-        _loop.Seconds(0.5f);
+        _w.Loop.Seconds(0.5f);
         var midway = _camera.Transform.Position;
         AssertNear(new Vector3(5, 0, 0), midway, 0.01f);
 
         b.GameObject.SetActive(false);
         c.GameObject.SetActive(true);
-        _loop.Step();
+        _w.Loop.Step();
         Assert.True(Vector3.Distance(midway, _camera.Transform.Position) < 0.1f, "no jump when the target changes mid-blend");
-        _loop.Seconds(1f);
+        _w.Loop.Seconds(1f);
         AssertNear(c.Transform.Position, _camera.Transform.Position);
     }
 }

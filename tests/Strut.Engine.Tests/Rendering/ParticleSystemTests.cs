@@ -4,12 +4,9 @@ namespace Strut.Engine.Tests.Rendering;
 
 public sealed class ParticleSystemTests : IDisposable
 {
-    private readonly World _world = new(new WorldOptions { Seed = 3 });
-    private readonly HeadlessLoop _loop;
+    private readonly TestWorld _w = new(seed: 3);
 
-    public ParticleSystemTests() => _loop = new HeadlessLoop(_world);
-
-    public void Dispose() => _world.Dispose();
+    public void Dispose() => _w.Dispose();
 
     private static ParticleSystem OneShot(string name, Transform? parent = null, float lifetime = 5f, int max = 200)
     {
@@ -30,13 +27,13 @@ public sealed class ParticleSystemTests : IDisposable
         var ps = OneShot("sparks", max: max);
         ps.Bursts.Add(new ParticleSystem.Burst(0f, 25));
         ps.Bursts.Add(new ParticleSystem.Burst(0.5f, 10));
-        _loop.Step();
+        _w.Loop.Step();
         Assert.Equal(afterFirst, ps.ParticleCount);
-        _loop.Seconds(0.45f);
+        _w.Loop.Seconds(0.45f);
         Assert.Equal(afterFirst, ps.ParticleCount);
-        _loop.Seconds(0.1f);
+        _w.Loop.Seconds(0.1f);
         Assert.Equal(afterSecond, ps.ParticleCount);
-        _loop.Seconds(1f);
+        _w.Loop.Seconds(1f);
         Assert.Equal(afterSecond, ps.ParticleCount); // one-shot: no second cycle
         Assert.False(ps.IsPlaying);
     }
@@ -49,7 +46,7 @@ public sealed class ParticleSystemTests : IDisposable
         ps.RateOverTime = 30f;
         ps.StartLifetime = new ParticleSystem.FloatRange(10f);
         ps.Bursts.Add(new ParticleSystem.Burst(0f, 5));
-        _loop.Seconds(1.9f);
+        _w.Loop.Seconds(1.9f);
         // 4 cycles began (at 0, 0.5, 1, 1.5), and 1.9 s of rate.
         Assert.InRange(ps.ParticleCount, 4 * 5 + 56, 4 * 5 + 58);
         Assert.True(ps.IsPlaying);
@@ -61,17 +58,17 @@ public sealed class ParticleSystemTests : IDisposable
         var ps = OneShot("puff", lifetime: 1f);
         ps.StartLifetime = new ParticleSystem.FloatRange(0.6f, 1f);
         ps.Bursts.Add(new ParticleSystem.Burst(0f, 40));
-        _loop.Step();
-        _loop.Seconds(0.55f);
+        _w.Loop.Step();
+        _w.Loop.Seconds(0.55f);
         Assert.Equal(40, ps.ParticleCount);
-        _loop.Seconds(0.25f);
+        _w.Loop.Seconds(0.25f);
         Assert.InRange(ps.ParticleCount, 1, 39);
         foreach (var p in ps.Particles)
         {
             Assert.True(p.Age < p.Lifetime);
         }
 
-        _loop.Seconds(0.25f);
+        _w.Loop.Seconds(0.25f);
         Assert.Equal(0, ps.ParticleCount);
         Assert.False(ps.IsAlive());
     }
@@ -87,18 +84,18 @@ public sealed class ParticleSystemTests : IDisposable
         var grandchild = OneShot("smoke", child.Transform, lifetime: 3f);
         grandchild.Bursts.Add(new ParticleSystem.Burst(0f, 1));
 
-        _loop.Seconds(0.5f);
+        _w.Loop.Seconds(0.5f);
         Assert.False(parent.IsAlive(withChildren: false));
         Assert.True(parent.IsAlive());
-        _loop.Seconds(2f);
+        _w.Loop.Seconds(2f);
         Assert.False(child.IsAlive(withChildren: false));
         Assert.True(parent.IsAlive()); // the grandchild still has smoke
-        _loop.Seconds(1f);
+        _w.Loop.Seconds(1f);
         Assert.False(parent.IsAlive());
 
         parent.Play();
         Assert.True(grandchild.IsPlaying);
-        _loop.Step();
+        _w.Loop.Step();
         Assert.Equal(1, grandchild.ParticleCount);
         parent.Clear();
         Assert.Equal(0, grandchild.ParticleCount);
@@ -110,14 +107,14 @@ public sealed class ParticleSystemTests : IDisposable
         var ps = new GameObject("trail").AddComponent<ParticleSystem>();
         ps.RateOverTime = 60f;
         ps.StartLifetime = new ParticleSystem.FloatRange(0.5f);
-        _loop.Seconds(1f);
+        _w.Loop.Seconds(1f);
         var live = ps.ParticleCount;
         Assert.InRange(live, 25, 31);
         ps.Stop();
         Assert.True(ps.IsAlive());
-        _loop.Seconds(0.25f);
+        _w.Loop.Seconds(0.25f);
         Assert.InRange(ps.ParticleCount, 1, live - 10);
-        _loop.Seconds(0.3f);
+        _w.Loop.Seconds(0.3f);
         Assert.False(ps.IsAlive());
     }
 
@@ -136,7 +133,7 @@ public sealed class ParticleSystemTests : IDisposable
         ps.ShapeRadius = 0f;
         ps.Transform.Position = new Vector3(0, 10, 0);
         ps.Bursts.Add(new ParticleSystem.Burst(0f, 1));
-        _loop.Step(31); // born on the first frame, then 30 frames old: half its life
+        _w.Loop.Step(31); // born on the first frame, then 30 frames old: half its life
 
         var p = ps.Particles[0];
         Assert.Equal(0.5f, p.NormalizedAge, 3);
@@ -159,7 +156,7 @@ public sealed class ParticleSystemTests : IDisposable
         ps.Transform.Position = new Vector3(5, 0, 0);
         ps.Transform.EulerAngles = new Vector3(0, 90, 0); // the cone points along +x
         ps.Bursts.Add(new ParticleSystem.Burst(0f, 100));
-        _loop.Step();
+        _w.Loop.Step();
         foreach (var p in ps.Particles)
         {
             var offset = p.Position - new Vector3(5, 0, 0);
@@ -178,13 +175,13 @@ public sealed class ParticleSystemTests : IDisposable
     {
         var ps = OneShot("hit");
         ps.Bursts.Add(new ParticleSystem.Burst(0f, 8));
-        _loop.Step();
-        Assert.Contains(ps, ParticleSystem.GetSystems(_world));
+        _w.Loop.Step();
+        Assert.Contains(ps, ParticleSystem.GetSystems(_w.World));
         ps.GameObject.SetActive(false);
         Assert.Equal(0, ps.ParticleCount);
-        Assert.DoesNotContain(ps, ParticleSystem.GetSystems(_world));
+        Assert.DoesNotContain(ps, ParticleSystem.GetSystems(_w.World));
         ps.GameObject.SetActive(true);
-        _loop.Step();
+        _w.Loop.Step();
         Assert.Equal(8, ps.ParticleCount);
     }
 
@@ -207,20 +204,20 @@ public sealed class ParticleSystemTests : IDisposable
             ps.Shape = i % 2 == 0 ? ParticleSystem.EmitterShape.Cone : ParticleSystem.EmitterShape.Sphere;
         }
 
-        var child = new GameObject("child", _world.Scenes.ActiveScene.Objects[0].Transform).AddComponent<ParticleSystem>();
-        _loop.Seconds(2f); // warm up: pools full, JIT done
+        var child = new GameObject("child", _w.World.Scenes.ActiveScene.Objects[0].Transform).AddComponent<ParticleSystem>();
+        _w.Loop.Seconds(2f); // warm up: pools full, JIT done
 
         // Counted per thread: other test classes running in parallel do not show up here.
         var before = GC.GetAllocatedBytesForCurrentThread();
         for (var i = 0; i < 600; i++)
         {
-            _loop.Step();
-            _ = ParticleSystem.GetSystems(_world)[0].IsAlive();
+            _w.Loop.Step();
+            _ = ParticleSystem.GetSystems(_w.World)[0].IsAlive();
         }
 
         var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
         Assert.True(allocated < 16 * 1024, $"{allocated} bytes over 600 frames");
         Assert.True(child.IsAlive());
-        Assert.True(ParticleSystem.GetSystems(_world)[0].ParticleCount > 100);
+        Assert.True(ParticleSystem.GetSystems(_w.World)[0].ParticleCount > 100);
     }
 }

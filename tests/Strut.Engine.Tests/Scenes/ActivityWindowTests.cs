@@ -6,12 +6,9 @@ namespace Strut.Engine.Tests.Scenes;
 /// <summary>Behaviours that sleep when far tick only near the focus, keep their state, and wake as it comes.</summary>
 public sealed class ActivityWindowTests : IDisposable
 {
-    private readonly World _world = new(new WorldOptions { Seed = 1 });
-    private readonly HeadlessLoop _loop;
+    private readonly TestWorld _w = new();
 
-    public ActivityWindowTests() => _loop = new HeadlessLoop(_world);
-
-    public void Dispose() => _world.Dispose();
+    public void Dispose() => _w.Dispose();
 
     private sealed class Counter : Behaviour
     {
@@ -35,7 +32,7 @@ public sealed class ActivityWindowTests : IDisposable
     private int[] Ticked(IReadOnlyList<Counter> counters)
     {
         var before = counters.Select(c => c.Updates).ToArray();
-        _loop.Step();
+        _w.Loop.Step();
         return [.. counters.Select((c, i) => c.Updates - before[i])];
     }
 
@@ -43,11 +40,11 @@ public sealed class ActivityWindowTests : IDisposable
     public void Only_what_lies_in_the_window_ticks_and_the_window_follows_the_focus()
     {
         var focus = new GameObject("focus").Transform;
-        _world.Activity.Focus = focus;
-        _world.Activity.Ahead = 100;
-        _world.Activity.Behind = 20;
+        _w.World.Activity.Focus = focus;
+        _w.World.Activity.Ahead = 100;
+        _w.World.Activity.Behind = 20;
         Counter[] along = [At(-30), At(-10), At(50), At(100), At(150), At(400), At(150, sleepsWhenFar: false)];
-        _loop.Step();
+        _w.Loop.Step();
 
         Assert.Equal([0, 1, 1, 1, 0, 0, 1], Ticked(along));
         Assert.Equal(along[1].Updates, along[1].LateUpdates);
@@ -60,7 +57,7 @@ public sealed class ActivityWindowTests : IDisposable
         Assert.Equal([0, 0, 0, 0, 0, 1, 1], Ticked(along));
 
         // Without a focus everything is awake.
-        _world.Activity.Focus = null;
+        _w.World.Activity.Focus = null;
         Assert.Equal([1, 1, 1, 1, 1, 1, 1], Ticked(along));
     }
 
@@ -68,24 +65,24 @@ public sealed class ActivityWindowTests : IDisposable
     public void Waking_keeps_a_disabled_behaviour_disabled_and_destroyed_ones_drop_out()
     {
         var focus = new GameObject("focus").Transform;
-        _world.Activity.Focus = focus;
+        _w.World.Activity.Focus = focus;
         var off = At(500);
         var gone = At(510);
         var on = At(520);
-        _loop.Step();
+        _w.Loop.Step();
         off.Enabled = false;
         EngineObject.Destroy(gone.GameObject);
-        _loop.Step();
+        _w.Loop.Step();
 
         focus.Position = new Vector3(0, 0, 480);
-        _loop.Step(3);
+        _w.Loop.Step(3);
         Assert.Equal(0, off.Updates);
         Assert.Equal(3, on.Updates);
         Assert.False(off.IsAsleepFar);
 
         // A new behaviour rebuilds the window's list: the destroyed one is gone from it.
         At(600);
-        _loop.Step();
-        Assert.Equal(3, _world.Activity.Count);
+        _w.Loop.Step();
+        Assert.Equal(3, _w.World.Activity.Count);
     }
 }

@@ -5,13 +5,10 @@ namespace Strut.Engine.Tests.Scenes;
 
 public sealed class LifeCycleTests : IDisposable
 {
-    private readonly World _world = new(new WorldOptions { Seed = 1 });
-    private readonly HeadlessLoop _loop;
+    private readonly TestWorld _w = new();
     private readonly List<string> _calls = [];
 
-    public LifeCycleTests() => _loop = new HeadlessLoop(_world);
-
-    public void Dispose() => _world.Dispose();
+    public void Dispose() => _w.Dispose();
 
     private class Recorder : Behaviour
     {
@@ -30,7 +27,7 @@ public sealed class LifeCycleTests : IDisposable
     [Fact]
     public void Start_runs_before_the_first_update_in_execution_order_then_creation_order()
     {
-        var scene = _world.Scenes.ActiveScene;
+        var scene = _w.World.Scenes.ActiveScene;
         scene.BeginBuild();
         var a = new GameObject("a").AddComponent<Recorder>();
         var b = new GameObject("b").AddComponent<Early>();
@@ -41,7 +38,7 @@ public sealed class LifeCycleTests : IDisposable
         Assert.Equal(["a.Awake", "b.Awake"], _calls);
 
         _calls.Clear();
-        _loop.Step();
+        _w.Loop.Step();
         Assert.Equal(["b.Start", "a.Start", "b.Update", "a.Update", "b.Late", "a.Late"], _calls);
     }
 
@@ -53,17 +50,17 @@ public sealed class LifeCycleTests : IDisposable
         var rec = child.AddComponent<Recorder>();
         rec.Calls = _calls;
         rec.Label = "c";
-        _loop.Step();
+        _w.Loop.Step();
 
         EngineObject.Destroy(parent);
         Assert.True(parent != null);
-        _loop.Step();
+        _w.Loop.Step();
 
         Assert.True(parent == null);
         Assert.True(child == null);
         Assert.True(rec == null);
         Assert.Contains("c.Destroy", _calls);
-        Assert.DoesNotContain(parent, _world.Scenes.ActiveScene.Objects);
+        Assert.DoesNotContain(parent, _w.World.Scenes.ActiveScene.Objects);
     }
 
     private sealed class Waiter : Behaviour
@@ -91,11 +88,11 @@ public sealed class LifeCycleTests : IDisposable
     {
         var w = new GameObject("w").AddComponent<Waiter>();
         w.StartCoroutine(w.Run(1.25f));
-        _loop.Step(74);
+        _w.Loop.Step(74);
         Assert.Equal(0, w.Inner);
-        _loop.Step(1); // frame 75 is t = 1.25
+        _w.Loop.Step(1); // frame 75 is t = 1.25
         Assert.Equal(1, w.Inner);
-        _loop.Step(3);
+        _w.Loop.Step(3);
         Assert.Equal(2, w.Inner);
         Assert.NotNull(w.EndedAt);
     }
@@ -108,7 +105,7 @@ public sealed class LifeCycleTests : IDisposable
         w.GameObject.SetActive(false);
         Assert.False(handle.IsRunning);
         w.GameObject.SetActive(true);
-        _loop.Seconds(2);
+        _w.Loop.Seconds(2);
         Assert.Equal(0, w.Inner);
     }
 }

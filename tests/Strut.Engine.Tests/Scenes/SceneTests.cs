@@ -5,16 +5,9 @@ namespace Strut.Engine.Tests.Scenes;
 
 public sealed class SceneTests : IDisposable
 {
-    private readonly World _world = new(new WorldOptions { Seed = 1 });
-    private readonly HeadlessLoop _loop;
+    private readonly TestWorld _w = new();
 
-    public SceneTests()
-    {
-        _world.Log.WriteToConsole = false;
-        _loop = new HeadlessLoop(_world);
-    }
-
-    public void Dispose() => _world.Dispose();
+    public void Dispose() => _w.Dispose();
 
     private sealed class Marker : Behaviour
     {
@@ -32,10 +25,10 @@ public sealed class SceneTests : IDisposable
         var first = new GameObject("first").AddComponent<Marker>();
         _ = new GameObject("second").AddComponent<Marker>();
 
-        Assert.Same(first, _world.Scenes.ActiveScene.FindFirstActive<Marker>());
+        Assert.Same(first, _w.World.Scenes.ActiveScene.FindFirstActive<Marker>());
 
         EngineObject.Destroy(first.GameObject);
-        Assert.NotSame(first, _world.Scenes.ActiveScene.FindFirstActive<Marker>());
+        Assert.NotSame(first, _w.World.Scenes.ActiveScene.FindFirstActive<Marker>());
     }
 
     [Fact]
@@ -80,38 +73,38 @@ public sealed class SceneTests : IDisposable
     {
         var marker = new GameObject("m").AddComponent<Marker>();
         marker.Invoke(nameof(Marker.Ping), 0.5f);
-        _loop.Step(29);
+        _w.Loop.Step(29);
         Assert.Equal(0, marker.Calls);
-        _loop.Step(2);
+        _w.Loop.Step(2);
         Assert.Equal(1, marker.Calls);
-        _loop.Seconds(1);
+        _w.Loop.Seconds(1);
         Assert.Equal(1, marker.Calls);
 
         marker.Invoke(nameof(Marker.Ping), 0.2f);
         EngineObject.Destroy(marker);
-        _loop.Seconds(1);
+        _w.Loop.Seconds(1);
         Assert.Equal(1, marker.Calls);
     }
 
     [Fact]
     public void A_scene_loaded_at_once_replaces_the_old_one_on_the_next_frame_and_in_the_background_later()
     {
-        _world.Scenes.Register(3, "Three", _ => new GameObject("three").AddComponent<Marker>());
-        _world.Scenes.Register(4, "Four", _ => new GameObject("four").AddComponent<Marker>());
+        _w.World.Scenes.Register(3, "Three", _ => new GameObject("three").AddComponent<Marker>());
+        _w.World.Scenes.Register(4, "Four", _ => new GameObject("four").AddComponent<Marker>());
         var old = new GameObject("old").AddComponent<Marker>();
 
-        _world.Scenes.LoadScene(3);
-        Assert.Equal(-1, _world.Scenes.ActiveScene.BuildIndex);
-        _loop.Step();
-        Assert.Equal(3, _world.Scenes.ActiveScene.BuildIndex);
+        _w.World.Scenes.LoadScene(3);
+        Assert.Equal(-1, _w.World.Scenes.ActiveScene.BuildIndex);
+        _w.Loop.Step();
+        Assert.Equal(3, _w.World.Scenes.ActiveScene.BuildIndex);
         Assert.True(old == null);
 
-        var load = _world.Scenes.LoadSceneAsync(4);
-        _loop.Step();
+        var load = _w.World.Scenes.LoadSceneAsync(4);
+        _w.Loop.Step();
         Assert.False(load.IsDone);
-        Assert.Equal(3, _world.Scenes.ActiveScene.BuildIndex);
-        _loop.Step();
+        Assert.Equal(3, _w.World.Scenes.ActiveScene.BuildIndex);
+        _w.Loop.Step();
         Assert.True(load.IsDone);
-        Assert.Equal(4, _world.Scenes.ActiveScene.BuildIndex);
+        Assert.Equal(4, _w.World.Scenes.ActiveScene.BuildIndex);
     }
 }

@@ -5,15 +5,12 @@ namespace Strut.Engine.Tests.Tweening;
 
 public sealed class TweenTests : IDisposable
 {
-    private readonly World _world = new(new WorldOptions { Seed = 1 });
-    private readonly HeadlessLoop _loop;
+    private readonly TestWorld _w = new();
     private readonly List<string> _calls = [];
 
-    public TweenTests() => _loop = new HeadlessLoop(_world);
+    public void Dispose() => _w.Dispose();
 
-    public void Dispose() => _world.Dispose();
-
-    private TweenRunner Tweens => _world.Tweens;
+    private TweenRunner Tweens => _w.World.Tweens;
 
     private sealed class Marker : Behaviour;
 
@@ -29,7 +26,7 @@ public sealed class TweenTests : IDisposable
         Assert.Equal(0.1f, value); // nothing is written before the first advance
         for (frame = 1; frame <= 70; frame++)
         {
-            _loop.Step();
+            _w.Loop.Step();
             if (frame == 1)
             {
                 Assert.Equal(0.1f + 0.2f / 60f, value, 5);
@@ -58,7 +55,7 @@ public sealed class TweenTests : IDisposable
         Tweens.Value(Vector3.Zero, new Vector3(4, 8, -4), 1f, x => v = x);
         Tweens.To(() => flat, x => flat = x, new Vector2(6, -4), 1f);
         Tweens.Value(Vector2.One, Vector2.Zero, 1f, x => held = x).SetEase(EaseType.Linear);
-        _loop.Seconds(0.5f);
+        _w.Loop.Seconds(0.5f);
         Assert.Equal(new Vector3(3, 6, -3), v, new ToleranceComparer(1e-3f));
         Assert.Equal(5f, flat.X, 3);
         Assert.Equal(-3f, flat.Y, 3);
@@ -74,16 +71,16 @@ public sealed class TweenTests : IDisposable
         Tweens.Move(go.Transform, new Vector3(0, 0, 10), 0.5f)
             .SetEase(EaseType.Linear)
             .SetDelay(0.5f)
-            .OnComplete(() => completedAt = _world.Time.TimeAsDouble);
+            .OnComplete(() => completedAt = _w.World.Time.TimeAsDouble);
 
-        _loop.Step(10);
+        _w.Loop.Step(10);
         go.Transform.Position = new Vector3(0, 0, 4); // moved by game code during the delay
-        _loop.Step(19);
+        _w.Loop.Step(19);
         Assert.Equal(new Vector3(0, 0, 4), go.Transform.Position);
 
-        _loop.Step(16); // 0.25 s into the move
+        _w.Loop.Step(16); // 0.25 s into the move
         Assert.Equal(7f, go.Transform.Position.Z, 3);
-        _loop.Seconds(1f);
+        _w.Loop.Seconds(1f);
         Assert.Equal(new Vector3(0, 0, 10), go.Transform.Position);
         Assert.Equal(1.0, completedAt, 3);
     }
@@ -99,7 +96,7 @@ public sealed class TweenTests : IDisposable
         a.Transform.TweenMove(new Vector3(1, 2, 3), 0.5f);
         b.Transform.TweenMoveLocal(new Vector3(1, 2, 3), 0.5f);
         b.Transform.TweenScale(new Vector3(2, 3, 4), 0.5f);
-        _loop.Seconds(0.6f);
+        _w.Loop.Seconds(0.6f);
 
         var near = new ToleranceComparer(1e-4f);
         Assert.Equal(new Vector3(1, 2, 3), a.Transform.Position, near);
@@ -126,7 +123,7 @@ public sealed class TweenTests : IDisposable
         go.Transform.TweenRotate(new Vector3(0, to, 0), 1f).SetEase(EaseType.Linear)
             .OnUpdate(() => sampled.Add(go.Transform.EulerAngles.Y));
         child.Transform.TweenRotateLocal(new Vector3(0, to, 0), 1f).SetEase(EaseType.Linear);
-        _loop.Seconds(1f);
+        _w.Loop.Seconds(1f);
 
         // Every sample lies on the short arc, measured from the start.
         for (var i = 0; i < sampled.Count; i++)
@@ -146,11 +143,11 @@ public sealed class TweenTests : IDisposable
         float a = 0, b = 0;
         var ka = Tweens.Value(0f, 1f, 1f, v => a = v).OnComplete(() => _calls.Add("a done"));
         var kb = Tweens.Value(0f, 1f, 1f, v => b = v).OnComplete(() => _calls.Add("b done"));
-        _loop.Step(10);
+        _w.Loop.Step(10);
         ka.Kill();
         kb.Kill(complete: true);
         var heldA = a;
-        _loop.Seconds(2f);
+        _w.Loop.Seconds(2f);
 
         Assert.Equal(heldA, a);
         Assert.True(heldA is > 0f and < 1f);
@@ -164,7 +161,7 @@ public sealed class TweenTests : IDisposable
     public void A_stale_handle_cannot_touch_the_tween_that_reuses_its_pooled_object()
     {
         var first = Tweens.Value(0f, 1f, 0.1f, _ => { });
-        _loop.Seconds(0.2f);
+        _w.Loop.Seconds(0.2f);
         Assert.False(first.IsActive);
 
         var value = 0f;
@@ -172,7 +169,7 @@ public sealed class TweenTests : IDisposable
         first.Kill();
         first.SetEase(EaseType.InExpo).SetDelay(5f).OnComplete(() => _calls.Add("wrong"));
         Assert.NotEqual(first, second);
-        _loop.Seconds(1f);
+        _w.Loop.Seconds(1f);
 
         Assert.Equal(1f, value);
         Assert.Empty(_calls);
@@ -189,14 +186,14 @@ public sealed class TweenTests : IDisposable
         Tweens.Value(0f, 1f, 1f, v => onA = v).SetTarget(marker);
         Tweens.Value(0f, 1f, 1f, v => onB = v).SetTarget(b).OnComplete(() => _calls.Add("b done"));
         var keyed = Tweens.Value(0f, 1f, 1f, _ => { }).SetTarget("some key").OnComplete(() => _calls.Add("key done"));
-        _loop.Step(10);
+        _w.Loop.Step(10);
 
         Assert.Equal(2, Tweens.KillTweensOf(a));
         Assert.Equal(1, Tweens.KillTweensOf("some key", complete: true));
         Assert.False(keyed.IsActive);
         var heldA = onA;
         var heldPosition = a.Transform.Position;
-        _loop.Seconds(1f);
+        _w.Loop.Seconds(1f);
 
         Assert.Equal(heldA, onA);
         Assert.Equal(heldPosition, a.Transform.Position);
@@ -213,13 +210,13 @@ public sealed class TweenTests : IDisposable
         var move = go.Transform.TweenMove(new Vector3(5, 0, 0), 1f).OnComplete(() => _calls.Add("move done"));
         var value = Tweens.Value(0f, 1f, 1f, _ => updates++).SetTarget(marker).OnComplete(() => _calls.Add("value done"));
         var sink = new MemoryLogSink();
-        _world.Log.AddSink(sink);
-        _loop.Step(5);
+        _w.World.Log.AddSink(sink);
+        _w.Loop.Step(5);
 
         EngineObject.Destroy(go);
-        _loop.Step(); // still there during this frame; gone at its end
+        _w.Loop.Step(); // still there during this frame; gone at its end
         var seen = updates;
-        _loop.Seconds(1.5f);
+        _w.Loop.Seconds(1.5f);
 
         Assert.False(move.IsActive);
         Assert.False(value.IsActive);
@@ -253,7 +250,7 @@ public sealed class TweenTests : IDisposable
             Tweens.KillAll(); // also kills the turn just started
             go.Transform.TweenRotate(new Vector3(0, 90, 0), 0.5f).OnComplete(() => _calls.Add("turned"));
         });
-        _loop.Seconds(1.5f);
+        _w.Loop.Seconds(1.5f);
 
         Assert.Equal(10, updates);
         Assert.Equal(["moved", "turned"], _calls);
@@ -285,7 +282,7 @@ public sealed class TweenTests : IDisposable
         var value = 0f;
         Tweens.Value(0f, 3f, 0f, v => value = v).OnComplete(() => _calls.Add("done"));
         Assert.Equal(0f, value);
-        _loop.Step();
+        _w.Loop.Step();
         Assert.Equal(3f, value);
         Assert.Equal(["done"], _calls);
     }
@@ -324,9 +321,9 @@ public sealed class TweenTests : IDisposable
             new GameObject($"s{i}").AddComponent<Spinner>().Again();
         }
 
-        _loop.Seconds(1f); // warm up: lists and pool reach their working size
+        _w.Loop.Seconds(1f); // warm up: lists and pool reach their working size
         var before = GC.GetAllocatedBytesForCurrentThread();
-        _loop.Step(2000);
+        _w.Loop.Step(2000);
         var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
 
         Assert.True(allocated < 16 * 1024, $"{allocated} bytes over 2000 frames");

@@ -2,20 +2,15 @@ using System.Numerics;
 
 namespace Strut.Engine.Tests.UI;
 
-/// <summary>A world with a canvas, and helpers to add widgets and press the pointer through the loop.</summary>
-internal sealed class UiFixture : IDisposable
+/// <summary>A test world with a canvas, and helpers to add widgets and press the pointer through the loop.</summary>
+internal sealed class UiFixture : TestWorld
 {
     public UiFixture(float screenWidth = 1080, float screenHeight = 1920)
+        : base(seed: 7)
     {
-        World = new World(new WorldOptions { Seed = 7 });
-        Loop = new HeadlessLoop(World);
         World.Input.ScreenSize = new Vector2(screenWidth, screenHeight);
         Canvas = AddCanvas("canvas", 0);
     }
-
-    public World World { get; }
-
-    public HeadlessLoop Loop { get; }
 
     public Canvas Canvas { get; }
 
@@ -64,6 +59,4 @@ internal sealed class UiFixture : IDisposable
         Input.PointerRelease();
         Loop.Step();
     }
-
-    public void Dispose() => World.Dispose();
 }

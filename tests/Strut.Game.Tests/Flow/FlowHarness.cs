@@ -46,10 +46,7 @@ internal sealed class FlowHarness : IDisposable
     {
         Scene.GameManager.StartGame();
         Player.currentPower = finalPower;
-        if (!Loop.Until(() => Scene.GameManager.CurrentState is GameManager.GameState.Win or GameManager.GameState.Lose, 30))
-        {
-            throw new InvalidOperationException("The run did not end.");
-        }
+        Loop.Until(() => Scene.GameManager.CurrentState is GameManager.GameState.Win or GameManager.GameState.Lose, 30, "the run to end");
     }
 
     public void Dispose() => World.Dispose();

@@ -15,7 +15,7 @@ public sealed class RunOutcomeTests
         game.Scene.GameManager.StartGame();
         game.Scene.Coordinator.collectedCoinCountForThisLevel = 30;
         game.Player.currentPower = power;
-        Assert.True(game.Loop.Until(() => !game.Player.IsOnControl, 15));
+        game.Loop.Until(() => !game.Player.IsOnControl, 15, "the character to stop at the finish");
         Assert.Equal(power >= 50, game.Level.finishParticles[0].ActiveSelf);
 
         game.Loop.Seconds(5.9f);
@@ -137,12 +137,12 @@ public sealed class RunOutcomeTests
         game.Scene.GameManager.StartGame();
         game.Player.currentPower = 50;
 
-        Assert.True(game.Loop.Until(() => !game.Player.IsOnControl, 15));
+        game.Loop.Until(() => !game.Player.IsOnControl, 15, "the character to stop at the finish");
         var crossedAt = game.World.World.Time.TimeAsDouble;
         Assert.InRange(game.Player.Transform.Position.Z, Fixtures.TestLevels.FinishZ - 1, Fixtures.TestLevels.FinishZ + 0.5f);
         Assert.True(game.Level.finishParticles[0].ActiveSelf);
 
-        Assert.True(game.Loop.Until(() => game.Scene.GameManager.CurrentState == GameManager.GameState.Win, 7));
+        game.Loop.Until(() => game.Scene.GameManager.CurrentState == GameManager.GameState.Win, 7, "the win");
         Assert.Equal(PlayerController.FinishSequenceTime, game.World.World.Time.TimeAsDouble - crossedAt, 1);
         Assert.Equal(1, game.Stored.CurrentLevel);
         Assert.Equal(game.Level.playerEndPos.Position, game.Player.Transform.Position);
@@ -159,7 +159,7 @@ public sealed class RunOutcomeTests
         var mark = game.Level.playerEndPos;
         mark.Position = mark.Position with { X = markX };
         game.Scene.GameManager.StartGame();
-        Assert.True(game.Loop.Until(() => game.Player.IsHeldForGood, 15));
+        game.Loop.Until(() => game.Player.IsHeldForGood, 15, "the character to be held at the finish");
 
         for (var frame = 0; frame < 60 * 4; frame++)
         {
@@ -191,7 +191,7 @@ public sealed class RunOutcomeTests
         var player = game.Player;
         player.currentPower = 10;
         Fixtures.TrackObjects.Person(game.Level.Transform, player.Transform.Position + new System.Numerics.Vector3(0, 0, 1), SaloonGuyType.Evil);
-        Assert.True(game.Loop.Until(() => !player.IsOnControl, 1));
+        game.Loop.Until(() => !player.IsOnControl, 1, "the bully to stop the character");
 
         game.Scene.GameManager.Reload();
         game.Scene.GameManager.StartGame();

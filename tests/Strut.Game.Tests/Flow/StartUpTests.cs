@@ -50,7 +50,7 @@ public sealed class StartUpTests
         Assert.Equal(0, game.World.World.Scenes.ActiveScene.BuildIndex);
         Assert.True(before == null);
 
-        Assert.True(game.Loop.Until(() => game.World.World.Scenes.ActiveScene.BuildIndex == 1, 5));
+        game.Loop.Until(() => game.World.World.Scenes.ActiveScene.BuildIndex == 1, 5, "the game scene to load");
         game.Loop.Step();
         Assert.NotSame(before, GameManager.Instance);
         Assert.True(GameManager.Instance != null);

@@ -36,7 +36,7 @@ public sealed class FightTests
         var player = game.Player;
         (player.confidencePower, player.currentPower) = (10, 50);
         var bully = InTheWay(game, SaloonGuyType.Evil);
-        Assert.True(game.Loop.Until(() => !player.IsOnControl, 1));
+        game.Loop.Until(() => !player.IsOnControl, 1, "the bully to stop the character");
         var stoppedAt = player.Transform.Position.Z;
         var began = game.World.World.Time.Time;
         Assert.Equal((40f, 80f), (player.confidencePower, player.currentPower));
@@ -49,7 +49,7 @@ public sealed class FightTests
         Assert.False(bully.bodyRigids[0].IsKinematic);
         Assert.All(bully.bodyColliders, c => Assert.False(c.IsTrigger));
 
-        Assert.True(game.Loop.Until(() => player.IsOnControl, 1.3f));
+        game.Loop.Until(() => player.IsOnControl, 1.3f, "the character to get control back after the punch");
         Assert.InRange(game.World.World.Time.Time - began, 2.24f, 2.27f);
         Assert.Equal(stoppedAt, player.Transform.Position.Z);
     }
@@ -61,7 +61,7 @@ public sealed class FightTests
         var player = game.Player;
         (player.confidencePower, player.currentPower) = (10, 49.5f);
         var bully = InTheWay(game, SaloonGuyType.Evil);
-        Assert.True(game.Loop.Until(() => !player.IsOnControl, 1));
+        game.Loop.Until(() => !player.IsOnControl, 1, "the bully to stop the character");
         Assert.Equal((-20f, 19.5f), (player.confidencePower, player.currentPower));
         Assert.Equal("Idle", player.currentPlayerModel.modelAnimator.CurrentStateName);
         Assert.Equal("Punch", bully.saloonGuyAnim.CurrentStateName);
@@ -69,7 +69,7 @@ public sealed class FightTests
         game.Loop.Seconds(1.05f);
         Assert.Equal("TakeHit", player.currentPlayerModel.modelAnimator.CurrentStateName);
         Assert.Equal(-20f, player.confidencePower);
-        Assert.True(game.Loop.Until(() => player.IsOnControl, 1.3f));
+        game.Loop.Until(() => player.IsOnControl, 1.3f, "the character to get control back after the hit");
         Assert.Equal((0f, 19.5f), (player.confidencePower, player.currentPower));
         Assert.True(bully.isActive);
         Assert.True(bully.bodyRigids[0].IsKinematic);
@@ -78,7 +78,7 @@ public sealed class FightTests
         MeetAgain(game, bully);
         Assert.False(player.IsOnControl);
         Assert.Equal(-10.5f, player.currentPower);
-        Assert.True(game.Loop.Until(() => player.IsOnControl, 2.5f));
+        game.Loop.Until(() => player.IsOnControl, 2.5f, "the character to get control back after the second fight");
         Assert.Equal(0f, player.currentPower);
     }
 
@@ -89,7 +89,7 @@ public sealed class FightTests
         var player = game.Player;
         var walker = InTheWay(game, SaloonGuyType.Walker, effect: 20);
         var body = walker.bodyRigids[0];
-        Assert.True(game.Loop.Until(() => !walker.isActive, 1));
+        game.Loop.Until(() => !walker.isActive, 1, "the walker to be bowled over");
         Assert.True(player.IsOnControl);
         Assert.Equal((20f, 20f), (player.confidencePower, player.currentPower));
         var thrown = body.Velocity;

@@ -124,7 +124,7 @@ public sealed class PowerTests
         Assert.False(bully.isActive);
         Assert.Equal(stoppedAt, player.Transform.Position.Z);
 
-        Assert.True(game.Loop.Until(() => player.IsOnControl, 2.25f));
+        game.Loop.Until(() => player.IsOnControl, 2.25f, "the character to get control back");
         Assert.Equal(0, player.Holds);
     }
 
@@ -147,7 +147,7 @@ public sealed class PowerTests
         game.Loop.Seconds(2.5f);
         Assert.Equal(0, player.Holds);
         Assert.False(player.IsOnControl);
-        Assert.True(game.Loop.Until(() => game.Scene.GameManager.CurrentState == GameManager.GameState.Win, 5));
+        game.Loop.Until(() => game.Scene.GameManager.CurrentState == GameManager.GameState.Win, 5, "the win");
         Assert.False(player.IsOnControl);
     }
 
@@ -184,12 +184,12 @@ public sealed class PowerTests
         hud.CurrentFitnessSlider.Value = 40;
         hud.CurrentConfidenceSlider.Value = 30;
         player.Transform.Position = new Vector3(0, 0, TestLevels.FinishZ - 0.3f);
-        Assert.True(game.Loop.Until(() => player.IsHeldForGood, 1));
+        game.Loop.Until(() => player.IsHeldForGood, 1, "the character to be held at the finish");
         var t0 = game.World.World.Time.Time;
 
         game.Loop.Seconds(1.6f);
         Assert.Equal((0f, 0f, 0f), (hud.CurrentFitnessSlider.Value, hud.CurrentConfidenceSlider.Value, hud.CurrentPopularitySlider.Value));
-        Assert.True(game.Loop.Until(() => hud.CurrentPopularitySlider.Value >= power - 1e-3f, 3));
+        game.Loop.Until(() => hud.CurrentPopularitySlider.Value >= power - 1e-3f, 3, "the popularity bar to fill to the power");
         Assert.InRange(game.World.World.Time.Time - t0, 3.9f, 4.1f);
         game.Loop.Step();
         Assert.Equal(crown, player.currentPlayerModel.Crown.ActiveSelf);

@@ -9,7 +9,7 @@ public sealed class SaveStoreTests : IDisposable
         "\"DiamondAmount\":0,\"IsSoundOff\":false,\"IsMusicOff\":false,\"PlayerInventory\":[]}";
 
     private readonly List<TestWorld> _worlds = [];
-    private readonly string _folder = Directory.CreateTempSubdirectory("strut-save-").FullName;
+    private readonly TempFolder _folder = new();
 
     public void Dispose()
     {
@@ -18,13 +18,13 @@ public sealed class SaveStoreTests : IDisposable
             w.Dispose();
         }
 
-        Directory.Delete(_folder, recursive: true);
+        _folder.Dispose();
     }
 
     /// <summary>A launch: a fresh world on the same data folder, with a scene holding the save manager.</summary>
     private (TestWorld World, SaveManager Manager) Launch(Action<PreferencesStore>? before = null)
     {
-        var w = new TestWorld(dataPath: _folder);
+        var w = new TestWorld(dataPath: _folder.Path);
         _worlds.Add(w);
         before?.Invoke(w.World.Prefs);
         var manager = new GameObject("Save").AddComponent<SaveManager>();
@@ -32,7 +32,7 @@ public sealed class SaveStoreTests : IDisposable
         return (w, manager);
     }
 
-    private string Key => _folder + "/GameSaves";
+    private string Key => _folder.Path + "/GameSaves";
 
     [Fact]
     public void A_first_launch_stores_the_default_record_in_its_exact_form_under_the_folder_key()
@@ -105,14 +105,14 @@ public sealed class SaveStoreTests : IDisposable
     [Fact]
     public void Another_suffix_gives_another_key_and_the_start_step_adds_the_prefix_once()
     {
-        var w = new TestWorld(dataPath: _folder);
+        var w = new TestWorld(dataPath: _folder.Path);
         _worlds.Add(w);
         w.World.Prefs.SetString(Key, DefaultRecord.Replace("\"CoinAmount\":0", "\"CoinAmount\":77", StringComparison.Ordinal));
         var manager = new GameObject("Save").AddComponent<SaveManager>();
         manager.SavePath = "/OtherSaves";
         w.Loop.Step(3);
 
-        Assert.Equal(_folder + "/OtherSaves", manager.SavePath);
+        Assert.Equal(_folder.Path + "/OtherSaves", manager.SavePath);
         Assert.Equal(0, manager.CurrentSave.CoinAmount);
     }
 }

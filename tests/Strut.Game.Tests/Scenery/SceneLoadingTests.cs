@@ -21,7 +21,7 @@ public sealed class SceneLoadingTests
 
         w.Loop.Step(74);
         Assert.Equal(2, w.World.Scenes.ActiveScene.BuildIndex);
-        Assert.True(w.Loop.Until(() => w.World.Scenes.ActiveScene.BuildIndex == FlowScene.GameSceneIndex, 0.2f));
+        w.Loop.Until(() => w.World.Scenes.ActiveScene.BuildIndex == FlowScene.GameSceneIndex, 0.2f, "the game scene to load");
         Assert.True(GameManager.Instance != null);
     }
 

@@ -45,11 +45,11 @@ public sealed class HudTests
         TrackObjects.Coin(game.Level.Transform, Ahead(game, 0.9f));
         TrackObjects.Coin(game.Level.Transform, Ahead(game, 0.9f + gap));
 
-        Assert.True(game.Loop.Until(() => hud.CoinsForThisLevel == 10, 1));
+        game.Loop.Until(() => hud.CoinsForThisLevel == 10, 1, "the first coin to count");
         Assert.Equal("100", hud.coinText.Value);
-        Assert.True(game.Loop.Until(() => hud.CoinsForThisLevel == 20, 3));
+        game.Loop.Until(() => hud.CoinsForThisLevel == 20, 3, "the second coin to count");
         Assert.Equal(gap < 1 ? 0 : 1, landings.Count);
-        Assert.True(game.Loop.Until(() => landings.Count == 2, 2));
+        game.Loop.Until(() => landings.Count == 2, 2, "both coin icons to land");
 
         Assert.Equal(shown, landings);
     }
@@ -64,9 +64,9 @@ public sealed class HudTests
         TrackObjects.Pickup<CollectableItem>(game.Level.Transform, Ahead(game, 0.9f), CollectableType.Supply, 30);
         TrackObjects.Pickup<CollectableItem>(game.Level.Transform, Ahead(game, 2.9f), CollectableType.Supply, -10, isGood: false);
 
-        Assert.True(game.Loop.Until(() => player.fitnessPower == 50, 1));
+        game.Loop.Until(() => player.fitnessPower == 50, 1, "the food to raise fitness to 50");
         var first = Now(game);
-        Assert.True(game.Loop.Until(() => player.fitnessPower == 40, 1));
+        game.Loop.Until(() => player.fitnessPower == 40, 1, "the bad food to lower fitness to 40");
         var second = Now(game);
         Assert.InRange(second - first, 0.2f, GamePanel.BarTime - 0.2f);
 
@@ -88,7 +88,7 @@ public sealed class HudTests
         (player.fitnessPower, player.confidencePower, player.currentPower) = (40, 30, power);
         (hud.CurrentFitnessSlider.Value, hud.CurrentConfidenceSlider.Value) = (40, 30);
         player.Transform.Position = new Vector3(0, 0, TestLevels.FinishZ - 0.3f);
-        Assert.True(game.Loop.Until(() => player.IsHeldForGood, 1));
+        game.Loop.Until(() => player.IsHeldForGood, 1, "the character to be held at the finish");
         var t0 = Now(game);
         Assert.Equal(GamePanel.PowerCalculateState, hud.powerCalcAnim.CurrentStateName);
         Assert.True(hud.powerCalcAnim.NormalizedTime < 0.1f);
@@ -118,7 +118,7 @@ public sealed class HudTests
         using var game = Running(configure: o => o.IconFlight = (0.8f, 0.8f));
         var hud = game.Scene.Ui.gamePanel;
         TrackObjects.Coin(game.Level.Transform, Ahead(game, 0.9f));
-        Assert.True(game.Loop.Until(() => hud.CoinsForThisLevel == 10, 1));
+        game.Loop.Until(() => hud.CoinsForThisLevel == 10, 1, "the coin to count");
         var landsAt = Now(game) + 0.8f;
         var icon = Assert.Single(PoolManager.Instance.GetUIPoolWithIndex(PoolSlots.CoinIcons)!.poolObjects, o => o.GameObject.ActiveSelf);
         game.Loop.Seconds(0.1f);
@@ -130,7 +130,7 @@ public sealed class HudTests
         Assert.Equal(("100", 0), (hud.coinText.Value, hud.CoinsForThisLevel));
         var landings = Landings(game);
         TrackObjects.Coin(game.Level.Transform, Ahead(game, 0.9f));
-        Assert.True(game.Loop.Until(() => hud.CoinsForThisLevel == 10, 0.5f));
+        game.Loop.Until(() => hud.CoinsForThisLevel == 10, 0.5f, "the coin to count");
 
         // The pool lends the same icon to the new coin. The old flight ends first: its landing
         // shows the new run's coin and leaves the icon to its new flight.
@@ -138,7 +138,7 @@ public sealed class HudTests
         game.Loop.Seconds(landsAt + 2 / 60f - Now(game));
         Assert.Equal(["110"], landings);
         Assert.True(icon.GameObject.ActiveSelf);
-        Assert.True(game.Loop.Until(() => landings.Count == 2, 1));
+        game.Loop.Until(() => landings.Count == 2, 1, "the second coin icon to land");
         Assert.Equal(["110", "110"], landings);
         Assert.False(icon.GameObject.ActiveSelf);
     }
@@ -155,7 +155,7 @@ public sealed class HudTests
         game.Loop.Seconds(0.5f);
         Assert.False(hand.GameObject.ActiveSelf);
         game.Player.currentPower = 60;
-        Assert.True(game.Loop.Until(() => game.Scene.GameManager.CurrentState == GameManager.GameState.Win, 30));
+        game.Loop.Until(() => game.Scene.GameManager.CurrentState == GameManager.GameState.Win, 30, "the win");
         Assert.False(hand.GameObject.ActiveSelf);
         game.Scene.GameManager.Reload();
         game.Loop.Step();

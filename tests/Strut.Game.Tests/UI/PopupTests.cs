@@ -84,7 +84,7 @@ public sealed class PopupTests
         Assert.False(w.Popup.IsActive);
         Assert.True(w.Visible);
         Assert.Equal(TestUi.HideState, w.State);
-        Assert.True(w.Game.Loop.Until(() => w.Hidden == 1, 1));
+        w.Game.Loop.Until(() => w.Hidden == 1, 1, "the hide animation to end");
         Assert.Equal(TestUi.PopupTime, w.Game.World.World.Time.Time - start, 1);
         Assert.False(w.Visible);
         Assert.Equal(1, w.Shown);

@@ -1,4 +1,4 @@
-namespace Strut.Engine.Tests.Storage;
+namespace Strut.Testing;
 
 /// <summary>A fresh folder per test, removed afterwards.</summary>
 public sealed class TempFolder : IDisposable
