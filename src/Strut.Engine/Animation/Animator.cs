@@ -80,6 +80,9 @@ public sealed class Animator : Behaviour
     /// <summary>Playback speed multiplier of every state (negative speeds count as 0).</summary>
     public float Speed { get; set; } = 1f;
 
+    /// <summary>Plays by the loop's own time, not play time, so it moves while the game is paused (a pause page's popups).</summary>
+    public bool UnscaledTime { get; set; }
+
     /// <summary>The state playing (the one being faded into during a cross-fade); null without states.</summary>
     public string? CurrentStateName => EnsureState() ? _controller!.States[_state].Name : null;
 
@@ -168,7 +171,7 @@ public sealed class Animator : Behaviour
             return;
         }
 
-        var dt = World.Time.DeltaTime;
+        var dt = UnscaledTime ? World.Time.UnscaledDeltaTime : World.Time.DeltaTime;
         TakeTransition();
         Advance(dt);
         if (IsActiveAndEnabled && EnsureState())

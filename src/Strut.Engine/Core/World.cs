@@ -97,9 +97,9 @@ public sealed class World : IDisposable
         scene.RunUpdate();
 
         Scheduler.Tick();
-        Tweens.Advance(deltaTime);
+        Tweens.Advance(Time.DeltaTime);
 
-        Physics.Step(deltaTime);
+        Physics.Step(Time.DeltaTime);
 
         scene.RunLateUpdate();
         scene.FlushDestroyed();
