@@ -32,6 +32,8 @@ internal static partial class UiArt
     private static readonly Lazy<Texture> s_shop = new(DrawShopBag);
     private static readonly Lazy<Texture> s_close = new(DrawClose);
     private static readonly Lazy<Texture> s_check = new(DrawCheck);
+    private static readonly Lazy<Texture> s_gear = new(DrawGear);
+    private static readonly Lazy<Texture> s_pause = new(DrawPause);
 
     /// <summary>The tip of the tutorial hand's finger as a pivot (0..1 from the top-left): put the hand's pivot here, and it presses and slides about its fingertip.</summary>
     public static Vector2 HandFingertip => new(0.42f, 0.06f);
@@ -69,11 +71,18 @@ internal static partial class UiArt
     /// <summary>An owned or selected mark: a white check on a green disc.</summary>
     public static Texture Check() => s_check.Value;
 
+    /// <summary>The settings button: a white gear on a blue disc.</summary>
+    public static Texture Gear() => s_gear.Value;
+
+    /// <summary>The pause button: two white bars on a gold disc.</summary>
+    public static Texture Pause() => s_pause.Value;
+
     /// <summary>Every picture by name, in a fixed order: for the warm-up and the tests.</summary>
     public static IReadOnlyList<(string Name, Func<Texture> Get)> All() =>
     [
         ("Coin", Coin), ("Crown", Crown), ("MaleFace", MaleFace), ("FemaleFace", FemaleFace), ("TutorialHand", TutorialHand),
         ("BeastBadge", BeastBadge), ("BeastBadgeDim", BeastBadgeDim), ("ShopBag", ShopBag), ("Close", Close), ("Check", Check),
+        ("Gear", Gear), ("Pause", Pause),
     ];
 
     /// <summary>The outer outline of the whole picture: the silhouette grown by the outline width, and again a little lower for the lip.</summary>

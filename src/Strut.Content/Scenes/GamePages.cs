@@ -19,9 +19,12 @@ internal sealed class GamePages
     public required WarningPanel Warning { get; init; }
     public required ShopPopup Shop { get; init; }
 
-    /// <summary>The main button of each popup, which the keys press: the shop's close, the warning's OK.</summary>
-    public required Button ShopClose { get; init; }
-    public required Button WarningOk { get; init; }
+    public required PausePanel Pause { get; init; }
+    public required SettingsPanel Settings { get; init; }
+    public required NormalPopup DeleteConfirm { get; init; }
+
+    /// <summary>The popups from the top down, each with the main button that the keys press.</summary>
+    public required (BasePopup Popup, Button Main)[] PopupsOnTop { get; init; }
 
     /// <summary>Where the icon pools keep their idle icons, above the pages and under the popups.</summary>
     public required Transform IconPools { get; init; }
@@ -53,14 +56,22 @@ internal sealed class GamePages
         var iconPools = Fill("Icon Pools", root.Transform).Transform;
         var popups = Fill("Popups", root.Transform).Transform;
 
+        // Bottom to top: the shop, the pause page, the settings it opens (with their confirmation),
+        // and the warning, which shows over the shop's cards.
+        var shopLayer = Fill("Shop", popups).Transform;
+        var pauseLayer = Fill("Pause", popups).Transform;
+        var settingsLayer = Fill("Settings", popups).Transform;
+        var warningLayer = Fill("Warning", popups).Transform;
+
+        var (settings, settingsClose, confirm, confirmNo) = PopupBuilder.Settings(settingsLayer, gameManager);
+        var (pause, resume) = PopupBuilder.Pause(pauseLayer, gameManager, settings);
         ShopPopup? shopPopup = null;
-        var idle = StartPageBuilder.Build(pages, gameManager, shop, () => shopPopup!);
-        var hud = HudBuilder.Build(pages, flying, gameManager);
+        var idle = StartPageBuilder.Build(pages, gameManager, shop, () => shopPopup!, settings);
+        var hud = HudBuilder.Build(pages, flying, pause);
         var win = EndPageBuilder.Win(pages, gameManager);
         var lose = EndPageBuilder.Lose(pages, gameManager);
-        // The warning over the shop: a refused purchase shows on top of the cards.
-        (shopPopup, var shopClose) = ShopPopupBuilder.Build(popups, shop, idle);
-        var (warning, warningOk) = PopupBuilder.Warning(popups);
+        (shopPopup, var shopClose) = ShopPopupBuilder.Build(shopLayer, shop, idle);
+        var (warning, warningOk) = PopupBuilder.Warning(warningLayer);
         shop.idlePanel = idle;
 
         return new GamePages
@@ -73,8 +84,10 @@ internal sealed class GamePages
             Lose = lose,
             Warning = warning,
             Shop = shopPopup,
-            ShopClose = shopClose,
-            WarningOk = warningOk,
+            Pause = pause,
+            Settings = settings,
+            DeleteConfirm = confirm,
+            PopupsOnTop = [(warning, warningOk), (confirm, confirmNo), (settings, settingsClose), (pause, resume), (shopPopup, shopClose)],
             IconPools = iconPools,
         };
     }

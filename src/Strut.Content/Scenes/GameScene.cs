@@ -41,7 +41,6 @@ public static class GameScene
         shop.currencyImages.AddRange([UiArt.Coin(), IconSprites.Gem()]);
         var keys = managers.AddComponent<QuickControls>();
         keys.gameManager = gameManager;
-        keys.ui = ui;
         _ = saveManager;
 
         appearance.playerModels.Add(characters.Player(HumanoidGender.Male));
@@ -54,8 +53,9 @@ public static class GameScene
         ui.gamePanel = pages.Hud;
         ui.warningPanel = pages.Warning;
         ui.AppearancePanel = pages.Shop;
-        keys.shopClose = pages.ShopClose;
-        keys.warningOk = pages.WarningOk;
+        keys.pause = pages.Pause;
+        keys.popups = pages.PopupsOnTop;
+        managers.AddComponent<PauseWatch>().pausePanel = pages.Pause;
 
         var playerObject = new GameObject("Player");
         var player = playerObject.AddComponent<PlayerController>();

@@ -19,7 +19,7 @@ internal static class HudBuilder
     /// <summary>How far sideways (reference pixels) a flying coin may start from the coin it stands for.</summary>
     private const float FlightSpread = 70f;
 
-    public static GamePanel Build(Transform parent, Transform flyingIcons, GameManager gameManager)
+    public static GamePanel Build(Transform parent, Transform flyingIcons, PausePanel pause)
     {
         var hud = GamePages.Page<GamePanel>(parent, "Hud", active: false);
         (hud.coinText, hud.coinImg) = CoinPill(hud.Transform, new Vector2(-40, 60));
@@ -36,7 +36,8 @@ internal static class HudBuilder
         flights.diamondEaseType = EaseType.InOutQuad;
         hud.uiPoolActivator = flights;
 
-        Pill(hud.Transform, "Restart", "RESTART", TopLeft, new Vector2(30, 310), new Vector2(260, 84), GamePalette.Shade, gameManager, nameof(GameManager.ResetScene));
+        BuildProgress(hud);
+        RoundButton(hud.Transform, "PauseButton", TopRight, new Vector2(-65, 380), 120, GamePalette.Shade, UiArt.Pause(), null, pause.Pause);
         return hud;
     }
 
@@ -67,6 +68,28 @@ internal static class HudBuilder
         bar.BackgroundColor = new Color(0f, 0f, 0f, 0.35f);
         bar.CornerRadius = 20;
         return bar;
+    }
+
+    /// <summary>How far the finish is: a bar from the day's number to the next one's, under the scores.</summary>
+    private static void BuildProgress(GamePanel hud)
+    {
+        var progress = hud.GameObject.AddComponent<RunProgress>();
+        var holder = Node("Progress", hud.Transform, TopCenter, new Vector2(0, 320), new Vector2(720, 90));
+        var rect = Node("Bar", holder.Transform, Center, Vector2.Zero, new Vector2(520, 36));
+        progress.bar = rect.GameObject.AddComponent<Slider>();
+        progress.bar.Min = 0;
+        progress.bar.Max = 1;
+        progress.bar.FillColor = GamePalette.Coin;
+        progress.bar.BackgroundColor = GamePalette.Shade;
+        progress.bar.CornerRadius = 18;
+        progress.fromText = DayDisc(holder.Transform, "From", new Vector2(0, 0.5f), GamePalette.Coin);
+        progress.toText = DayDisc(holder.Transform, "To", new Vector2(1, 0.5f), GamePalette.Paper);
+    }
+
+    private static Text DayDisc(Transform parent, string name, Vector2 anchor, Color color)
+    {
+        var disc = Panel(parent, name, anchor, Vector2.Zero, new Vector2(90), color, 45);
+        return Label(disc.Transform, "Day", "1", 48, Center, Vector2.Zero, new Vector2(90));
     }
 
     /// <summary>The beast-mode badge under the coin counter: dim until the crown is won, then filled from the bottom.</summary>

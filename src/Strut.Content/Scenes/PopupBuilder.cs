@@ -47,9 +47,55 @@ internal static class PopupBuilder
         return (warning, ok);
     }
 
+    /// <summary>The pause page: Resume (its main button, returned), Settings and Restart level; it opens while play time stands still.</summary>
+    public static (PausePanel Popup, Button Resume) Pause(Transform parent, GameManager gameManager, SettingsPanel settings)
+    {
+        var (pause, window) = Frame<PausePanel>(parent, "PausePopup", new Vector2(760, 820), "PAUSED");
+        Animate(pause);
+        pause.gameManager = gameManager;
+        pause.settings = settings;
+        var resume = Pill(window.Transform, "Resume", "RESUME", TopCenter, new Vector2(0, 210), new Vector2(560, 150), GamePalette.Play, pause, nameof(PausePanel.Resume));
+        Pill(window.Transform, "Settings", "SETTINGS", TopCenter, new Vector2(0, 400), new Vector2(560, 150), GamePalette.Confidence, pause, nameof(PausePanel.OpenSettings));
+        Pill(window.Transform, "Restart", "RESTART LEVEL", TopCenter, new Vector2(0, 590), new Vector2(560, 150), GamePalette.Retry, pause, nameof(PausePanel.RestartLevel));
+        return (pause, resume);
+    }
+
+    /// <summary>The settings (its close button returned as its main button), and the confirmation that deleting the progress asks for.</summary>
+    public static (SettingsPanel Popup, Button Close, NormalPopup Confirm, Button ConfirmNo) Settings(Transform parent, GameManager gameManager)
+    {
+        var (settings, window) = Frame<SettingsPanel>(parent, "SettingsPopup", new Vector2(820, 1000), "SETTINGS");
+        Animate(settings);
+        settings.gameManager = gameManager;
+        var close = CloseButton(window, settings.Hide);
+        settings.soundText = Switch(window, "Sound", 200, GamePalette.Confidence, settings, nameof(SettingsPanel.ToggleSound));
+        settings.musicText = Switch(window, "Music", 370, GamePalette.Popularity, settings, nameof(SettingsPanel.ToggleMusic));
+        settings.motionText = Switch(window, "Motion", 540, GamePalette.Fitness, settings, nameof(SettingsPanel.ToggleReduceMotion));
+        Pill(window.Transform, "DeleteProgress", "DELETE PROGRESS", BottomCenter, new Vector2(0, -60), new Vector2(600, 130), GamePalette.Retry, settings, nameof(SettingsPanel.AskDeleteProgress));
+
+        var (confirm, box) = Frame<NormalPopup>(parent, "DeleteConfirm", new Vector2(900, 760), "DELETE?");
+        Animate(confirm);
+        var message = Label(box.Transform, "Message", "Your day, coins, diamonds,\nskins and choices will be lost.", 44, Center, new Vector2(0, -20), new Vector2(840, 220), GamePalette.Ink);
+        message.OutlineSize = 0;
+        message.ShadowColor = Color.Clear;
+        Pill(box.Transform, "Yes", "DELETE", BottomCenter, new Vector2(-190, -60), new Vector2(340, 130), GamePalette.Retry, settings, nameof(SettingsPanel.DeleteProgress));
+        var no = Pill(box.Transform, "No", "KEEP", BottomCenter, new Vector2(190, -60), new Vector2(340, 130), GamePalette.Play, confirm, nameof(NormalPopup.Hide));
+        settings.deleteConfirm = confirm;
+        return (settings, close, confirm, no);
+    }
+
+    /// <summary>A switch of the settings: a wide pill whose label says the state it is in; a press flips it.</summary>
+    private static Text Switch(Image window, string name, float y, Color color, Component target, string operation)
+    {
+        var pill = Pill(window.Transform, name, "", TopCenter, new Vector2(0, y), new Vector2(620, 140), color, target, operation);
+        return pill.Transform.Find("Label")!.GetComponent<Text>()!;
+    }
+
     private static void Animate(NormalPopup popup)
     {
         popup.anim = UiPieces.PopupAnimator(popup.GameObject);
+
+        // A pause page and its settings open while play time stands still.
+        popup.anim.UnscaledTime = true;
         popup.showClip = UiControllers.PopupShow;
         popup.hideClip = UiControllers.PopupHide;
         popup.isAnimated = true;

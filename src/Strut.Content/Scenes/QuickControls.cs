@@ -4,18 +4,20 @@ using Strut.Game;
 namespace Strut.Content;
 
 /// <summary>
-/// Keyboard shortcuts of the game scene, each standing for the main button of what is shown. An
-/// open popup comes first: Esc closes it, and so do Space and Enter (the warning's OK, the shop's
-/// close). Otherwise Space or Enter starts a run from the start page; on the win and lose pages
-/// Space, Enter or R goes on to the next day. During a run and its finish they do nothing, so the
+/// Keyboard shortcuts of the game scene, each standing for the main button of what is shown. The
+/// popup on top comes first: Esc, Space or Enter press its main button (the warning's OK, the
+/// confirmation's keep, the settings' and the shop's close, the pause page's resume). Otherwise
+/// Space or Enter starts a run from the start page; on the win and lose pages Space, Enter or R
+/// goes on to the next day; during a run Esc pauses it, and Space, Enter and R do nothing, so the
 /// level's end is never cut short.
 /// </summary>
 internal sealed class QuickControls : Behaviour
 {
     public GameManager gameManager = null!;
-    public UIManager ui = null!;
-    public Button shopClose = null!;
-    public Button warningOk = null!;
+    public PausePanel pause = null!;
+
+    /// <summary>The popups from the top down, each with its main button.</summary>
+    public (BasePopup Popup, Button Main)[] popups = [];
 
     protected override void Update()
     {
@@ -37,6 +39,13 @@ internal sealed class QuickControls : Behaviour
             return;
         }
 
+        if (escape && gameManager.CurrentState == GameManager.GameState.Gameplay)
+        {
+            pause.Pause();
+            input.ClaimKey(Key.Escape);
+            return;
+        }
+
         switch (gameManager.CurrentState)
         {
             case GameManager.GameState.Idle when confirm:
@@ -48,14 +57,17 @@ internal sealed class QuickControls : Behaviour
         }
     }
 
-    /// <summary>The main button of the popup on top: the warning over the shop.</summary>
+    /// <summary>The main button of the popup on top, or null when none is open.</summary>
     private Button? OpenPopupButton()
     {
-        if (ui.warningPanel.IsActive)
+        foreach (var (popup, main) in popups)
         {
-            return warningOk;
+            if (popup.IsActive)
+            {
+                return main;
+            }
         }
 
-        return ui.AppearancePanel.IsActive ? shopClose : null;
+        return null;
     }
 }

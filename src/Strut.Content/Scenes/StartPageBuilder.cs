@@ -11,7 +11,7 @@ namespace Strut.Content;
 /// </summary>
 internal static class StartPageBuilder
 {
-    public static IdlePanel Build(Transform parent, GameManager gameManager, ShopManager shop, Func<ShopPopup> shopPopup)
+    public static IdlePanel Build(Transform parent, GameManager gameManager, ShopManager shop, Func<ShopPopup> shopPopup, SettingsPanel settings)
     {
         var idle = GamePages.Page<IdlePanel>(parent, "StartPage", active: true);
         var tapZone = idle.GameObject.AddComponent<Image>();
@@ -21,6 +21,7 @@ internal static class StartPageBuilder
         Label(idle.Transform, "Title", "STRUT", 90, TopCenter, new Vector2(0, 190), new Vector2(900, 110), GamePalette.Popularity);
         idle.levelText = Label(idle.Transform, "Day", "DAY 1", 150, TopCenter, new Vector2(0, 300), new Vector2(900, 180));
         idle.coinText = CoinPill(idle.Transform, new Vector2(-40, 60)).Amount;
+        RoundButton(idle.Transform, "SettingsButton", TopLeft, new Vector2(40, 50), 120, GamePalette.Shade, UiArt.Gear(), null, settings.Show);
 
         RoundButton(idle.Transform, "ShopButton", new Vector2(0, 1), new Vector2(160, -560), 200, GamePalette.Popularity, UiArt.ShopBag(), "SHOP", () => shopPopup().Show());
         var gender = RoundButton(idle.Transform, "GenderButton", new Vector2(1, 1), new Vector2(-160, -560), 200, GamePalette.Confidence, null, "HIM / HER", shop.ChangeGenderToggle);

@@ -6,7 +6,7 @@ using RColor = Raylib_cs.Color;
 
 namespace Strut.Desktop;
 
-/// <summary>One run of the window loop: pause and focus, the letterboxed render target, timing, and the screenshot.</summary>
+/// <summary>One run of the window loop: focus, the letterboxed render target, timing, scripts and screenshots.</summary>
 internal sealed class HostSession : IDisposable
 {
     private const float FixedStep = 1f / 60f;
@@ -24,8 +24,7 @@ internal sealed class HostSession : IDisposable
     private readonly HostScript? _script;
     private RenderTexture2D _target;
     private Letterbox _box;
-    private bool _userPaused;
-    private bool _wasPaused;
+    private bool _wasFocused = true;
     private bool _showStats;
 
     public HostSession(World world, HostOptions options)
@@ -69,38 +68,31 @@ internal sealed class HostSession : IDisposable
             var start = Stopwatch.GetTimestamp();
             var real = (float)Stopwatch.GetElapsedTime(last, start).TotalSeconds;
             last = start;
-            var escape = Raylib.IsKeyPressed(KeyboardKey.Escape);
             HandleHostKeys();
             EnsureTarget();
 
-            // Focus only pauses a played game: a scripted run (--frames, --script) must go on unattended.
-            var paused = !_options.FixedStep && (_userPaused || (_options.Frames is null && !Raylib.IsWindowFocused()));
-            if (paused && !_wasPaused)
+            // The game pauses itself (Esc, its pause button, or the window losing the player's
+            // attention); the host only says whether it has it. A scripted run (--frames, --script)
+            // goes on unattended.
+            var focused = _options.FixedStep || _options.Frames is not null || (Raylib.IsWindowFocused() && !Raylib.IsWindowMinimized());
+            if (!focused && _wasFocused)
             {
                 InputBridge.ReleaseAll(_world.Input);
             }
 
-            _wasPaused = paused;
+            _wasFocused = focused;
+            _world.Input.HasFocus = focused;
             var updateStart = Stopwatch.GetTimestamp();
-            if (!paused)
+            if (focused)
             {
                 InputBridge.Sample(_world.Input, _input, _box, RenderScale());
-                _world.Step(_options.FixedStep ? FixedStep : Math.Clamp(real, 0f, MaxStep));
+            }
 
-                // Esc pauses, unless the game used it (to close a popup); paused, it resumes.
-                if (escape && !_world.Input.WasClaimed(Key.Escape))
-                {
-                    _userPaused = true;
-                }
-            }
-            else if (escape && _userPaused)
-            {
-                _userPaused = false;
-            }
+            _world.Step(_options.FixedStep ? FixedStep : Math.Clamp(real, 0f, MaxStep));
 
             var drawStart = Stopwatch.GetTimestamp();
             var counters = default(FrameCounters);
-            Draw(paused, ref counters);
+            Draw(ref counters);
             if (_script?.PendingShot is { } shot)
             {
                 _script.PendingShot = null;
@@ -185,15 +177,11 @@ internal sealed class HostSession : IDisposable
         Raylib.SetTextureFilter(_target.Texture, TextureFilter.Bilinear);
     }
 
-    private void Draw(bool paused, ref FrameCounters counters)
+    private void Draw(ref FrameCounters counters)
     {
         Raylib.BeginTextureMode(_target);
         _scene.Draw(_world, _box.Width, _box.Height, ref counters);
         _canvas.DrawCanvas(_world);
-        if (paused)
-        {
-            _canvas.DrawPaused(_box.Width, _box.Height);
-        }
 
         if (_showStats)
         {

@@ -14,8 +14,6 @@ namespace Strut.Desktop;
 /// </summary>
 internal sealed class CanvasRenderer : IDisposable
 {
-    private static readonly RColor s_outline = new(38, 30, 64, 255);
-
     private readonly TextDrawer _text;
     private readonly TextureCache _textures;
 
@@ -42,21 +40,6 @@ internal sealed class CanvasRenderer : IDisposable
                 DrawNode(canvas.Transform, 1f);
             }
         }
-    }
-
-    public void DrawPaused(int width, int height)
-    {
-        Raylib.DrawRectangle(0, 0, width, height, new RColor(30, 26, 60, 120));
-        var size = height * 0.075f;
-        var label = "Paused";
-        var m = _text.Measure(label, size);
-        var panel = new Rectangle((width - m.X) * 0.5f - size * 0.6f, height * 0.42f - size * 0.35f, m.X + size * 1.2f, size * 1.7f);
-        Raylib.DrawRectangleRounded(panel, 0.5f, 12, new RColor(255, 255, 255, 235));
-        _text.Draw(label, new Vector2((width - m.X) * 0.5f, height * 0.42f), size, s_outline);
-        var hint = "Esc to play";
-        var hs = height * 0.03f;
-        var hm = _text.Measure(hint, hs);
-        _text.DrawOutlined(hint, new Vector2((width - hm.X) * 0.5f, panel.Y + panel.Height + hs), hs, RColor.White, s_outline);
     }
 
     public void DrawFrameStats(FrameTimings timings, int height)

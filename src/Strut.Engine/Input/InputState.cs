@@ -17,6 +17,9 @@ public sealed class InputState
     /// <summary>Size of the portrait view in pixels.</summary>
     public Vector2 ScreenSize { get; set; } = new(1080, 1920);
 
+    /// <summary>Whether the window has the player's attention: focused and not minimised. A game pauses itself when it goes.</summary>
+    public bool HasFocus { get; set; } = true;
+
     public Vector2 PointerPosition { get; set; }
 
     public bool PointerHeld { get; private set; }

@@ -30,6 +30,7 @@ public sealed class GameManager : Singleton<GameManager>
     protected override void Start()
     {
         UIManager.Instance.RefreshPanel(Pages.Start);
+        SettingsPanel.ApplyAudio(World, SaveManager.Instance.CurrentSave);
         gameCoordinator.Initialize();
     }
 

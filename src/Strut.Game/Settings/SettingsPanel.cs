@@ -1,0 +1,88 @@
+using Strut.Engine;
+
+namespace Strut.Game;
+
+/// <summary>
+/// The settings: sound and music on or off (the save record's <c>IsSoundOff</c> and
+/// <c>IsMusicOff</c>, written at once and heard at once), reduce motion (a preference of its own,
+/// outside the record), and deleting the progress behind a confirmation that names what is lost.
+/// </summary>
+public sealed class SettingsPanel : NormalPopup
+{
+    public const string SoundOn = "SOUND ON";
+    public const string SoundOff = "SOUND OFF";
+    public const string MusicOn = "MUSIC ON";
+    public const string MusicOff = "MUSIC OFF";
+    public const string MotionFull = "MOTION FULL";
+    public const string MotionReduced = "MOTION REDUCED";
+
+    public Text soundText = null!;
+    public Text musicText = null!;
+    public Text motionText = null!;
+    public NormalPopup deleteConfirm = null!;
+    public GameManager gameManager = null!;
+
+    public override void Show()
+    {
+        Refresh();
+        base.Show();
+    }
+
+    public void ToggleSound()
+    {
+        var save = SaveManager.Instance.CurrentSave;
+        save.IsSoundOff = !save.IsSoundOff;
+        SaveManager.Instance.Save();
+        ApplyAudio(World, save);
+        Refresh();
+    }
+
+    public void ToggleMusic()
+    {
+        var save = SaveManager.Instance.CurrentSave;
+        save.IsMusicOff = !save.IsMusicOff;
+        SaveManager.Instance.Save();
+        ApplyAudio(World, save);
+        Refresh();
+    }
+
+    public void ToggleReduceMotion()
+    {
+        MotionPreference.Set(World, !MotionPreference.IsReduced(World));
+        Refresh();
+    }
+
+    /// <summary>Bound to "Delete progress": only asks.</summary>
+    public void AskDeleteProgress() => deleteConfirm.Show();
+
+    /// <summary>
+    /// Bound to the confirmation's yes: the record goes back to a new player's and is written, and
+    /// the game scene loads again through the loading scene.
+    /// </summary>
+    public void DeleteProgress()
+    {
+        deleteConfirm.Hide();
+        Hide();
+        var saveManager = SaveManager.Instance;
+        saveManager.CurrentSave = new Save();
+        saveManager.Save();
+        ApplyAudio(World, saveManager.CurrentSave);
+        World.Time.TimeScale = 1f;
+        gameManager.ResetScene();
+    }
+
+    /// <summary>What the record says of sound and music, to the world's audio.</summary>
+    public static void ApplyAudio(World world, Save save)
+    {
+        world.Audio.SoundOff = save.IsSoundOff;
+        world.Audio.MusicOff = save.IsMusicOff;
+    }
+
+    private void Refresh()
+    {
+        var save = SaveManager.Instance.CurrentSave;
+        soundText.Value = save.IsSoundOff ? SoundOff : SoundOn;
+        musicText.Value = save.IsMusicOff ? MusicOff : MusicOn;
+        motionText.Value = MotionPreference.IsReduced(World) ? MotionReduced : MotionFull;
+    }
+}
