@@ -111,7 +111,7 @@ internal static class HudBuilder
         var holder = hand.Transform.Parent!.GameObject;
         var tutorial = holder.AddComponent<TutorialHand>();
         tutorial.TutorialAnim = motion;
-        hand.GameObject.AddComponent<Button>().Bind(tutorial, nameof(TutorialHand.CloseTutorial));
+        ClickingButton(hand.GameObject).Bind(tutorial, nameof(TutorialHand.CloseTutorial));
         Label(holder.Transform, "Hint", "SLIDE TO STEER", 44, TopCenter, new Vector2(0, 300), new Vector2(500, 60));
         hud.tutorial = tutorial;
     }

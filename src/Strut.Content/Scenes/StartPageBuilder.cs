@@ -16,7 +16,7 @@ internal static class StartPageBuilder
         var idle = GamePages.Page<IdlePanel>(parent, "StartPage", active: true);
         var tapZone = idle.GameObject.AddComponent<Image>();
         tapZone.Color = Color.Clear;
-        tapZone.GameObject.AddComponent<Button>().Bind(gameManager, nameof(GameManager.StartGame));
+        ClickingButton(tapZone.GameObject).Bind(gameManager, nameof(GameManager.StartGame));
 
         Label(idle.Transform, "Title", "STRUT", 90, TopCenter, new Vector2(0, 190), new Vector2(900, 110), GamePalette.Popularity);
         idle.levelText = Label(idle.Transform, "Day", "DAY 1", 150, TopCenter, new Vector2(0, 300), new Vector2(900, 180));

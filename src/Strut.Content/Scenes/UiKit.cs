@@ -1,5 +1,6 @@
 using System.Numerics;
 using Strut.Engine;
+using Strut.Game;
 
 namespace Strut.Content;
 
@@ -59,7 +60,7 @@ internal static class UiKit
     public static Button Pill(Transform parent, string name, string label, Vector2 anchor, Vector2 position, Vector2 size, Color color, Component target, string operation)
     {
         var face = Panel(parent, name, anchor, position, size, color, size.Y * 0.5f);
-        var button = face.GameObject.AddComponent<Button>();
+        var button = ClickingButton(face.GameObject);
         button.Bind(target, operation);
         Label(face.Transform, "Label", label, size.Y * 0.42f, Center, Vector2.Zero, size);
         return button;
@@ -69,7 +70,7 @@ internal static class UiKit
     public static Button Pill(Transform parent, string name, string label, Vector2 anchor, Vector2 position, Vector2 size, Color color, Action onClick)
     {
         var face = Panel(parent, name, anchor, position, size, color, size.Y * 0.5f);
-        var button = face.GameObject.AddComponent<Button>();
+        var button = ClickingButton(face.GameObject);
         button.OnClick = onClick;
         Label(face.Transform, "Label", label, size.Y * 0.42f, Center, Vector2.Zero, size);
         return button;
@@ -90,8 +91,16 @@ internal static class UiKit
             Label(rim.Transform, "Caption", caption, 40, BottomCenter, new Vector2(0, 56), new Vector2(diameter + 120, 56));
         }
 
-        var button = rim.GameObject.AddComponent<Button>();
+        var button = ClickingButton(rim.GameObject);
         button.OnClick = onClick;
+        return button;
+    }
+
+    /// <summary>A button that clicks audibly, as every button of the pages does.</summary>
+    public static Button ClickingButton(GameObject go)
+    {
+        var button = go.AddComponent<Button>();
+        button.ClickSound = Sounds.Button;
         return button;
     }
 

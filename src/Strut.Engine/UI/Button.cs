@@ -20,6 +20,9 @@ public sealed class Button : UiBehaviour
 
     public bool Interactable { get; set; } = true;
 
+    /// <summary>A sound of the world's audio played at each click, or none.</summary>
+    public string? ClickSound { get; set; }
+
     /// <summary>The pointer went down on this button and has not been released yet.</summary>
     public bool IsPressed { get; private set; }
 
@@ -45,6 +48,11 @@ public sealed class Button : UiBehaviour
         if (!Interactable || !IsActiveAndEnabled)
         {
             return;
+        }
+
+        if (ClickSound is not null)
+        {
+            World.Audio.Play(ClickSound);
         }
 
         OnClick?.Invoke();

@@ -66,6 +66,7 @@ public sealed class ShopManager : Singleton<ShopManager>
 
         save.PlayerInventory.Add(id + ItemNumberOffset);
         SaveManager.Instance.Save();
+        World.Audio.Play(Sounds.Purchase);
         idlePanel.Refresh();
         shopPopup.RefreshAllShopCards();
     }
@@ -145,6 +146,7 @@ public sealed class ShopManager : Singleton<ShopManager>
 
     private void Refuse(string message)
     {
+        World.Audio.Play(Sounds.Refusal);
         var warning = UIManager.Instance.warningPanel;
         warning.FillWarningText(message);
         warning.Show();

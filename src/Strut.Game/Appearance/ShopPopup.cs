@@ -50,6 +50,7 @@ public sealed class ShopPopup : BasePopup
             anim?.Play(showClip, 0, 0f);
         }
 
+        World.Audio.Play(Sounds.PopupOpen);
         IsActive = true;
     }
 

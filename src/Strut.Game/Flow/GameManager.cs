@@ -31,6 +31,7 @@ public sealed class GameManager : Singleton<GameManager>
     {
         UIManager.Instance.RefreshPanel(Pages.Start);
         SettingsPanel.ApplyAudio(World, SaveManager.Instance.CurrentSave);
+        World.Audio.PlayMusic(Sounds.Theme);
         gameCoordinator.Initialize();
     }
 
@@ -43,12 +44,14 @@ public sealed class GameManager : Singleton<GameManager>
     public void WinGame()
     {
         gameCoordinator.WinGame();
+        World.Audio.PlayStinger(Sounds.WinJingle);
         setWinState();
     }
 
     public void GameOver()
     {
         gameCoordinator.GameOver();
+        World.Audio.PlayStinger(Sounds.LoseSting);
         setLoseState();
     }
 

@@ -34,6 +34,7 @@ public sealed partial class PlayerController
         PlayAnimation("Punch");
 
         yield return s_blowWait;
+        World.Audio.Play(Sounds.Punch);
         bully.KnockedOut();
 
         yield return Waits.Seconds(animDuration);
@@ -51,6 +52,7 @@ public sealed partial class PlayerController
         bully.ReactToPlayer("Punch", false);
 
         yield return s_blowWait;
+        World.Audio.Play(Sounds.TakeHit);
         PlayAnimation("TakeHit");
 
         yield return Waits.Seconds(animDuration);
@@ -78,6 +80,11 @@ public sealed partial class PlayerController
         {
             case SaloonGuyType.Walker:
                 // The gain does not depend on whether the walker was still standing.
+                if (g.isActive)
+                {
+                    World.Audio.Play(Sounds.WalkerBowled);
+                }
+
                 g.KnockedOut();
                 WalkerDefeated(g.EffectOnPlayer);
                 break;

@@ -20,6 +20,13 @@ public sealed partial class PlayerController
     private const float MinScore = 0f;
     private const float MaxScore = 100f;
 
+    /// <summary>Coins touched within this many seconds of each other are a run, each pinging a step higher.</summary>
+    private const float CoinRunGap = 0.6f;
+    private const int CoinRunSteps = 8;
+
+    private double _lastCoinAt = double.NegativeInfinity;
+    private int _coinRun;
+
     /// <summary>
     /// What the character touches, by tag, the first match deciding: coins count and raise
     /// confidence, the finish line decides the run, pick-ups change fitness, dress the model or
@@ -153,6 +160,7 @@ public sealed partial class PlayerController
         GameCoordinator.Instance.collectedCoinCountForThisLevel += CoinValue;
         UIManager.Instance.GamePanelUIAnimation(CurrencyType.Coin, CoinValue, t.Position);
         PlayEffect(PoolSlots.CoinEffect, t.Position, t.Rotation);
+        PingCoin();
         CoinsAddedToPocket();
         Destroy(coin);
     }
@@ -163,6 +171,7 @@ public sealed partial class PlayerController
     /// </summary>
     private void ReachFinish()
     {
+        World.Audio.Play(Sounds.FinishLine);
         GameCoordinator.Instance.DecideWinOrLose(currentPower);
         StartCoroutine(UIManager.Instance.gamePanel.ReachedEnd(currentPower));
     }
@@ -192,7 +201,17 @@ public sealed partial class PlayerController
         }
 
         ActivateParticlePoolOnStuff(k.IsGood, o.Transform.Position, Quaternion.Identity);
+        World.Audio.Play(k.collectableType == CollectableType.Inventory ? Sounds.ClothOn : k.IsGood ? Sounds.GoodPickup : Sounds.BadPickup);
         Destroy(o);
+    }
+
+    /// <summary>The coin's ping, a semitone higher for each coin of a quick run, up to an octave and a bit.</summary>
+    private void PingCoin()
+    {
+        var now = World.Time.TimeAsDouble;
+        _coinRun = now - _lastCoinAt <= CoinRunGap ? Math.Min(_coinRun + 1, CoinRunSteps) : 0;
+        _lastCoinAt = now;
+        World.Audio.Play(Sounds.Coin, 0.8f, MathF.Pow(2f, _coinRun / 12f));
     }
 
     /// <summary>Shows an effect from a particle pool; a pool that is all in use shows none this time.</summary>

@@ -84,6 +84,11 @@ public sealed class SaloonGuys : Behaviour
         if (bodyRigids.Count > 0)
         {
             var body = bodyRigids[0];
+            if (body.GetComponent<ThrownBody>() is { } thrown)
+            {
+                thrown.Enabled = true;
+            }
+
             var blow = new Vector3(killHorizontalForce * h, killFlyForce, killForwardForce);
             body.AddForce(blow, ForceMode.Impulse);
 

@@ -122,6 +122,24 @@ public sealed class GamePanel : MainPanel
         yield return s_fillDelay;
         _checkBeastMode ??= () => PlayerController.Instance.CheckBeastMode();
         Popularity.To(World, endPow, TallyFillTime, EaseType.Linear, _checkBeastMode, popularity);
+        StartCoroutine(TallyTicks(endPow - popularity));
+    }
+
+    /// <summary>The count heard as the power bar fills: a tick for every ten points, each a little higher.</summary>
+    private IEnumerator TallyTicks(float points)
+    {
+        var ticks = Math.Clamp((int)MathF.Round(points / 10f), 0, 10);
+        if (ticks == 0)
+        {
+            yield break;
+        }
+
+        var gap = Waits.Seconds(TallyFillTime / ticks);
+        for (var i = 0; i < ticks; i++)
+        {
+            World.Audio.Play(Sounds.TallyTick, 0.7f, 1f + i * 0.06f);
+            yield return gap;
+        }
     }
 
     private void ShowCoins(int coins)

@@ -37,6 +37,7 @@ public class NormalPopup : BasePopup
             anim?.Play(showClip, 0, 0f);
         }
 
+        World.Audio.Play(Sounds.PopupOpen);
         IsActive = true;
     }
 

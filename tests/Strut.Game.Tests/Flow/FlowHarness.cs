@@ -8,10 +8,12 @@ internal sealed class FlowHarness : IDisposable
 {
     private readonly Func<FlowScene> _scene;
 
-    public FlowHarness(Action<Strut.Game.Save>? saved = null, int levelCount = 8, Action<FlowSceneOptions>? configure = null, int seed = 1, string? dataPath = null)
+    /// <param name="prepare">Runs on the world before the game scene loads (a sound bank to hear it by, say).</param>
+    public FlowHarness(Action<Strut.Game.Save>? saved = null, int levelCount = 8, Action<FlowSceneOptions>? configure = null, int seed = 1, string? dataPath = null, Action<World>? prepare = null)
     {
         World = new TestWorld(seed, dataPath);
         _scene = FlowScene.Register(World.World, levelCount, configure);
+        prepare?.Invoke(World.World);
         if (saved is not null)
         {
             var save = new Strut.Game.Save();

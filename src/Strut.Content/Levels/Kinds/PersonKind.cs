@@ -125,6 +125,9 @@ internal sealed class PersonKind() : LevelObjectKind<PersonObject>("person")
             rb.SettleAfter = SettleTime;
             rb.Friction = BodyFriction;
             rb.AngularDrag = BodyAngularDrag;
+            var thrown = body.AddComponent<ThrownBody>();
+            thrown.body = rb;
+            thrown.Enabled = false;
             guy.bodyRigids.Add(rb);
         }
 
