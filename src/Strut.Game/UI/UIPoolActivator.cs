@@ -19,6 +19,9 @@ public sealed class UIPoolActivator : Behaviour
 {
     public const float CountUpTime = 1f;
 
+    /// <summary>With reduced motion, icons fly this share of their drawn time.</summary>
+    public const float ReducedFlight = 0.5f;
+
     public Transform particleParent = null!;
     public Action? onAnimateCoinFinish;
     public Action? onAnimateDiamondFinish;
@@ -64,10 +67,11 @@ public sealed class UIPoolActivator : Behaviour
     {
         var isCoin = currency == CurrencyType.Coin;
         var pool = PoolManager.Instance.GetUIPoolWithIndex(isCoin ? PoolSlots.CoinIcons : PoolSlots.DiamondIcons);
+        var pace = MotionPreference.IsReduced(World) ? ReducedFlight : 1f;
         for (var i = 0; i < count; i++)
         {
             var r = World.Random.Range(-spread, spread);
-            var d = World.Random.Range(minAnimDuration, maxAnimDuration);
+            var d = World.Random.Range(minAnimDuration, maxAnimDuration) * pace;
             var flight = _flights.Count > 0 ? _flights.Pop() : new Flight(this);
             flight.IsCoin = isCoin;
             flight.Icon = pool?.RequestObj(new Vector3(startPos.X + r, startPos.Y, startPos.Z), Quaternion.Identity) as UIPoolObject;
