@@ -1,7 +1,7 @@
 namespace Strut.Content;
 
 /// <summary>
-/// Builds the procedural geometry (bodies, heads, hair cuts, props, the UI's pictures) on a worker thread while the
+/// Builds the procedural geometry (bodies, heads, hair cuts, props, the UI's pictures) and the sound bank on a worker thread while the
 /// loading picture shows, so the game scene does not stall when it replaces it. The caches it
 /// fills are built once per process, immutable and safe to fill from any thread; whatever is not
 /// ready when the game scene needs it is simply built then.
@@ -19,6 +19,8 @@ public static class GeometryWarmUp
     /// <summary>The warm-up's work, run on the calling thread.</summary>
     internal static void Build()
     {
+        // The sounds first: they are quick to make, and the game scene needs every one of them.
+        _ = GameSounds.Bank;
         foreach (var (gender, morph) in (ReadOnlySpan<(HumanoidGender, BodyMorph)>)
                  [(HumanoidGender.Female, BodyMorph.Slim), (HumanoidGender.Male, BodyMorph.Heavy), (HumanoidGender.Female, BodyMorph.Heavy)])
         {

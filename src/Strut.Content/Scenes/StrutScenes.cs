@@ -26,7 +26,12 @@ public static class StrutScenes
         }
 
         world.Scenes.Register(LoadingScene.BuildIndex, "Loading", LoadingScene.Build);
-        world.Scenes.Register(GameScene.BuildIndex, "Game", _ => GameScene.Build(catalogue, debugLevel, autoplay));
+        world.Scenes.Register(GameScene.BuildIndex, "Game", _ =>
+        {
+            // First heard on the start page: the loading scene's warm-up has built the bank by then.
+            GameSounds.LoadInto(world);
+            GameScene.Build(catalogue, debugLevel, autoplay);
+        });
     }
 
     /// <summary>Lets the game play itself from now on, or hands it back; nothing outside the game scene.</summary>

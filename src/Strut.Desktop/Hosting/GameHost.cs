@@ -55,6 +55,7 @@ public static class GameHost
                     Raylib.ToggleBorderlessWindowed();
                 }
 
+                world.Audio.Use(RaylibAudioBackend.Open(world.Log)); // closed with the world, which disposes its backend
                 setupScenes(world, options);
                 if (world.Scenes.ActiveScene.BuildIndex < 0 && world.Scenes.HasScene(0))
                 {

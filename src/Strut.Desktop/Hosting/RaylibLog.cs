@@ -9,6 +9,17 @@ namespace Strut.Desktop;
 internal static unsafe class RaylibLog
 {
     private static Log? s_target;
+    private static volatile bool s_warningsAsDebug;
+
+    /// <summary>
+    /// While set, raylib's warnings go to the debug log: around a call whose failure the caller
+    /// reports itself, in the game's words, once.
+    /// </summary>
+    public static bool WarningsAsDebug
+    {
+        get => s_warningsAsDebug;
+        set => s_warningsAsDebug = value;
+    }
 
     public static void Attach(Log log)
     {
@@ -34,7 +45,7 @@ internal static unsafe class RaylibLog
             // Raylib reports every GL detail at its info level: that is debug talk for the game.
             var mapped = (TraceLogLevel)level switch
             {
-                TraceLogLevel.Warning => LogLevel.Warning,
+                TraceLogLevel.Warning => s_warningsAsDebug ? LogLevel.Debug : LogLevel.Warning,
                 TraceLogLevel.Error or TraceLogLevel.Fatal => LogLevel.Error,
                 _ => LogLevel.Debug,
             };

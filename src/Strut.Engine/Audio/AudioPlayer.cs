@@ -18,6 +18,7 @@ public sealed class AudioPlayer : IDisposable
     private SoundBank? _bank;
     private double _clock;
     private double _duckUntil;
+    private double _musicEnds;
     private float _duck = 1f;
     private float _musicLevel = -1f;
     private bool _musicOff;
@@ -26,7 +27,10 @@ public sealed class AudioPlayer : IDisposable
 
     public IAudioBackend Backend { get; private set; } = new SilentAudioBackend();
 
-    /// <summary>The tune playing (null when none), whether or not it can be heard.</summary>
+    /// <summary>The bank loaded last (null before any), so content can load its own once per world.</summary>
+    public SoundBank? Bank => _bank;
+
+    /// <summary>The tune playing (null when none, or once a tune played once is over), whether or not it can be heard.</summary>
     public string? Music { get; private set; }
 
     /// <summary>Effects make no sound while set; music goes on.</summary>
@@ -105,6 +109,7 @@ public sealed class AudioPlayer : IDisposable
         }
 
         Music = name;
+        _musicEnds = loop ? double.PositiveInfinity : _clock + tune.Length;
         Backend.PlayMusic(tune, loop);
         _musicLevel = -1f;
         ApplyMusicLevel();
@@ -140,6 +145,12 @@ public sealed class AudioPlayer : IDisposable
     internal void Update(float deltaTime)
     {
         _clock += deltaTime;
+        if (Music is not null && _clock >= _musicEnds)
+        {
+            // Over: asking for it again plays it again. The backend lets its own tail play out.
+            Music = null;
+        }
+
         var target = _clock < _duckUntil ? DuckLevel : 1f;
         _duck = target < _duck ? target : MathF.Min(target, _duck + DuckRecovery * deltaTime);
         ApplyMusicLevel();

@@ -15,11 +15,14 @@ public sealed class RecordingAudioBackend : IAudioBackend
 
     public float MusicVolume { get; private set; } = 1f;
 
-    public bool Loaded { get; private set; }
+    public bool Loaded => Loads > 0;
+
+    /// <summary>How many times a bank was handed over: uploading is costly, so once per world.</summary>
+    public int Loads { get; private set; }
 
     public void Clear() => _sounds.Clear();
 
-    public void Load(SoundBank bank) => Loaded = true;
+    public void Load(SoundBank bank) => Loads++;
 
     public void PlaySound(AudioClip clip, float volume, float pitch) => _sounds.Add((clip.Name, volume, pitch));
 

@@ -73,6 +73,22 @@ public sealed class AudioPlayerTests : IDisposable
     }
 
     [Fact]
+    public void A_tune_played_once_is_over_after_its_length_and_asked_for_again_starts_again()
+    {
+        _world.Audio.PlayMusic("tune", loop: false);
+        Assert.Equal(("tune", false), (_speaker.Music, _speaker.MusicLoops));
+        _loop.Seconds(3.9f);
+        Assert.Equal("tune", _world.Audio.Music);
+        _loop.Seconds(0.2f);
+        Assert.Null(_world.Audio.Music);
+
+        _world.Audio.PlayMusic("tune");
+        Assert.Equal(("tune", true), (_speaker.Music, _speaker.MusicLoops));
+        _loop.Seconds(10f);
+        Assert.Equal("tune", _world.Audio.Music);
+    }
+
+    [Fact]
     public void An_unknown_name_plays_nothing_and_is_warned_of_once()
     {
         _world.Audio.Play("nope");
