@@ -35,6 +35,7 @@ public sealed partial class PlayerController
 
         yield return s_blowWait;
         bully.KnockedOut();
+        Juice?.PunchLanded();
 
         yield return Waits.Seconds(animDuration);
         GiveBackHold();
@@ -52,6 +53,7 @@ public sealed partial class PlayerController
 
         yield return s_blowWait;
         PlayAnimation("TakeHit");
+        Juice?.TakeHit();
 
         yield return Waits.Seconds(animDuration);
         GiveBackHold();

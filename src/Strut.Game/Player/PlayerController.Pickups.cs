@@ -154,6 +154,7 @@ public sealed partial class PlayerController
         UIManager.Instance.GamePanelUIAnimation(CurrencyType.Coin, CoinValue, t.Position);
         PlayEffect(PoolSlots.CoinEffect, t.Position, t.Rotation);
         CoinsAddedToPocket();
+        Juice?.PickedUp(currentPlayerModel, isCoin: true);
         Destroy(coin);
     }
 
@@ -192,6 +193,7 @@ public sealed partial class PlayerController
         }
 
         ActivateParticlePoolOnStuff(k.IsGood, o.Transform.Position, Quaternion.Identity);
+        Juice?.PickedUp(currentPlayerModel, isCoin: false);
         Destroy(o);
     }
 
