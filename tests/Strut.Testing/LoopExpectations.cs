@@ -23,4 +23,17 @@ public static class LoopExpectations
             Assert.Fail(string.Create(CultureInfo.InvariantCulture, $"Waited {timeoutSeconds} s for {what}; it did not happen."));
         }
     }
+
+    /// <summary>
+    /// Runs frames until at least <paramref name="seconds"/> of play time have passed, the time that
+    /// routines and tweens wait by; the loop's own time runs longer through a hit-stop or a pause. Fails
+    /// the test if play time does not get there within <paramref name="timeoutSeconds"/> of the loop's time.
+    /// </summary>
+    public static void PlaySeconds(this HeadlessLoop loop, float seconds, float timeoutSeconds = 60f)
+    {
+        ArgumentNullException.ThrowIfNull(loop);
+        var time = loop.World.Time;
+        var until = time.TimeAsDouble + seconds - 1e-6;
+        loop.Until(() => time.TimeAsDouble >= until, timeoutSeconds, string.Create(CultureInfo.InvariantCulture, $"{seconds} s of play time"));
+    }
 }

@@ -57,27 +57,31 @@ internal sealed class ContentAssets
         return material;
     }
 
-    /// <summary>Bursts of colourful paper from the end mark, for a win.</summary>
+    /// <summary>
+    /// Bursts of colourful paper from the end mark, for a win: pieces in the game's strong colours,
+    /// thrown high, spinning and tumbling, then drifting down slowly through the finish camera's view.
+    /// </summary>
     public void ConfigureConfetti(ParticleSystem ps)
     {
         ps.Looping = true;
         ps.Duration = 1.5f;
-        ps.RateOverTime = 30;
-        ps.Bursts.Add(new Burst(0, 40));
-        ps.StartLifetime = new FloatRange(1.6f, 2.4f);
-        ps.StartSpeed = new FloatRange(6f, 9f);
-        ps.StartSize = new FloatRange(0.12f, 0.22f);
-        ps.StartColor = Color.White;
+        ps.RateOverTime = 45;
+        ps.Bursts.Add(new Burst(0, 70));
+        ps.StartLifetime = new FloatRange(2.6f, 3.6f);
+        ps.StartSpeed = new FloatRange(9f, 13f);
+        ps.StartSize = new FloatRange(0.16f, 0.26f);
+        ps.StartColorChoices.AddRange([GamePalette.Coin, GamePalette.Popularity, GamePalette.Confidence, GamePalette.Fitness, GamePalette.Retry, Color.White]);
         ps.ColorOverLifetime = new ColorGradient(
-            new GradientKey(0f, GamePalette.Popularity),
-            new GradientKey(0.35f, GamePalette.Coin),
-            new GradientKey(0.7f, GamePalette.Confidence),
-            new GradientKey(1f, GamePalette.Fitness.WithAlpha(0)));
-        ps.GravityModifier = 0.6f;
+            new GradientKey(0f, Color.White),
+            new GradientKey(0.8f, Color.White),
+            new GradientKey(1f, Color.White.WithAlpha(0)));
+        ps.Style = RenderStyle.Paper;
+        ps.Drag = 1.4f;
+        ps.GravityModifier = 0.5f;
         ps.Shape = EmitterShape.Cone;
-        ps.ShapeAngle = 25;
+        ps.ShapeAngle = 35;
         ps.ShapeRadius = 0.3f;
-        ps.MaxParticles = 160;
+        ps.MaxParticles = 260;
     }
 
     /// <summary>

@@ -81,7 +81,12 @@ public static class GameScene
 
         var chest = new GameObject("Chest", playerObject.Transform).Transform;
         chest.LocalPosition = ChestHeight;
-        BuildCameras(cameras, playerObject.Transform, chest);
+        var mainCamera = BuildCameras(cameras, playerObject.Transform, chest);
+
+        // The feel of hits and pick-ups: a shake of the main camera, a hit-stop, a pop of the model.
+        var juice = playerObject.AddComponent<PlayerJuice>();
+        juice.cameraShake = mainCamera.GameObject.AddComponent<CameraShake>();
+        juice.pop = playerObject.AddComponent<SquashPop>();
 
         coordinator.playerController = player;
         coordinator.minValueToWin = tuning.MinValueToWin;
@@ -115,7 +120,7 @@ public static class GameScene
         pilot.Enabled = autoplay;
     }
 
-    private static void BuildCameras(CameraManager cameras, Transform player, Transform chest)
+    private static Camera BuildCameras(CameraManager cameras, Transform player, Transform chest)
     {
         var camera = new GameObject("Main Camera").AddComponent<Camera>();
         camera.FieldOfView = 55;
@@ -134,6 +139,7 @@ public static class GameScene
         rig[Cameras.Run].Transform.Rotation = Euler.ToQuaternion(24, 0, 0);
         rig[Cameras.Finish] = Virtual("Finish Camera", player, new Vector3(-1.4f, 2.3f, 4.8f), chest, 45);
         cameras.cmCameras.AddRange(rig);
+        return camera;
     }
 
     private static VirtualCamera Virtual(string name, Transform follow, Vector3 offset, Transform? lookAt, float fov)

@@ -6,8 +6,9 @@ using RColor = Raylib_cs.Color;
 namespace Strut.Desktop;
 
 /// <summary>
-/// Every live particle as a camera-facing soft dot (a bright centre fading to a clear rim), in two
-/// batches for all systems: alpha-blended ones and additive ones, one draw call each.
+/// Every live particle as a camera-facing soft dot (a bright centre fading to a clear rim) or a
+/// tumbling piece of paper, in two batches for all systems: alpha-blended ones and additive ones,
+/// one draw call each.
 /// </summary>
 internal sealed class ParticleBatcher : IDisposable
 {
@@ -17,6 +18,7 @@ internal sealed class ParticleBatcher : IDisposable
     private readonly MeshBatch _additive = new(dynamic: true);
     private readonly Vector2[] _ring = new Vector2[Segments];
     private readonly ushort[] _indices;
+    private static readonly ushort[] s_paperIndices = [0, 1, 2, 0, 2, 3];
 
     public ParticleBatcher()
     {
@@ -53,6 +55,8 @@ internal sealed class ParticleBatcher : IDisposable
         {
             var system = systems[s];
             var batch = system.Additive ? _additive : _blended;
+            var paper = system.Style == ParticleSystem.RenderStyle.Paper;
+            var aspect = system.PaperAspect;
             foreach (ref readonly var p in system.Particles)
             {
                 var half = p.Size * 0.5f;
@@ -61,12 +65,25 @@ internal sealed class ParticleBatcher : IDisposable
                     continue;
                 }
 
-                if (!batch.TryReserve(1 + 2 * Segments, _indices.Length, out var w))
+                if (paper)
                 {
-                    continue;
+                    if (!batch.TryReserve(4, s_paperIndices.Length, out var q))
+                    {
+                        continue;
+                    }
+
+                    WritePaper(q, p, right, up, half, aspect);
+                }
+                else
+                {
+                    if (!batch.TryReserve(1 + 2 * Segments, _indices.Length, out var w))
+                    {
+                        continue;
+                    }
+
+                    Write(w, p.Position, right * half, up * half, p.Color);
                 }
 
-                Write(w, p.Position, right * half, up * half, p.Color);
                 Particles++;
             }
         }
@@ -91,6 +108,33 @@ internal sealed class ParticleBatcher : IDisposable
     {
         _blended.Dispose();
         _additive.Dispose();
+    }
+
+    /// <summary>
+    /// A piece of paper: a rectangle turned in the view, its height shrinking and growing with its
+    /// tumble and its colour darker on its back, so a cloud of them flickers as it falls.
+    /// </summary>
+    private static void WritePaper(in BatchWriter w, in ParticleSystem.Particle p, Vector3 right, Vector3 up, float half, float aspect)
+    {
+        var (sin, cos) = MathF.SinCos(p.Angle);
+        var tumble = MathF.Cos(p.Flip);
+        var tall = half * aspect * MathF.Max(MathF.Abs(tumble), 0.08f);
+        var across = (right * cos + up * sin) * half;
+        var along = (up * cos - right * sin) * tall;
+        var light = tumble >= 0f ? 0.8f + 0.2f * tumble : 0.62f - 0.12f * tumble;
+        var c = RaylibSpace.ToRaylib(p.Color * light);
+        var normal = RaylibSpace.Mirror(Vector3.Cross(right, up));
+        w.Positions[0] = RaylibSpace.Mirror(p.Position - across - along);
+        w.Positions[1] = RaylibSpace.Mirror(p.Position + across - along);
+        w.Positions[2] = RaylibSpace.Mirror(p.Position + across + along);
+        w.Positions[3] = RaylibSpace.Mirror(p.Position - across + along);
+        for (var i = 0; i < 4; i++)
+        {
+            w.Colors[i] = c;
+            w.Normals[i] = normal;
+        }
+
+        w.WriteIndices(s_paperIndices);
     }
 
     private void Write(in BatchWriter w, Vector3 center, Vector3 right, Vector3 up, Engine.Color color)

@@ -16,6 +16,14 @@ public sealed partial class ParticleSystem
         /// <summary>What the host draws: the quad's side (or sphere's diameter) in world units.</summary>
         public float Size;
 
+        /// <summary>Turn in the view plane, in radians (paper).</summary>
+        public float Angle;
+
+        /// <summary>Phase of the tumble about the piece's own width, in radians: its height on screen goes with the cosine (paper).</summary>
+        public float Flip;
+
+        public float Spin;
+        public float FlipSpeed;
         public Color StartColor;
         public float StartSize;
         public float Age;

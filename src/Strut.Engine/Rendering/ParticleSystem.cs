@@ -13,7 +13,10 @@ namespace Strut.Engine;
 /// <see cref="Particles"/>, each particle a camera-facing quad (or a small sphere) centred on
 /// <see cref="Particle.Position"/>, <see cref="Particle.Size"/> across, in <see cref="Particle.Color"/>
 /// (alpha blended, or added when <see cref="Additive"/>), textured with <see cref="Texture"/> or, without
-/// one, as a soft round dot; one batch per system.
+/// one, as a soft round dot, or as a tumbling piece of paper (<see cref="Style"/>); one batch per system.
+/// The looks that only the picture needs (the colour picked from <see cref="StartColorChoices"/>, the
+/// spin and tumble of paper) come from the system's own sequence, never from the world's random
+/// source, so dressing an effect up never changes what the game draws next.
 /// </remarks>
 public sealed partial class ParticleSystem : Behaviour
 {
@@ -26,6 +29,7 @@ public sealed partial class ParticleSystem : Behaviour
     private float _time;
     private float _emitDebt;
     private bool _playing;
+    private uint _looks = 0x9E3779B9u;
 
     /// <summary>Seconds of one emission cycle.</summary>
     public float Duration
@@ -53,6 +57,20 @@ public sealed partial class ParticleSystem : Behaviour
     public FloatRange StartSize { get; set; } = new(0.2f);
 
     public Color StartColor { get; set; } = Color.White;
+
+    /// <summary>When not empty, each particle is born in one of these colours, in place of <see cref="StartColor"/>.</summary>
+    public List<Color> StartColorChoices { get; } = [];
+
+    public RenderStyle Style { get; set; } = RenderStyle.SoftDot;
+
+    /// <summary>Height of a piece of paper as a share of its width.</summary>
+    public float PaperAspect { get; set; } = 0.6f;
+
+    /// <summary>Fastest spin and tumble of paper, in turns a second either way.</summary>
+    public float PaperSpin { get; set; } = 1.5f;
+
+    /// <summary>Share of its speed a particle loses to the air each second (paper drifts down); 0 none.</summary>
+    public float Drag { get; set; }
 
     /// <summary>Multiplies the start colour over each particle's life; null keeps it.</summary>
     public ColorGradient? ColorOverLifetime { get; set; }
@@ -234,6 +252,7 @@ public sealed partial class ParticleSystem : Behaviour
     private void Age(float dt)
     {
         var gravity = new Vector3(0f, -Gravity * GravityModifier * dt, 0f);
+        var keep = Drag > 0f ? MathF.Exp(-Drag * dt) : 1f;
         var gradient = ColorOverLifetime;
         var sizeStart = SizeOverLifetimeStart;
         var sizeEnd = SizeOverLifetimeEnd;
@@ -249,8 +268,10 @@ public sealed partial class ParticleSystem : Behaviour
                 continue;
             }
 
-            p.Velocity += gravity;
+            p.Velocity = (p.Velocity + gravity) * keep;
             p.Position += p.Velocity * dt;
+            p.Angle += p.Spin * dt;
+            p.Flip += p.FlipSpeed * dt;
             Shade(ref p, gradient, sizeStart, sizeEnd);
         }
     }
@@ -302,9 +323,31 @@ public sealed partial class ParticleSystem : Behaviour
         p.Lifetime = MathF.Max(StartLifetime.Sample(random), 1e-4f);
         p.Age = 0f;
         p.StartSize = StartSize.Sample(random);
-        p.StartColor = StartColor;
+        p.StartColor = StartColorChoices.Count > 0 ? StartColorChoices[(int)(NextLook() % (uint)StartColorChoices.Count)] : StartColor;
+        if (Style == RenderStyle.Paper)
+        {
+            var turn = PaperSpin * MathF.Tau;
+            p.Angle = LookRange(0f, MathF.Tau);
+            p.Flip = LookRange(0f, MathF.Tau);
+            p.Spin = LookRange(-turn, turn);
+            p.FlipSpeed = LookRange(-turn, turn);
+        }
+
         Shade(ref p, ColorOverLifetime, SizeOverLifetimeStart, SizeOverLifetimeEnd);
     }
+
+    /// <summary>The system's own sequence for looks (xorshift): cheap, repeatable, apart from the world's random numbers.</summary>
+    private uint NextLook()
+    {
+        var x = _looks;
+        x ^= x << 13;
+        x ^= x >> 17;
+        x ^= x << 5;
+        _looks = x;
+        return x;
+    }
+
+    private float LookRange(float min, float max) => min + (max - min) * (NextLook() >> 8) * (1f / (1 << 24));
 
     private static Vector3 RandomUnit(RandomSource random)
     {

@@ -6,8 +6,14 @@ namespace Strut.Engine;
 /// (updates' frame time, routines, delayed calls, tweens, physics, animation, particles), as a
 /// pause or a hit-stop does, while the frame still runs and what uses the unscaled time goes on.
 /// </summary>
+/// <remarks>
+/// Besides the scale, any number of owners can each hold play time stopped on their own
+/// (<see cref="StopPlay"/>, <see cref="StopPlayFor"/>): it runs again only when none holds it and
+/// the scale is not 0, so a pause and a hit-stop never undo each other, whatever their order.
+/// </remarks>
 public sealed class GameTime
 {
+    private readonly List<PlayStop> _stops = new(4);
     private float _timeScale = 1f;
 
     /// <summary>Seconds of play time in the current frame (the loop's time times <see cref="TimeScale"/>).</summary>
@@ -16,7 +22,7 @@ public sealed class GameTime
     /// <summary>Seconds of the current frame as the loop ran it, whatever the time scale.</summary>
     public float UnscaledDeltaTime { get; private set; }
 
-    /// <summary>How fast play time runs: 1 normal, 0 stopped.</summary>
+    /// <summary>How fast play time runs when nobody holds it stopped: 1 normal, 0 stopped.</summary>
     public float TimeScale
     {
         get => _timeScale;
@@ -26,6 +32,9 @@ public sealed class GameTime
             _timeScale = float.IsFinite(value) ? value : throw new ArgumentOutOfRangeException(nameof(value), value, "The time scale must be finite.");
         }
     }
+
+    /// <summary>True while some owner holds play time stopped (the scale aside).</summary>
+    public bool IsPlayStopped => _stops.Count > 0;
 
     /// <summary>Seconds of play time since the world began, at the start of the current frame.</summary>
     public double TimeAsDouble { get; private set; }
@@ -40,13 +49,92 @@ public sealed class GameTime
     /// <summary>Frames per second that the host caps the loop at; -1 means uncapped.</summary>
     public int TargetFrameRate { get; set; } = -1;
 
+    /// <summary>Holds play time stopped for <paramref name="owner"/> from the next frame until it calls <see cref="ResumePlay"/>.</summary>
+    public void StopPlay(object owner) => Hold(owner, double.PositiveInfinity);
+
+    /// <summary>
+    /// Holds play time stopped for <paramref name="owner"/> for <paramref name="seconds"/> of the loop's
+    /// own time from the end of this frame; it resumes by itself, in the frame where those seconds end
+    /// (the part of that frame after them runs as play time). Asked again while it holds, the stop lasts
+    /// to the later of the two ends: stops by one owner never add up.
+    /// </summary>
+    public void StopPlayFor(object owner, float seconds)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(seconds);
+        if (seconds > 0f)
+        {
+            Hold(owner, UnscaledTimeAsDouble + seconds);
+        }
+    }
+
+    /// <summary>Gives back <paramref name="owner"/>'s hold on play time; the others' holds and the scale stay as they are.</summary>
+    public void ResumePlay(object owner)
+    {
+        var i = IndexOf(owner);
+        if (i >= 0)
+        {
+            _stops.RemoveAt(i);
+        }
+    }
+
+    /// <summary>True while <paramref name="owner"/> holds play time stopped.</summary>
+    public bool IsPlayStoppedBy(object owner) => IndexOf(owner) >= 0;
+
     internal void Advance(float deltaTime)
     {
         ArgumentOutOfRangeException.ThrowIfNegative(deltaTime);
+        var start = UnscaledTimeAsDouble;
         UnscaledDeltaTime = deltaTime;
-        DeltaTime = deltaTime * _timeScale;
-        TimeAsDouble += DeltaTime;
         UnscaledTimeAsDouble += deltaTime;
+        DeltaTime = (deltaTime - StoppedPart(start, deltaTime)) * _timeScale;
+        TimeAsDouble += DeltaTime;
         FrameCount++;
     }
+
+    /// <summary>Seconds of the frame from <paramref name="start"/> that some hold covers; holds that end within it are dropped.</summary>
+    private float StoppedPart(double start, float deltaTime)
+    {
+        var stopped = 0f;
+        for (var i = _stops.Count - 1; i >= 0; i--)
+        {
+            var until = _stops[i].Until;
+            var covered = until >= start + deltaTime ? deltaTime : (float)Math.Max(until - start, 0);
+            stopped = MathF.Max(stopped, covered);
+            if (until <= UnscaledTimeAsDouble)
+            {
+                _stops.RemoveAt(i);
+            }
+        }
+
+        return stopped;
+    }
+
+    private void Hold(object owner, double until)
+    {
+        ArgumentNullException.ThrowIfNull(owner);
+        var i = IndexOf(owner);
+        if (i < 0)
+        {
+            _stops.Add(new PlayStop(owner, until));
+        }
+        else if (until > _stops[i].Until)
+        {
+            _stops[i] = new PlayStop(owner, until);
+        }
+    }
+
+    private int IndexOf(object owner)
+    {
+        for (var i = 0; i < _stops.Count; i++)
+        {
+            if (ReferenceEquals(_stops[i].Owner, owner))
+            {
+                return i;
+            }
+        }
+
+        return -1;
+    }
+
+    private readonly record struct PlayStop(object Owner, double Until);
 }

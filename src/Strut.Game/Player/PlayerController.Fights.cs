@@ -36,6 +36,7 @@ public sealed partial class PlayerController
         yield return s_blowWait;
         World.Audio.Play(Sounds.Punch);
         bully.KnockedOut();
+        Juice?.PunchLanded();
 
         yield return Waits.Seconds(animDuration);
         GiveBackHold();
@@ -54,6 +55,7 @@ public sealed partial class PlayerController
         yield return s_blowWait;
         World.Audio.Play(Sounds.TakeHit);
         PlayAnimation("TakeHit");
+        Juice?.TakeHit();
 
         yield return Waits.Seconds(animDuration);
         GiveBackHold();

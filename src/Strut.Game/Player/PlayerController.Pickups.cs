@@ -162,6 +162,7 @@ public sealed partial class PlayerController
         PlayEffect(PoolSlots.CoinEffect, t.Position, t.Rotation);
         PingCoin();
         CoinsAddedToPocket();
+        Juice?.PickedUp(currentPlayerModel, isCoin: true);
         Destroy(coin);
     }
 
@@ -202,6 +203,7 @@ public sealed partial class PlayerController
 
         ActivateParticlePoolOnStuff(k.IsGood, o.Transform.Position, Quaternion.Identity);
         World.Audio.Play(k.collectableType == CollectableType.Inventory ? Sounds.ClothOn : k.IsGood ? Sounds.GoodPickup : Sounds.BadPickup);
+        Juice?.PickedUp(currentPlayerModel, isCoin: false);
         Destroy(o);
     }
 

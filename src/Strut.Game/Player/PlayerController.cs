@@ -44,6 +44,9 @@ public sealed partial class PlayerController : Singleton<PlayerController>
 
     public float CurrentPower => currentPower;
 
+    /// <summary>The feel of hits and pick-ups beside the controller, if the scene gives it one.</summary>
+    private PlayerJuice? Juice => GetComponent<PlayerJuice>();
+
     protected override void Update()
     {
         if (World.Input.GetKeyDown(Key.A))
@@ -113,6 +116,7 @@ public sealed partial class PlayerController : Singleton<PlayerController>
         World.Tweens.KillTweensOf(this);
         StopAllCoroutines();
         ClearHolds();
+        Juice?.RunStopped();
         currentPower = 0;
         currentPlayerModel.modelAnimator.Rebind();
         PlayAnimation("Idle");
@@ -122,6 +126,7 @@ public sealed partial class PlayerController : Singleton<PlayerController>
     public void StartGame()
     {
         ClearHolds();
+        Juice?.RunStarted();
         IsActive = true;
         IsOnControl = true;
         PlayAnimation("Walk");

@@ -67,7 +67,6 @@ public sealed class SettingsPanel : NormalPopup
         saveManager.CurrentSave = new Save();
         saveManager.Save();
         ApplyAudio(World, saveManager.CurrentSave);
-        World.Time.TimeScale = 1f;
         gameManager.ResetScene();
     }
 

@@ -24,7 +24,7 @@ public sealed class PausePanel : NormalPopup
         }
 
         IsPaused = true;
-        World.Time.TimeScale = 0f;
+        World.Time.StopPlay(this);
         Show();
     }
 
@@ -39,7 +39,14 @@ public sealed class PausePanel : NormalPopup
         IsPaused = false;
         settings.Hide();
         Hide();
-        World.Time.TimeScale = 1f;
+        World.Time.ResumePlay(this);
+    }
+
+    /// <summary>A pause never outlives its page: a scene that unloads while paused lets time run again.</summary>
+    protected override void OnDestroy()
+    {
+        World.Time.ResumePlay(this);
+        base.OnDestroy();
     }
 
     public void OpenSettings() => settings.Show();

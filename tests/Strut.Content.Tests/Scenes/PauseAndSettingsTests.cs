@@ -31,7 +31,7 @@ public sealed class PauseAndSettingsTests
         game.Loop.Step();
         Assert.True(pause.IsPaused);
         Assert.True(game.World.Input.WasClaimed(Key.Escape), "the host would pause as well");
-        Assert.Equal(0f, time.TimeScale);
+        Assert.True(time.IsPlayStopped);
         var z = player.Transform.Position.Z;
         game.Loop.Seconds(5);
         Assert.False(player.IsOnControl);
@@ -68,7 +68,7 @@ public sealed class PauseAndSettingsTests
 
         pause.Resume();
         game.Loop.Step();
-        Assert.Equal(1f, game.World.Time.TimeScale);
+        Assert.False(game.World.Time.IsPlayStopped);
         Assert.False(pause.IsActive);
     }
 
@@ -111,8 +111,12 @@ public sealed class PauseAndSettingsTests
         game.Save.CurrentLevel = 4;
         game.Save.CoinAmount = 900;
         SaveManager.Instance.Save();
+        game.GameManager.StartGame();
+        game.Loop.Step();
+        var pause = PauseOf(game);
+        pause.Pause();
+        pause.OpenSettings();
         var settings = SettingsOf(game);
-        settings.Show();
         settings.AskDeleteProgress();
         Assert.True(settings.deleteConfirm.IsActive);
         Assert.Contains("\"CoinAmount\":900", game.StoredSave, StringComparison.Ordinal);
@@ -132,6 +136,7 @@ public sealed class PauseAndSettingsTests
         game.Loop.Step();
         Assert.Equal("DAY 1", game.StartPage.levelText.Value);
         Assert.Equal("0", game.StartPage.coinText.Value);
+        Assert.False(game.World.Time.IsPlayStopped, "the pause outlived its scene");
     }
 
     [Fact]

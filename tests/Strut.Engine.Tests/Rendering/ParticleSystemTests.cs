@@ -143,6 +143,54 @@ public sealed class ParticleSystemTests : IDisposable
         Assert.InRange(p.Position.Y, 10f - 0.5f * 9.81f * 0.25f - 0.1f, 10f - 0.5f * 9.81f * 0.25f + 0.1f);
     }
 
+    [Fact]
+    public void Paper_takes_its_colours_from_the_choices_spins_tumbles_and_drifts_under_drag_drawing_nothing_from_the_world_random()
+    {
+        var choices = new[] { Color.Red, Color.Yellow, Color.Blue };
+
+        // The same burst twice, from worlds of the same seed: plain soft dots, and dressed-up paper.
+        (ParticleSystem.Particle[] Born, ParticleSystem.Particle[] Later, int Next) Burst(bool paper)
+        {
+            using var w = new TestWorld(seed: 11);
+            var ps = OneShot("confetti", lifetime: 5f);
+            ps.StartSpeed = new ParticleSystem.FloatRange(4f, 6f);
+            ps.Bursts.Add(new ParticleSystem.Burst(0f, 60));
+            if (paper)
+            {
+                ps.Style = ParticleSystem.RenderStyle.Paper;
+                ps.StartColorChoices.AddRange(choices);
+                ps.Drag = 1.5f;
+            }
+
+            w.Loop.Step();
+            var born = ps.Particles.ToArray();
+            var next = w.World.Random.Range(0, int.MaxValue);
+            w.Loop.Seconds(1f);
+            return (born, ps.Particles.ToArray(), next);
+        }
+
+        var dots = Burst(paper: false);
+        var paper = Burst(paper: true);
+
+        Assert.Equal(dots.Next, paper.Next);
+        Assert.Equal(dots.Born.Select(p => p.Velocity), paper.Born.Select(p => p.Velocity));
+        Assert.All(paper.Born, p => Assert.Contains(p.StartColor, choices));
+        Assert.Equal(choices.Length, paper.Born.Select(p => p.StartColor).Distinct().Count());
+        Assert.All(dots.Later, p => Assert.Equal((0f, 0f), (p.Angle, p.Flip)));
+
+        var turn = 1.5f * MathF.Tau;
+        for (var i = 0; i < paper.Later.Length; i++)
+        {
+            var (born, later) = (paper.Born[i], paper.Later[i]);
+            Assert.InRange(born.Spin, -turn, turn);
+            Assert.Equal(born.Angle + born.Spin * 1f, later.Angle, 2);
+            Assert.Equal(born.Flip + born.FlipSpeed * 1f, later.Flip, 2);
+            Assert.Equal(born.Velocity.Length() * MathF.Exp(-1.5f), later.Velocity.Length(), 2);
+        }
+
+        Assert.True(paper.Born.Select(p => p.Spin).Distinct().Count() > 50, "the pieces all spin alike");
+    }
+
     [Theory]
     [InlineData(ParticleSystem.EmitterShape.Cone)]
     [InlineData(ParticleSystem.EmitterShape.Sphere)]

@@ -5,8 +5,9 @@ namespace Strut.Game.Tests.Fixtures;
 
 /// <summary>
 /// A small game scene put together the way the content does it, without meshes worth drawing:
-/// the managers, a character with a two-gender model template, three cameras, four pages and a
-/// catalogue of plain levels. Tests drive it through the real loop.
+/// the managers, a character with a two-gender model template and its juice (camera shake,
+/// hit-stop, pop), a main camera with three virtual cameras, four pages and a catalogue of plain
+/// levels. Tests drive it through the real loop.
 /// </summary>
 internal sealed class FlowScene
 {
@@ -20,6 +21,8 @@ internal sealed class FlowScene
     public required SaveManager SaveManager { get; init; }
     public required Joystick Joystick { get; init; }
     public required ShopManager Shop { get; init; }
+    public required PlayerJuice Juice { get; init; }
+    public required CameraBrain CameraBrain { get; init; }
 
     /// <summary>Registers the scene with build index 1 and loads it; the scene's objects are reached through the returned holder.</summary>
     public static Func<FlowScene> Register(World world, int levelCount = 8, Action<FlowSceneOptions>? configure = null)
@@ -93,6 +96,9 @@ internal sealed class FlowScene
             cameras.cmCameras.Add(vcam);
         }
 
+        var mainCamera = new GameObject("Main Camera").AddComponent<Camera>();
+        var brain = mainCamera.GameObject.AddComponent<CameraBrain>();
+
         var playerObject = new GameObject("Player");
         var player = playerObject.AddComponent<PlayerController>();
         player.walkSpeed = options.WalkSpeed;
@@ -102,6 +108,13 @@ internal sealed class FlowScene
         body.Center = new Vector3(0, 1, 0);
         body.IsTrigger = true;
         playerObject.AddComponent<Rigidbody>().IsKinematic = true;
+        var juice = playerObject.AddComponent<PlayerJuice>();
+        juice.cameraShake = mainCamera.GameObject.AddComponent<CameraShake>();
+        juice.pop = playerObject.AddComponent<SquashPop>();
+        foreach (var vcam in cameras.cmCameras)
+        {
+            vcam.Follow = playerObject.Transform;
+        }
 
         appearance.playerModels.Add(TestModels.Template("Male", 0));
         appearance.playerModels.Add(TestModels.Template("Female", 1));
@@ -137,6 +150,8 @@ internal sealed class FlowScene
             SaveManager = save,
             Joystick = joystick,
             Shop = shop,
+            Juice = juice,
+            CameraBrain = brain,
         };
     }
 

@@ -116,8 +116,9 @@ public sealed class PowerTests
         Assert.Equal(120f, player.fitnessPower);
         Assert.Equal("Punch", player.currentPlayerModel.modelAnimator.CurrentStateName);
 
-        // The animation ends first: the fight still holds the character, and the clamp has come.
-        game.Loop.Seconds(1.5f);
+        // The animation ends first: the fight still holds the character, and the clamp has come. The
+        // punch's hit-stop stops play time for a moment, so the wait is in play time.
+        game.Loop.PlaySeconds(1.5f);
         Assert.False(player.IsOnControl);
         Assert.Equal(100f, player.fitnessPower);
         Assert.Equal(100f, player.currentPower);
