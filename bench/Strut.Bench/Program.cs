@@ -2,7 +2,7 @@ namespace Strut.Bench;
 
 /// <summary>
 /// The project's benchmarks. Run in Release:
-/// <c>dotnet run -c Release --project bench/Strut.Bench -- [engine|window|level|stress|all]</c>.
+/// <c>dotnet run -c Release --project bench/Strut.Bench -- [engine|window|level|stress|audio|all]</c>.
 /// </summary>
 internal static class Program
 {
@@ -26,15 +26,19 @@ internal static class Program
             case "stress":
                 StressBench.Run();
                 return 0;
+            case "audio":
+                AudioBench.Run();
+                return 0;
             case "window":
                 return WindowBench.Run(skipWithoutDisplay: false);
             case "all":
                 EngineBench();
                 LevelBench.Run();
                 StressBench.Run();
+                AudioBench.Run();
                 return WindowBench.Run(skipWithoutDisplay: true);
             default:
-                Console.Error.WriteLine($"unknown benchmark '{what}'; use engine, window, level, stress or all");
+                Console.Error.WriteLine($"unknown benchmark '{what}'; use engine, window, level, stress, audio or all");
                 return 2;
         }
     }

@@ -70,7 +70,7 @@ internal static class StressBench
     /// are measured whole: every frame from the start page to the next day, contacts, fights,
     /// effects, the finish and the end pages included.
     /// </summary>
-    private static void PlayThrough(LevelCatalogueData catalogue)
+    public static void PlayThrough(LevelCatalogueData catalogue, string label = "", Action<World>? prepare = null)
     {
         const int measuredFrom = 6;
         var data = Directory.CreateTempSubdirectory("strut-bench-").FullName;
@@ -78,6 +78,7 @@ internal static class StressBench
         {
             using var world = new World(new WorldOptions { Seed = 1, DataPath = data, RethrowExceptions = true });
             world.Log.WriteToConsole = false;
+            prepare?.Invoke(world);
             StrutScenes.Register(world, catalogue, autoplay: true);
             world.Scenes.LoadScene(GameScene.BuildIndex);
             world.Step(FrameTime);
@@ -114,7 +115,7 @@ internal static class StressBench
 
             stats.End();
             Console.WriteLine(
-                $"whole levels {measuredFrom + 1}-{end} with the autopilot ({won} won): {stats.Frames} frames  median tick {stats.Median:0.000} ms  " +
+                $"whole levels {measuredFrom + 1}-{end} with the autopilot{label} ({won} won): {stats.Frames} frames  median tick {stats.Median:0.000} ms  " +
                 $"p99 {stats.Percentile(0.99):0.000} ms  allocated {allocated / (double)measured:0.0} B/frame ({allocated} B over {measured} frames of play; " +
                 $"{stats.AllocatedBytes - allocated} B in the {stats.Frames - measured} frames of the start page, which bring in the next level)  gen-0 collections {GC.CollectionCount(0) - collections}");
         }
