@@ -1,11 +1,12 @@
 using System.Text.Json;
+using Strut.Desktop.Tests.Audio;
 
 namespace Strut.Desktop.Tests;
 
 /// <summary>
 /// A new player's first session in the real window, played through the host's input layer by a
 /// script: the start page, a run the bot wins, the win page, the shop, a refused purchase, a skin
-/// bought and worn and the other gender chosen.
+/// bought and worn and the other gender chosen, on a machine without an audio device.
 /// </summary>
 public sealed class PlaySessionTests
 {
@@ -56,9 +57,11 @@ public sealed class PlaySessionTests
             $"shot {Shot("him")}",
         ]);
 
-        var (code, output, errors) = HostProcess.Run(null, TimeSpan.FromMinutes(4), "--script", script, "--seed", "1", "--data-dir", data);
+        // On a machine with no audio device: the session plays the same, silent, and says so once.
+        var (code, output, errors) = HostProcess.Run(NullAudioDevice.NoDevice, TimeSpan.FromMinutes(4), "--script", script, "--seed", "1", "--data-dir", data);
         Assert.True(code == 0, $"exit {code}\n{output}\n{errors}");
         Assert.Contains("Level 1 won", output + errors, StringComparison.Ordinal);
+        Assert.Single(errors.Split('\n'), l => l.Contains(RaylibAudioBackend.NoDeviceWarning, StringComparison.Ordinal));
 
         var pictures = new Dictionary<string, byte[]>();
         foreach (var name in new[] { "start", "hud", "win", "shop", "warning", "bought", "him" })
