@@ -1,6 +1,7 @@
 using System.Buffers;
 using System.Globalization;
 using System.Text.Json;
+using System.Text.Unicode;
 
 namespace Strut.Engine;
 
@@ -139,16 +140,11 @@ public sealed class PreferencesStore
         DeleteQuietly(_tempPath);
         DeleteQuietly(_backupTempPath);
 
-        if (File.Exists(FilePath))
+        // Whatever stands in the main file's place and cannot be read (bad bytes, a folder, a read
+        // error) is set aside like bad JSON, so that the backup or a fresh start can take over.
+        if (Occupied(FilePath))
         {
-            if (!TryReadAllBytes(FilePath, out var bytes))
-            {
-                _writeBlocked = true;
-                _log.Error($"Preferences file '{FilePath}' cannot be read; starting empty and not saving, so it is not overwritten.");
-                return;
-            }
-
-            if (TryParse(bytes, _values, out var reason))
+            if (TryReadAllBytes(FilePath, out var bytes, out var reason) && TryParse(bytes, _values, out reason))
             {
                 _lastGood = bytes;
                 return;
@@ -159,14 +155,15 @@ public sealed class PreferencesStore
             if (aside is null)
             {
                 _writeBlocked = true;
-                _log.Error($"Preferences file '{FilePath}' is unreadable ({reason}) and cannot be moved aside; starting empty and not saving.");
-                return;
+                _log.Error($"Preferences file '{FilePath}' is unreadable ({reason}) and cannot be moved aside; not saving, so that it is not overwritten.");
             }
-
-            _log.Warning($"Preferences file '{FilePath}' is unreadable ({reason}); kept aside as '{aside}'.");
+            else
+            {
+                _log.Warning($"Preferences file '{FilePath}' is unreadable ({reason}); kept aside as '{aside}'.");
+            }
         }
 
-        if (File.Exists(_backupPath) && TryReadAllBytes(_backupPath, out var backup))
+        if (File.Exists(_backupPath) && TryReadAllBytes(_backupPath, out var backup, out _))
         {
             if (TryParse(backup, _values, out var reason))
             {
@@ -182,6 +179,10 @@ public sealed class PreferencesStore
 
         // Otherwise a first launch, or the main file was moved aside with no usable backup: empty.
     }
+
+    /// <summary>Something is in the place of <paramref name="path"/>: a file, a folder, or a link, even one that leads nowhere.</summary>
+    private static bool Occupied(string path) =>
+        File.Exists(path) || Directory.Exists(path) || new FileInfo(path).LinkTarget is not null;
 
     private bool Write()
     {
@@ -277,6 +278,15 @@ public sealed class PreferencesStore
     internal static bool TryParse(byte[] bytes, Dictionary<string, object> into, out string reason)
     {
         into.Clear();
+
+        // The parser leaves the bytes inside strings unchecked until a string is read, and then throws
+        // something other than a JSON error: check the whole text first.
+        if (!Utf8.IsValid(bytes))
+        {
+            reason = "it is not valid UTF-8 text";
+            return false;
+        }
+
         try
         {
             using var document = JsonDocument.Parse(bytes);
@@ -330,7 +340,7 @@ public sealed class PreferencesStore
         }
     }
 
-    /// <summary>Renames a bad file with a time-stamped suffix; null when it could not be moved.</summary>
+    /// <summary>Renames a bad file (or whatever stands in its place) with a time-stamped suffix; null when it could not be moved.</summary>
     private string? KeepAside(string path)
     {
         var stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmssfff'Z'", CultureInfo.InvariantCulture);
@@ -339,16 +349,25 @@ public sealed class PreferencesStore
         {
             try
             {
-                if (!File.Exists(target))
+                if (!Occupied(target))
                 {
-                    File.Move(path, target);
+                    // A real folder moves as a folder; a file or any link is renamed as it is.
+                    if (Directory.Exists(path) && new FileInfo(path).LinkTarget is null)
+                    {
+                        Directory.Move(path, target);
+                    }
+                    else
+                    {
+                        File.Move(path, target);
+                    }
+
                     FolderSync.Flush(_folder);
                     return target;
                 }
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                if (!File.Exists(path))
+                if (!Occupied(path))
                 {
                     return null;
                 }
@@ -363,17 +382,25 @@ public sealed class PreferencesStore
         return null;
     }
 
-    private bool TryReadAllBytes(string path, out byte[] bytes)
+    private bool TryReadAllBytes(string path, out byte[] bytes, out string reason)
     {
+        bytes = [];
+        if (Directory.Exists(path))
+        {
+            reason = "it is a folder, not a file";
+            return false;
+        }
+
         try
         {
             bytes = File.ReadAllBytes(path);
+            reason = "";
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             _log.Warning($"Cannot read '{path}': {e.Message}");
-            bytes = [];
+            reason = e.Message;
             return false;
         }
     }
