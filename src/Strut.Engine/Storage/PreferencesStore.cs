@@ -34,6 +34,9 @@ public sealed class PreferencesStore
     // Set when the main file exists but could neither be read nor moved aside: writing would destroy it.
     private bool _writeBlocked;
 
+    // Set when a caller found damage in what was loaded: the backup may be the last good version.
+    private bool _backupKept;
+
     private PreferencesStore(string path, Log log)
     {
         FilePath = Path.GetFullPath(path);
@@ -103,6 +106,44 @@ public sealed class PreferencesStore
             {
                 Write();
             }
+        }
+    }
+
+    /// <summary>
+    /// The string that the backup file holds under <paramref name="key"/>: the version before the last
+    /// one loaded or written. False when there is no readable backup or it holds no string there.
+    /// </summary>
+    public bool TryGetBackupString(string key, out string value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        value = "";
+        lock (_lock)
+        {
+            var backup = new Dictionary<string, object>(StringComparer.Ordinal);
+            if (!File.Exists(_backupPath) || !TryReadAllBytes(_backupPath, out var bytes, out _) || !TryParse(bytes, backup, out _))
+            {
+                return false;
+            }
+
+            if (backup.TryGetValue(key, out var found) && found is string text)
+            {
+                value = text;
+                return true;
+            }
+
+            return false;
+        }
+    }
+
+    /// <summary>
+    /// The caller found damage in the values loaded: from now on no write of this store replaces the
+    /// backup file, which may hold the last good version, with a version made from the damage.
+    /// </summary>
+    public void KeepBackupAsItIs()
+    {
+        lock (_lock)
+        {
+            _backupKept = true;
         }
     }
 
@@ -195,7 +236,7 @@ public sealed class PreferencesStore
 
         // The previous version becomes the backup through its own temporary file, so the backup too
         // is always complete. A failed backup must not stop the new values from being saved.
-        if (_lastGood is not null)
+        if (_lastGood is not null && !_backupKept)
         {
             try
             {
