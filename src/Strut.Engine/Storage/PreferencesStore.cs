@@ -60,6 +60,20 @@ public sealed class PreferencesStore
         return store;
     }
 
+    /// <summary>Every key the store holds, in ordinal order: a copy, so the store may change while it is read.</summary>
+    public IReadOnlyList<string> Keys
+    {
+        get
+        {
+            lock (_lock)
+            {
+                var keys = new List<string>(_values.Keys);
+                keys.Sort(StringComparer.Ordinal);
+                return keys;
+            }
+        }
+    }
+
     public bool HasKey(string key)
     {
         ArgumentNullException.ThrowIfNull(key);
