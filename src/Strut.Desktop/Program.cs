@@ -28,6 +28,12 @@ internal static class Program
             return CheckLevels(options.CheckLevelsPath);
         }
 
+        if (!HostPaths.TryPrepare(options, out var pathError))
+        {
+            Console.Error.WriteLine($"Strut: {pathError}");
+            return BadOptions;
+        }
+
         if (options.Demo)
         {
             return GameHost.Run(options, static (world, _) =>

@@ -84,6 +84,12 @@ public sealed record HostOptions
                     break;
                 case "--check-levels":
                     var path = i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal) ? args[++i] : null;
+                    if (path is not null && path.Trim().Length == 0)
+                    {
+                        error = "--check-levels expects the name of a level or catalogue file, or nothing (the shipped catalogue), not an empty text.";
+                        return false;
+                    }
+
                     options = options with { CheckLevels = true, CheckLevelsPath = path };
                     break;
                 case "--autoplay":
