@@ -8,21 +8,15 @@ namespace Strut.Content;
 /// </summary>
 public static class LevelFileReader
 {
-    private static readonly JsonDocumentOptions s_json = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
+    /// <summary>The fields that every level file must hold; the level check tells a level from a catalogue by them.</summary>
+    public static readonly IReadOnlyList<string> RequiredFields = ["name", "length", "start", "end", "finishZ", "objects"];
+
+    /// <summary>How level and catalogue files are parsed: comments and trailing commas allowed.</summary>
+    internal static readonly JsonDocumentOptions JsonOptions = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
 
     public static LevelData Read(string path)
     {
-        string text;
-        try
-        {
-            text = File.ReadAllText(path);
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            throw new LevelCheckException([$"{Path.GetFileName(path)}: cannot be read: {ex.Message}"]);
-        }
-
-        return Parse(text, Path.GetFileName(path));
+        return Parse(LevelFileText.Read(path), Path.GetFileName(path));
     }
 
     public static LevelData Parse(string json, string source)
@@ -31,7 +25,7 @@ public static class LevelFileReader
         JsonDocument doc;
         try
         {
-            doc = JsonDocument.Parse(json, s_json);
+            doc = JsonDocument.Parse(json, JsonOptions);
         }
         catch (JsonException ex)
         {
