@@ -203,6 +203,13 @@ internal sealed class JsonFields
         }
     }
 
+    /// <summary>How many entries the list <paramref name="field"/> holds; 0 when it is missing or no list (reading it says so).</summary>
+    public int ListLength(string field)
+    {
+        _read.Add(field);
+        return IsObject && _element.TryGetProperty(field, out var value) && value.ValueKind == JsonValueKind.Array ? value.GetArrayLength() : 0;
+    }
+
     /// <summary>Reports members that nothing read: a misspelt field would otherwise be ignored silently.</summary>
     public void RejectUnknown()
     {

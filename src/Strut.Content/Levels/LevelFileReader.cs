@@ -8,6 +8,15 @@ namespace Strut.Content;
 /// </summary>
 public static class LevelFileReader
 {
+    /// <summary>
+    /// The most objects a level may hold: about ten times the largest shipped level, so that no real
+    /// level meets it, while a runaway file is refused before it takes minutes to build.
+    /// </summary>
+    public const int MaxObjects = 800;
+
+    /// <summary>The largest level file read, in bytes: about ten times the largest shipped level.</summary>
+    public const int MaxFileBytes = 72 * 1024;
+
     /// <summary>The fields that every level file must hold; the level check tells a level from a catalogue by them.</summary>
     public static readonly IReadOnlyList<string> RequiredFields = ["name", "length", "start", "end", "finishZ", "objects"];
 
@@ -73,7 +82,13 @@ public static class LevelFileReader
         var (min, max) = TrackBounds.LateralLimits(isSlim);
         var track = new TrackBounds(length, min, max, finishZ);
         var objects = new List<LevelObject>();
-        foreach (var (element, index) in root.Array("objects", required: true))
+        var listed = root.ListLength("objects");
+        if (listed > MaxObjects)
+        {
+            root.FieldProblem("objects", $"lists {listed} objects; a level holds at most {MaxObjects}");
+        }
+
+        foreach (var (element, index) in listed > MaxObjects ? [] : root.Array("objects", required: true))
         {
             var type = element.ValueKind == JsonValueKind.Object && element.TryGetProperty("type", out var t) && t.ValueKind == JsonValueKind.String
                 ? t.GetString()!
