@@ -19,6 +19,8 @@ public sealed class PreferencesStore
     public const string BackupSuffix = ".bak";
     public const string CorruptSuffix = ".corrupt-";
 
+    private static ReadOnlySpan<byte> Utf8ByteOrderMark => [0xEF, 0xBB, 0xBF];
+
     private readonly Dictionary<string, object> _values = new(StringComparer.Ordinal);
     private readonly Lock _lock = new();
     private readonly Log _log;
@@ -334,9 +336,12 @@ public sealed class PreferencesStore
     {
         into.Clear();
 
+        // An editor may have saved the file with a byte-order mark; the text after it is what counts.
+        var text = bytes.AsMemory(bytes.AsSpan().StartsWith(Utf8ByteOrderMark) ? Utf8ByteOrderMark.Length : 0);
+
         // The parser leaves the bytes inside strings unchecked until a string is read, and then throws
         // something other than a JSON error: check the whole text first.
-        if (!Utf8.IsValid(bytes))
+        if (!Utf8.IsValid(text.Span))
         {
             reason = "it is not valid UTF-8 text";
             return false;
@@ -344,7 +349,7 @@ public sealed class PreferencesStore
 
         try
         {
-            using var document = JsonDocument.Parse(bytes);
+            using var document = JsonDocument.Parse(text);
             var root = document.RootElement;
             if (root.ValueKind != JsonValueKind.Object)
             {

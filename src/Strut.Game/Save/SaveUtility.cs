@@ -70,6 +70,13 @@ public static class SaveUtility
     private static Save? Read(string text, string which, Log log, out bool damaged)
     {
         damaged = false;
+
+        // A byte-order mark (an editor's, or a text pasted in) is no part of the record.
+        if (text.StartsWith('\uFEFF'))
+        {
+            text = text[1..];
+        }
+
         JsonDocument document;
         try
         {

@@ -53,6 +53,23 @@ public sealed class DamagedSaveTests : IDisposable
     }
 
     [Theory]
+    [InlineData("the preferences file")]
+    [InlineData("the record")]
+    public void A_byte_order_mark_is_read_past(string where)
+    {
+        var record = Record(level: 2, coins: 120);
+        var file = where == "the record" ? PrefsHolding("\uFEFF" + record) : PrefsHolding(record);
+        File.WriteAllText(PrefsFile, file, new UTF8Encoding(encoderShouldEmitUTF8Identifier: where == "the preferences file"));
+
+        using var game = new GameRun(_data.Path).InGame();
+
+        Assert.Equal("DAY 3", game.StartPage.levelText.Value);
+        Assert.Equal("120", game.StartPage.coinText.Value);
+        Assert.Empty(SetAside());
+        Assert.DoesNotContain(game.Log.Lines, l => l.Level >= LogLevel.Warning);
+    }
+
+    [Theory]
     [InlineData("invalid UTF-8", true)]
     [InlineData("invalid UTF-8", false)]
     [InlineData("a folder", true)]
