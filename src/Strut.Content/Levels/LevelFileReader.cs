@@ -14,6 +14,9 @@ public static class LevelFileReader
     /// </summary>
     public const int MaxObjects = 800;
 
+    private const float MinLength = 20;
+    private const float MaxLength = 1000;
+
     /// <summary>The largest level file read, in bytes: about ten times the largest shipped level.</summary>
     public const int MaxFileBytes = 72 * 1024;
 
@@ -63,24 +66,30 @@ public static class LevelFileReader
         var name = root.Text("name");
         var isSlim = root.Boolean("isSlim", false);
         var coinValue = root.Integer("coinValue", 0, 10000, 50);
-        var length = root.Number("length", 20, 1000);
+        // A length or finish line that cannot be read is reported once: what lies along the track is
+        // then measured against the longest track there may be, not against a guess that puts it all off.
+        var problemsBefore = problems.Count;
+        var length = root.Number("length", MinLength, MaxLength);
+        var reach = problems.Count == problemsBefore ? length : MaxLength;
         var theme = root.OneOf("theme", LevelVocabulary.Themes, "park");
-        var start = ReadMark(root.Child("start", required: true), length);
-        var end = ReadMark(root.Child("end", required: true), length);
-        var finishZ = root.Number("finishZ", 1, length);
+        var start = ReadMark(root.Child("start", required: true), reach);
+        var end = ReadMark(root.Child("end", required: true), reach);
+        problemsBefore = problems.Count;
+        var finishZ = root.Number("finishZ", 1, reach);
+        var finishKnown = problems.Count == problemsBefore;
 
-        if (finishZ <= start.Z)
+        if (finishKnown && finishZ <= start.Z)
         {
             root.FieldProblem("finishZ", $"must lie ahead of the start mark (z {start.Z}), got {finishZ}");
         }
 
-        if (end.Z < finishZ)
+        if (finishKnown && end.Z < finishZ)
         {
             root.Problem($"the end mark (z {end.Z}) must lie at or past the finish line (z {finishZ})");
         }
 
         var (min, max) = TrackBounds.LateralLimits(isSlim);
-        var track = new TrackBounds(length, min, max, finishZ);
+        var track = new TrackBounds(reach, min, max, finishZ, finishKnown);
         var objects = new List<LevelObject>();
         var listed = root.ListLength("objects");
         if (listed > MaxObjects)
