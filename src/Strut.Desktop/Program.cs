@@ -13,19 +13,25 @@ internal static class Program
         {
             Console.Error.WriteLine($"Strut: {error}");
             Console.Error.WriteLine();
-            Console.Error.WriteLine(HostOptions.Usage);
+            Console.Error.WriteLine(HostOptions.Usage(CatalogueLevelCount()));
             return BadOptions;
         }
 
         if (options.ShowHelp)
         {
-            Console.WriteLine(HostOptions.Usage);
+            Console.WriteLine(HostOptions.Usage(CatalogueLevelCount()));
             return 0;
         }
 
         if (options.CheckLevels)
         {
             return CheckLevels(options.CheckLevelsPath);
+        }
+
+        if (!HostPaths.TryPrepare(options, out var pathError))
+        {
+            Console.Error.WriteLine($"Strut: {pathError}");
+            return BadOptions;
         }
 
         if (options.Demo)
@@ -56,11 +62,24 @@ internal static class Program
 
         if (options.Level > catalogue.Levels.Count)
         {
-            Console.Error.WriteLine($"Strut: --level {options.Level}: the catalogue has levels 1 to {catalogue.Levels.Count}.");
+            Console.Error.WriteLine($"Strut: --level {options.Level}: the catalogue has levels {HostOptions.LevelRange(catalogue.Levels.Count)}.");
             return BadOptions;
         }
 
         return GameHost.Run(options, (world, o) => StrutScenes.Register(world, catalogue, o.Level - 1, o.Autoplay));
+    }
+
+    /// <summary>How many levels the shipped catalogue lists, for the usage; null when it cannot be read (the game says why when it starts).</summary>
+    private static int? CatalogueLevelCount()
+    {
+        try
+        {
+            return LevelCatalogueFile.Read(LevelCatalogueFile.DefaultPath).Levels.Count;
+        }
+        catch (LevelCheckException)
+        {
+            return null;
+        }
     }
 
     /// <summary>Checks the shipped catalogue or the given file and prints every problem it finds.</summary>

@@ -1,3 +1,5 @@
+using Strut.Content;
+
 namespace Strut.Desktop.Tests;
 
 public class HostOptionsTests
@@ -39,6 +41,20 @@ public class HostOptionsTests
         Assert.True(HostOptions.TryParse(line.Split(' '), out var o, out var error), error);
         Assert.Equal(frames, o.Frames);
         Assert.Equal(screenshot, o.ScreenshotPath);
+    }
+
+    [Fact]
+    public void HelpAndTheRefusalOfALevelTooHighGiveTheCataloguesRange()
+    {
+        var range = $"1-{LevelCatalogueFile.Read(LevelCatalogueFile.DefaultPath).Levels.Count}";
+
+        var (code, output, _) = HostProcess.Run("--help");
+        Assert.Equal(0, code);
+        Assert.Contains($"--level N           start on level N ({range}, the levels of the catalogue)", output, StringComparison.Ordinal);
+
+        var (tooHigh, _, errors) = HostProcess.Run("--level", "99", "--frames", "1");
+        Assert.Equal(2, tooHigh);
+        Assert.Contains($"--level 99: the catalogue has levels {range}.", errors, StringComparison.Ordinal);
     }
 
     [Theory]

@@ -29,6 +29,9 @@ internal sealed class JsonFields
 
     public bool IsObject => _element.ValueKind == JsonValueKind.Object;
 
+    /// <summary>How many problems the whole file has so far: a check that builds on earlier values runs only when none was added since.</summary>
+    public int ProblemCount => _problems.Count;
+
     public void Problem(string message) => _problems.Add($"{_where}: {message}");
 
     public void FieldProblem(string field, string message) => _problems.Add($"{_where}: field '{field}' {message}");
@@ -46,16 +49,18 @@ internal sealed class JsonFields
             return fallback ?? min;
         }
 
-        if (value.ValueKind != JsonValueKind.Number || !value.TryGetDouble(out var d) || !double.IsFinite(d))
+        if (value.ValueKind != JsonValueKind.Number)
         {
             FieldProblem(field, $"must be a number, got {Describe(value)}");
             return fallback ?? min;
         }
 
+        // The value is quoted as given: a number too big for a float (or a double) is still a number.
+        var d = NumberOf(value);
         if (d < min || d > max)
         {
-            FieldProblem(field, $"must be between {Format(min)} and {Format(max)}, got {Format((float)d)}");
-            return Math.Clamp((float)d, min, max);
+            FieldProblem(field, $"must be between {Format(min)} and {Format(max)}, got {Describe(value)}");
+            return (float)Math.Clamp(d, min, max);
         }
 
         return (float)d;
@@ -68,19 +73,20 @@ internal sealed class JsonFields
             return fallback ?? min;
         }
 
-        if (value.ValueKind != JsonValueKind.Number || !value.TryGetInt32(out var i))
+        var d = value.ValueKind == JsonValueKind.Number ? NumberOf(value) : double.NaN;
+        if (double.IsNaN(d) || (double.IsFinite(d) && d != Math.Floor(d)))
         {
             FieldProblem(field, $"must be a whole number, got {Describe(value)}");
             return fallback ?? min;
         }
 
-        if (i < min || i > max)
+        if (d < min || d > max)
         {
-            FieldProblem(field, $"must be between {min} and {max}, got {i}");
-            return Math.Clamp(i, min, max);
+            FieldProblem(field, $"must be between {min} and {max}, got {Describe(value)}");
+            return (int)Math.Clamp(d, min, max);
         }
 
-        return i;
+        return (int)d;
     }
 
     public bool Boolean(string field, bool? fallback = null)
@@ -203,6 +209,13 @@ internal sealed class JsonFields
         }
     }
 
+    /// <summary>How many entries the list <paramref name="field"/> holds; 0 when it is missing or no list (reading it says so).</summary>
+    public int ListLength(string field)
+    {
+        _read.Add(field);
+        return IsObject && _element.TryGetProperty(field, out var value) && value.ValueKind == JsonValueKind.Array ? value.GetArrayLength() : 0;
+    }
+
     /// <summary>Reports members that nothing read: a misspelt field would otherwise be ignored silently.</summary>
     public void RejectUnknown()
     {
@@ -229,7 +242,8 @@ internal sealed class JsonFields
             return false;
         }
 
-        if (!_element.TryGetProperty(field, out value) || value.ValueKind == JsonValueKind.Null)
+        // A null is a value given, and the readers say it is the wrong kind; only an absent field is missing.
+        if (!_element.TryGetProperty(field, out value))
         {
             if (required)
             {
@@ -241,6 +255,11 @@ internal sealed class JsonFields
 
         return true;
     }
+
+    /// <summary>A JSON number as a double; one beyond the double's range is the infinity of its sign.</summary>
+    private static double NumberOf(JsonElement number) =>
+        number.TryGetDouble(out var d) && double.IsFinite(d) ? d
+        : number.GetRawText().StartsWith('-') ? double.NegativeInfinity : double.PositiveInfinity;
 
     private static string Format(float f) => f.ToString("0.###", CultureInfo.InvariantCulture);
 

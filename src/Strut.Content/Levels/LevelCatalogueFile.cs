@@ -22,27 +22,22 @@ public static class LevelCatalogueFile
 {
     public const string FileName = "catalogue.json";
 
+    /// <summary>The fields that every catalogue must hold; the level check tells a catalogue from a level by them.</summary>
+    public static readonly IReadOnlyList<string> RequiredFields = ["tuning", "levels"];
+
     /// <summary>The catalogue shipped beside the executable.</summary>
     public static string DefaultPath => Path.Combine(AppContext.BaseDirectory, "Levels", FileName);
 
     public static LevelCatalogueData Read(string path)
     {
         var source = Path.GetFileName(path);
-        string text;
-        try
-        {
-            text = File.ReadAllText(path);
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            throw new LevelCheckException([$"{source}: cannot be read: {ex.Message}"]);
-        }
+        var text = LevelFileText.Read(path);
 
         var problems = new List<string>();
         JsonDocument doc;
         try
         {
-            doc = JsonDocument.Parse(text, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+            doc = JsonDocument.Parse(text, LevelFileReader.JsonOptions);
         }
         catch (JsonException ex)
         {

@@ -8,21 +8,27 @@ namespace Strut.Content;
 /// </summary>
 public static class LevelFileReader
 {
-    private static readonly JsonDocumentOptions s_json = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
+    /// <summary>
+    /// The most objects a level may hold: about ten times the largest shipped level, so that no real
+    /// level meets it, while a runaway file is refused before it takes minutes to build.
+    /// </summary>
+    public const int MaxObjects = 800;
+
+    private const float MinLength = 20;
+    private const float MaxLength = 1000;
+
+    /// <summary>The largest level file read, in bytes: about ten times the largest shipped level.</summary>
+    public const int MaxFileBytes = 72 * 1024;
+
+    /// <summary>The fields that every level file must hold; the level check tells a level from a catalogue by them.</summary>
+    public static readonly IReadOnlyList<string> RequiredFields = ["name", "length", "start", "end", "finishZ", "objects"];
+
+    /// <summary>How level and catalogue files are parsed: comments and trailing commas allowed.</summary>
+    internal static readonly JsonDocumentOptions JsonOptions = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
 
     public static LevelData Read(string path)
     {
-        string text;
-        try
-        {
-            text = File.ReadAllText(path);
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            throw new LevelCheckException([$"{Path.GetFileName(path)}: cannot be read: {ex.Message}"]);
-        }
-
-        return Parse(text, Path.GetFileName(path));
+        return Parse(LevelFileText.Read(path), Path.GetFileName(path));
     }
 
     public static LevelData Parse(string json, string source)
@@ -31,7 +37,7 @@ public static class LevelFileReader
         JsonDocument doc;
         try
         {
-            doc = JsonDocument.Parse(json, s_json);
+            doc = JsonDocument.Parse(json, JsonOptions);
         }
         catch (JsonException ex)
         {
@@ -60,26 +66,38 @@ public static class LevelFileReader
         var name = root.Text("name");
         var isSlim = root.Boolean("isSlim", false);
         var coinValue = root.Integer("coinValue", 0, 10000, 50);
-        var length = root.Number("length", 20, 1000);
+        // A length or finish line that cannot be read is reported once: what lies along the track is
+        // then measured against the longest track there may be, not against a guess that puts it all off.
+        var problemsBefore = problems.Count;
+        var length = root.Number("length", MinLength, MaxLength);
+        var reach = problems.Count == problemsBefore ? length : MaxLength;
         var theme = root.OneOf("theme", LevelVocabulary.Themes, "park");
-        var start = ReadMark(root.Child("start", required: true), length);
-        var end = ReadMark(root.Child("end", required: true), length);
-        var finishZ = root.Number("finishZ", 1, length);
+        var start = ReadMark(root.Child("start", required: true), reach);
+        var end = ReadMark(root.Child("end", required: true), reach);
+        problemsBefore = problems.Count;
+        var finishZ = root.Number("finishZ", 1, reach);
+        var finishKnown = problems.Count == problemsBefore;
 
-        if (finishZ <= start.Z)
+        if (finishKnown && finishZ <= start.Z)
         {
             root.FieldProblem("finishZ", $"must lie ahead of the start mark (z {start.Z}), got {finishZ}");
         }
 
-        if (end.Z < finishZ)
+        if (finishKnown && end.Z < finishZ)
         {
             root.Problem($"the end mark (z {end.Z}) must lie at or past the finish line (z {finishZ})");
         }
 
         var (min, max) = TrackBounds.LateralLimits(isSlim);
-        var track = new TrackBounds(length, min, max, finishZ);
+        var track = new TrackBounds(reach, min, max, finishZ, finishKnown);
         var objects = new List<LevelObject>();
-        foreach (var (element, index) in root.Array("objects", required: true))
+        var listed = root.ListLength("objects");
+        if (listed > MaxObjects)
+        {
+            root.FieldProblem("objects", $"lists {listed} objects; a level holds at most {MaxObjects}");
+        }
+
+        foreach (var (element, index) in listed > MaxObjects ? [] : root.Array("objects", required: true))
         {
             var type = element.ValueKind == JsonValueKind.Object && element.TryGetProperty("type", out var t) && t.ValueKind == JsonValueKind.String
                 ? t.GetString()!

@@ -22,9 +22,9 @@ public static class GameHost
         ArgumentNullException.ThrowIfNull(options);
         ArgumentNullException.ThrowIfNull(setupScenes);
 
-        if (!HasDisplay())
+        if (!DisplayProbe.TryFind(out var noDisplay))
         {
-            Console.Error.WriteLine("Strut: there is no display to open the window on (DISPLAY and WAYLAND_DISPLAY are unset).");
+            Console.Error.WriteLine($"Strut: {noDisplay}");
             return WindowFailed;
         }
 
@@ -75,13 +75,4 @@ public static class GameHost
             RaylibLog.Detach();
         }
     }
-
-    /// <summary>
-    /// Raylib cannot recover from a window that fails to open without a display (it crashes the
-    /// process), so on Linux the display is looked for first.
-    /// </summary>
-    private static bool HasDisplay() =>
-        !OperatingSystem.IsLinux()
-        || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
-        || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
 }

@@ -8,7 +8,16 @@ public sealed record HostOptions
     public const int DefaultWidth = 540;
     public const int DefaultHeight = 960;
 
-    public const string Usage =
+    /// <summary>The usage text, with the range of <c>--level</c> from the catalogue's count of levels (null when the catalogue cannot be read).</summary>
+    public static string Usage(int? levelCount) => UsageTemplate.Replace(
+        "{levels}",
+        levelCount is { } count ? string.Create(CultureInfo.InvariantCulture, $"{LevelRange(count)}, the levels of the catalogue") : "1 or more",
+        StringComparison.Ordinal);
+
+    /// <summary>The levels <c>--level</c> may name, as the usage and the refusal of a level too high say them.</summary>
+    public static string LevelRange(int levelCount) => string.Create(CultureInfo.InvariantCulture, $"1-{levelCount}");
+
+    private const string UsageTemplate =
         """
         Usage: Strut [options]
           --windowed          play in a window (the default)
@@ -16,7 +25,7 @@ public sealed record HostOptions
           --size WxH          window size in pixels (default 540x960)
           --data-dir DIR      keep the save and analytics files in DIR
           --seed N            seed the random source (repeatable runs)
-          --level N           start on level N (1 or more)
+          --level N           start on level N ({levels})
           --frames N          run N frames, then exit
           --screenshot FILE   with --frames: draw N frames at a fixed 1/60 s step, save the
                               portrait view as a PNG file, then exit
@@ -84,6 +93,12 @@ public sealed record HostOptions
                     break;
                 case "--check-levels":
                     var path = i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal) ? args[++i] : null;
+                    if (path is not null && path.Trim().Length == 0)
+                    {
+                        error = "--check-levels expects the name of a level or catalogue file, or nothing (the shipped catalogue), not an empty text.";
+                        return false;
+                    }
+
                     options = options with { CheckLevels = true, CheckLevelsPath = path };
                     break;
                 case "--autoplay":

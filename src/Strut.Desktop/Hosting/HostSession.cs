@@ -213,9 +213,18 @@ internal sealed class HostSession : IDisposable
     {
         var full = Path.GetFullPath(path);
         var folder = Path.GetDirectoryName(full);
-        if (!string.IsNullOrEmpty(folder))
+        try
         {
-            Directory.CreateDirectory(folder);
+            if (!string.IsNullOrEmpty(folder))
+            {
+                Directory.CreateDirectory(folder);
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // A script's shot names its file only when it is played.
+            _world.Log.Error($"The screenshot could not be written to {full}: {e.Message}");
+            return GameHost.WindowFailed;
         }
 
         // GL keeps the bottom row first; the picture is saved the right way up.

@@ -1,6 +1,7 @@
 using System.Buffers;
 using System.Globalization;
 using System.Text.Json;
+using System.Text.Unicode;
 
 namespace Strut.Engine;
 
@@ -18,6 +19,8 @@ public sealed class PreferencesStore
     public const string BackupSuffix = ".bak";
     public const string CorruptSuffix = ".corrupt-";
 
+    private static ReadOnlySpan<byte> Utf8ByteOrderMark => [0xEF, 0xBB, 0xBF];
+
     private readonly Dictionary<string, object> _values = new(StringComparer.Ordinal);
     private readonly Lock _lock = new();
     private readonly Log _log;
@@ -32,6 +35,9 @@ public sealed class PreferencesStore
 
     // Set when the main file exists but could neither be read nor moved aside: writing would destroy it.
     private bool _writeBlocked;
+
+    // Set when a caller found damage in what was loaded: the backup may be the last good version.
+    private bool _backupKept;
 
     private PreferencesStore(string path, Log log)
     {
@@ -54,6 +60,20 @@ public sealed class PreferencesStore
         var store = new PreferencesStore(path, log);
         store.Load();
         return store;
+    }
+
+    /// <summary>Every key the store holds, in ordinal order: a copy, so the store may change while it is read.</summary>
+    public IReadOnlyList<string> Keys
+    {
+        get
+        {
+            lock (_lock)
+            {
+                var keys = new List<string>(_values.Keys);
+                keys.Sort(StringComparer.Ordinal);
+                return keys;
+            }
+        }
     }
 
     public bool HasKey(string key)
@@ -105,6 +125,44 @@ public sealed class PreferencesStore
         }
     }
 
+    /// <summary>
+    /// The string that the backup file holds under <paramref name="key"/>: the version before the last
+    /// one loaded or written. False when there is no readable backup or it holds no string there.
+    /// </summary>
+    public bool TryGetBackupString(string key, out string value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        value = "";
+        lock (_lock)
+        {
+            var backup = new Dictionary<string, object>(StringComparer.Ordinal);
+            if (!File.Exists(_backupPath) || !TryReadAllBytes(_backupPath, out var bytes, out _) || !TryParse(bytes, backup, out _))
+            {
+                return false;
+            }
+
+            if (backup.TryGetValue(key, out var found) && found is string text)
+            {
+                value = text;
+                return true;
+            }
+
+            return false;
+        }
+    }
+
+    /// <summary>
+    /// The caller found damage in the values loaded: from now on no write of this store replaces the
+    /// backup file, which may hold the last good version, with a version made from the damage.
+    /// </summary>
+    public void KeepBackupAsItIs()
+    {
+        lock (_lock)
+        {
+            _backupKept = true;
+        }
+    }
+
     /// <summary>Writes the file now. False (with an error logged) when it could not be written; the values stay in memory.</summary>
     public bool Save()
     {
@@ -139,16 +197,11 @@ public sealed class PreferencesStore
         DeleteQuietly(_tempPath);
         DeleteQuietly(_backupTempPath);
 
-        if (File.Exists(FilePath))
+        // Whatever stands in the main file's place and cannot be read (bad bytes, a folder, a read
+        // error) is set aside like bad JSON, so that the backup or a fresh start can take over.
+        if (Occupied(FilePath))
         {
-            if (!TryReadAllBytes(FilePath, out var bytes))
-            {
-                _writeBlocked = true;
-                _log.Error($"Preferences file '{FilePath}' cannot be read; starting empty and not saving, so it is not overwritten.");
-                return;
-            }
-
-            if (TryParse(bytes, _values, out var reason))
+            if (TryReadAllBytes(FilePath, out var bytes, out var reason) && TryParse(bytes, _values, out reason))
             {
                 _lastGood = bytes;
                 return;
@@ -159,14 +212,15 @@ public sealed class PreferencesStore
             if (aside is null)
             {
                 _writeBlocked = true;
-                _log.Error($"Preferences file '{FilePath}' is unreadable ({reason}) and cannot be moved aside; starting empty and not saving.");
-                return;
+                _log.Error($"Preferences file '{FilePath}' is unreadable ({reason}) and cannot be moved aside; not saving, so that it is not overwritten.");
             }
-
-            _log.Warning($"Preferences file '{FilePath}' is unreadable ({reason}); kept aside as '{aside}'.");
+            else
+            {
+                _log.Warning($"Preferences file '{FilePath}' is unreadable ({reason}); kept aside as '{aside}'.");
+            }
         }
 
-        if (File.Exists(_backupPath) && TryReadAllBytes(_backupPath, out var backup))
+        if (File.Exists(_backupPath) && TryReadAllBytes(_backupPath, out var backup, out _))
         {
             if (TryParse(backup, _values, out var reason))
             {
@@ -183,6 +237,10 @@ public sealed class PreferencesStore
         // Otherwise a first launch, or the main file was moved aside with no usable backup: empty.
     }
 
+    /// <summary>Something is in the place of <paramref name="path"/>: a file, a folder, or a link, even one that leads nowhere.</summary>
+    private static bool Occupied(string path) =>
+        File.Exists(path) || Directory.Exists(path) || new FileInfo(path).LinkTarget is not null;
+
     private bool Write()
     {
         if (_writeBlocked)
@@ -194,7 +252,7 @@ public sealed class PreferencesStore
 
         // The previous version becomes the backup through its own temporary file, so the backup too
         // is always complete. A failed backup must not stop the new values from being saved.
-        if (_lastGood is not null)
+        if (_lastGood is not null && !_backupKept)
         {
             try
             {
@@ -277,9 +335,21 @@ public sealed class PreferencesStore
     internal static bool TryParse(byte[] bytes, Dictionary<string, object> into, out string reason)
     {
         into.Clear();
+
+        // An editor may have saved the file with a byte-order mark; the text after it is what counts.
+        var text = bytes.AsMemory(bytes.AsSpan().StartsWith(Utf8ByteOrderMark) ? Utf8ByteOrderMark.Length : 0);
+
+        // The parser leaves the bytes inside strings unchecked until a string is read, and then throws
+        // something other than a JSON error: check the whole text first.
+        if (!Utf8.IsValid(text.Span))
+        {
+            reason = "it is not valid UTF-8 text";
+            return false;
+        }
+
         try
         {
-            using var document = JsonDocument.Parse(bytes);
+            using var document = JsonDocument.Parse(text);
             var root = document.RootElement;
             if (root.ValueKind != JsonValueKind.Object)
             {
@@ -330,7 +400,7 @@ public sealed class PreferencesStore
         }
     }
 
-    /// <summary>Renames a bad file with a time-stamped suffix; null when it could not be moved.</summary>
+    /// <summary>Renames a bad file (or whatever stands in its place) with a time-stamped suffix; null when it could not be moved.</summary>
     private string? KeepAside(string path)
     {
         var stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmssfff'Z'", CultureInfo.InvariantCulture);
@@ -339,16 +409,25 @@ public sealed class PreferencesStore
         {
             try
             {
-                if (!File.Exists(target))
+                if (!Occupied(target))
                 {
-                    File.Move(path, target);
+                    // A real folder moves as a folder; a file or any link is renamed as it is.
+                    if (Directory.Exists(path) && new FileInfo(path).LinkTarget is null)
+                    {
+                        Directory.Move(path, target);
+                    }
+                    else
+                    {
+                        File.Move(path, target);
+                    }
+
                     FolderSync.Flush(_folder);
                     return target;
                 }
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                if (!File.Exists(path))
+                if (!Occupied(path))
                 {
                     return null;
                 }
@@ -363,17 +442,25 @@ public sealed class PreferencesStore
         return null;
     }
 
-    private bool TryReadAllBytes(string path, out byte[] bytes)
+    private bool TryReadAllBytes(string path, out byte[] bytes, out string reason)
     {
+        bytes = [];
+        if (Directory.Exists(path))
+        {
+            reason = "it is a folder, not a file";
+            return false;
+        }
+
         try
         {
             bytes = File.ReadAllBytes(path);
+            reason = "";
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             _log.Warning($"Cannot read '{path}': {e.Message}");
-            bytes = [];
+            reason = e.Message;
             return false;
         }
     }

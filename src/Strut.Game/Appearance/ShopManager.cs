@@ -43,22 +43,24 @@ public sealed class ShopManager : Singleton<ShopManager>
         switch (item.currencyType)
         {
             case CurrencyType.Diamond:
-                if (save.DiamondAmount < item.ShopCost)
+                var diamonds = Balance.Usable(save.DiamondAmount, CurrencyType.Diamond);
+                if (diamonds < item.ShopCost)
                 {
                     Refuse(NotEnoughDiamonds);
                     return;
                 }
 
-                save.DiamondAmount -= item.ShopCost;
+                save.DiamondAmount = diamonds - item.ShopCost;
                 break;
             case CurrencyType.Coin:
-                if (save.CoinAmount < item.ShopCost)
+                var coins = Balance.Usable(save.CoinAmount, CurrencyType.Coin);
+                if (coins < item.ShopCost)
                 {
                     Refuse(NotEnoughCoins);
                     return;
                 }
 
-                save.CoinAmount -= item.ShopCost;
+                save.CoinAmount = coins - item.ShopCost;
                 break;
             default:
                 return;

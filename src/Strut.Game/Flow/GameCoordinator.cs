@@ -145,7 +145,7 @@ public sealed class GameCoordinator : Singleton<GameCoordinator>
         CameraManager.Instance.ActivateCamera(Cameras.Finish);
         var saveManager = SaveManager.Instance;
         var save = saveManager.CurrentSave;
-        save.CoinAmount += currentLevel.coinValueOfLevel + collectedCoinCountForThisLevel;
+        save.CoinAmount = Balance.Add(Balance.Add(save.CoinAmount, currentLevel.coinValueOfLevel), collectedCoinCountForThisLevel);
         save.CurrentLevel += 1;
         saveManager.Save();
     }

@@ -52,7 +52,8 @@ public sealed partial class PlayerController : Singleton<PlayerController>
         if (World.Input.GetKeyDown(Key.A))
         {
             // Developer key: stored with the next write of the record.
-            SaveManager.Instance.CurrentSave.CoinAmount += DeveloperCoins;
+            var save = SaveManager.Instance.CurrentSave;
+            save.CoinAmount = Balance.Add(save.CoinAmount, DeveloperCoins);
         }
 
         if (!IsActive)

@@ -70,11 +70,11 @@ public sealed class GamePanel : MainPanel
         CurrentConfidenceSlider.Value = 0f;
         CurrentFitnessSlider.Value = 0f;
         CurrentPopularitySlider.Value = 0f;
-        ShowCoins(SaveManager.Instance.CurrentSave.CoinAmount);
+        ShowCoins(Balance.Usable(SaveManager.Instance.CurrentSave.CoinAmount, CurrencyType.Coin));
     }
 
     /// <summary>The counter shows the saved coins plus those counted in this run; an icon's landing calls it.</summary>
-    public void UpdateUI() => ShowCoins(SaveManager.Instance.CurrentSave.CoinAmount + coinsForThisLevel);
+    public void UpdateUI() => ShowCoins(Balance.Add(SaveManager.Instance.CurrentSave.CoinAmount, coinsForThisLevel));
 
     /// <summary>Counts the coins at once and flies one icon from the coin's place to the counter; the counter follows when it lands.</summary>
     public void IncreaseCoin(int coinAmount, Vector3 pos)

@@ -13,7 +13,7 @@ public sealed class IdlePanel : MainPanel
     {
         var save = SaveManager.Instance.CurrentSave;
         levelText.Value = "DAY " + (save.CurrentLevel + 1).ToString(CultureInfo.InvariantCulture);
-        coinText.Value = save.CoinAmount.ToString(CultureInfo.InvariantCulture);
+        coinText.Value = Balance.Usable(save.CoinAmount, CurrencyType.Coin).ToString(CultureInfo.InvariantCulture);
         ShopManager.Instance.RefreshGenderButton();
     }
 }

@@ -100,6 +100,44 @@ public sealed class LevelFileReaderTests
         Assert.Contains(ex.Problems, p => p.Contains("objects[1] (supply): field 'x' must be between -3.5 and 4.5", StringComparison.Ordinal));
     }
 
+    [Theory]
+    [InlineData("\"finishZ\": 50", "\"finishZ\": null", "test.json: field 'finishZ' must be a number, got null")]
+    [InlineData("\"name\": \"Test\"", "\"name\": null", "test.json: field 'name' must be a non-empty text, got null")]
+    [InlineData("\"name\": \"Test\"", "\"name\": \"Test\", \"isSlim\": null", "test.json: field 'isSlim' must be true or false, got null")]
+    [InlineData("\"name\": \"Test\"", "\"name\": \"Test\", \"coinValue\": 1099511627776", "test.json: field 'coinValue' must be between 0 and 10000, got 1099511627776")]
+    [InlineData("\"name\": \"Test\"", "\"name\": \"Test\", \"coinValue\": -1e300", "test.json: field 'coinValue' must be between 0 and 10000, got -1e300")]
+    [InlineData("\"name\": \"Test\"", "\"name\": \"Test\", \"coinValue\": 2.5", "test.json: field 'coinValue' must be a whole number, got 2.5")]
+    [InlineData("\"x\": 1, \"z\": 10, \"count\": 3", "\"x\": 1e308, \"z\": 10, \"count\": 3", "test.json: objects[0] (coin): field 'x' must be between -6 and 6, got 1e308")]
+    [InlineData("\"x\": 1, \"z\": 10, \"count\": 3", "\"x\": 1, \"z\": 10, \"count\": 1099511627776", "test.json: objects[0] (coin): field 'count' must be between 1 and 40, got 1099511627776")]
+    public void A_bad_value_is_described_as_it_was_given(string good, string bad, string expected)
+    {
+        Assert.Contains(good, Minimal, StringComparison.Ordinal);
+        var broken = Minimal.Replace(good, bad, StringComparison.Ordinal);
+
+        var ex = Assert.Throws<LevelCheckException>(() => LevelFileReader.Parse(broken, "test.json"));
+
+        Assert.Equal(expected, Assert.Single(ex.Problems));
+    }
+
+    [Theory]
+    [InlineData("\"length\": 60,", "\"length\": \"far\",", "test.json: field 'length' must be a number, got \"far\"")]
+    [InlineData("\"length\": 60,", "\"length\": -5,", "test.json: field 'length' must be between 20 and 1000, got -5")]
+    [InlineData("\"length\": 60,", "\"length\": 1e9,", "test.json: field 'length' must be between 20 and 1000, got 1e9")]
+    [InlineData("\"length\": 60,", "\"length\": null,", "test.json: field 'length' must be a number, got null")]
+    [InlineData("\"length\": 60,", "", "test.json: field 'length' is missing")]
+    [InlineData("\"finishZ\": 50,", "\"finishZ\": \"far\",", "test.json: field 'finishZ' must be a number, got \"far\"")]
+    [InlineData("\"finishZ\": 50,", "", "test.json: field 'finishZ' is missing")]
+    public void A_bad_length_or_finish_line_is_reported_once_not_for_everything_measured_by_it(string good, string bad, string expected)
+    {
+        // Taken as the least value allowed, either would put the end mark and every object off the track.
+        Assert.Contains(good, Minimal, StringComparison.Ordinal);
+        var broken = Minimal.Replace(good, bad, StringComparison.Ordinal);
+
+        var ex = Assert.Throws<LevelCheckException>(() => LevelFileReader.Parse(broken, "test.json"));
+
+        Assert.Equal(expected, Assert.Single(ex.Problems));
+    }
+
     [Fact]
     public void Broken_json_names_the_file_and_line()
     {

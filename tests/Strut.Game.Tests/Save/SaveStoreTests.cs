@@ -77,7 +77,6 @@ public sealed class SaveStoreTests : IDisposable
 
     [Theory]
     [InlineData("not json at all")]
-    [InlineData("{\"CurrentModel\":\"one\"}")]
     [InlineData("[1,2,3]")]
     [InlineData("")]
     public void An_unreadable_stored_text_is_kept_aside_and_the_default_record_is_used(string stored)

@@ -10,20 +10,27 @@ public sealed record CoinObject(float X, float Z, int Count, float Spacing, floa
 /// <summary>"coin": a row of spinning coins on the track, each one a thing the bot goes for.</summary>
 internal sealed class CoinKind() : LevelObjectKind<CoinObject>("coin")
 {
-
     public override LevelObject Read(JsonFields f, TrackBounds track)
     {
+        var problems = f.ProblemCount;
         var (x, z) = track.OnTrack(f);
         var count = f.Integer("count", 1, 40, 1);
         var spacing = f.Number("spacing", 0.5f, 10, 1.5f);
         var stepX = f.Number("stepX", -3, 3, 0);
+
+        // The row is measured from values read well only: one bad value is reported once, not again through the row.
+        if (f.ProblemCount > problems)
+        {
+            return new CoinObject(x, z, count, spacing, stepX);
+        }
+
         var lastX = x + stepX * (count - 1);
         if (lastX < track.Min - 1e-3f || lastX > track.Max + 1e-3f)
         {
             f.FieldProblem("stepX", $"takes the last coin to x {lastX}, outside the track ({track.Min} to {track.Max})");
         }
 
-        if (z + spacing * (count - 1) >= track.FinishZ)
+        if (track.FinishKnown && z + spacing * (count - 1) >= track.FinishZ)
         {
             f.FieldProblem("count", $"runs the coin row past the finish line (z {track.FinishZ})");
         }

@@ -11,7 +11,7 @@ internal sealed class CrowdKind() : LevelObjectKind<CrowdObject>("crowd")
     public override LevelObject Read(JsonFields f, TrackBounds track)
     {
         var x = f.Number("x", -20, 20, 0);
-        var z = f.Number("z", track.FinishZ, track.Length);
+        var z = f.Number("z", track.PastFinish, track.Length);
         var count = f.Integer("count", 1, 20, 5);
         var spacing = f.Number("spacing", 0.6f, 5, 1.4f);
         var rotationY = f.Number("rotationY", -360, 360, 180);

@@ -12,7 +12,7 @@ internal sealed class FinishEffectKind() : LevelObjectKind<FinishEffectObject>("
     public override LevelObject Read(JsonFields f, TrackBounds track)
     {
         var x = f.Number("x", -20, 20, 0);
-        var z = f.Number("z", track.FinishZ, track.Length + 20);
+        var z = f.Number("z", track.PastFinish, track.Length + 20);
         var y = f.Number("y", 0, 20, 0);
         return new FinishEffectObject(x, z, y);
     }
