@@ -1,0 +1,16 @@
+namespace Strut.Proof.Tests;
+
+public sealed class ProofCommandTests
+{
+    [Theory]
+    [InlineData(new string[0], "usage")]
+    [InlineData(new[] { "no-such-proof" }, "unknown proof 'no-such-proof'")]
+    public void A_bad_command_line_says_what_is_wrong_and_exits_2(string[] args, string said)
+    {
+        var output = new StringWriter();
+        var errors = new StringWriter();
+        Assert.Equal(ProofCommand.BadUsage, ProofCommand.Run(args, output, errors));
+        Assert.Contains(said, errors.ToString(), StringComparison.Ordinal);
+        Assert.Empty(output.ToString());
+    }
+}
