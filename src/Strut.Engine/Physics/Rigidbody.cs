@@ -32,6 +32,7 @@ public sealed class Rigidbody : Component
     internal JRigidBody? Body;
     internal readonly List<Collider> Colliders = [];
     internal int Index = -1;
+    internal int SimulatedIndex = -1; // on the physics world's list of what the simulation moves
     internal int SeenVersion = -1;
 
     public float Mass
@@ -74,6 +75,7 @@ public sealed class Rigidbody : Component
                 PendingForce = PendingTorque = Vector3.Zero;
                 SeenVersion = -1;
                 Transform.QueueForPhysics();
+                World.Physics.UpdateSimulated(this);
             }
         }
     }
@@ -110,7 +112,7 @@ public sealed class Rigidbody : Component
     /// Seconds a dynamic body must lie still before it settles: it leaves the simulation and stays
     /// where it lies, costing nothing, until a force, an impulse or a new velocity wakes it. Zero, the
     /// default, never settles. For what is thrown once and then only lies about, like a body knocked
-    /// off the track.
+    /// off the track: once all such bodies lie still, the physics world has nothing to simulate.
     /// </summary>
     public float SettleAfter { get; set; }
 
@@ -274,6 +276,7 @@ public sealed class Rigidbody : Component
             body.Velocity = JVector.Zero;
             body.AngularVelocity = JVector.Zero;
             body.MotionType = MotionType.Static;
+            World.Physics.UpdateSimulated(this);
         }
     }
 
@@ -289,12 +292,13 @@ public sealed class Rigidbody : Component
         if (Body is not null)
         {
             SetMotion(Body, MotionType.Dynamic);
+            World.Physics.UpdateSimulated(this);
         }
     }
 
     /// <summary>
     /// A kinematic body may fall asleep once it has stood still for a second (it wakes when moved);
-    /// a dynamic one never does by itself, so that its trigger touches stay exact.
+    /// a dynamic one never does by itself: it moves until it settles.
     /// </summary>
     private static void SetMotion(JRigidBody body, MotionType motion)
     {
