@@ -30,6 +30,7 @@ public abstract class Component : EngineObject
     internal bool HasStarted;
     internal bool IsLive; // OnEnable has run and OnDisable has not
     internal bool InStartQueue;
+    internal bool InAwakeQueue; // waits in its scene's queue for the end of a build
     internal bool IsDormant; // out of the frame ticks while far from the world's focus (ActivityWindow)
 
     public GameObject GameObject => _gameObject ?? throw new InvalidOperationException("The component is not attached.");
