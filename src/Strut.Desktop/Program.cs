@@ -66,6 +66,8 @@ internal static class Program
             return BadOptions;
         }
 
+        // Begun before the window opens, the warm-up has the window's start as well as the loading scene's time.
+        GeometryWarmUp.Start();
         return GameHost.Run(options, (world, o) => StrutScenes.Register(world, catalogue, o.Level - 1, o.Autoplay));
     }
 

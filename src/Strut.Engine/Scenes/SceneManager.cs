@@ -2,7 +2,9 @@ namespace Strut.Engine;
 
 /// <summary>
 /// The scenes of the build, by index, and the one loaded scene. A load asked for during a frame
-/// completes at the start of the next frame; a background load completes a frame later than that.
+/// completes at the start of the next frame; a background load completes a frame later than that,
+/// and spends the frame between on a young-generation collection while the old scene still shows, so
+/// that the new scene's first frames start with the whole allocation budget and collect nothing.
 /// </summary>
 public sealed class SceneManager
 {
@@ -67,6 +69,12 @@ public sealed class SceneManager
                 Swap(op.BuildIndex);
                 op.Progress = 1f;
                 op.IsDone = true;
+            }
+            else
+            {
+                // Garbage of the scene that is ending (and of any warm-up beside it) goes now, in a
+                // frame of the loading picture, rather than in the middle of the new scene's first one.
+                GC.Collect(0, GCCollectionMode.Forced, blocking: true);
             }
         }
 
