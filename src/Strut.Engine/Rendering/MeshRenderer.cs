@@ -3,5 +3,20 @@ namespace Strut.Engine;
 /// <summary>Draws a mesh at its object's world pose.</summary>
 public sealed class MeshRenderer : Renderer
 {
-    public Mesh? Mesh { get; set; }
+    private Mesh? _mesh;
+
+    public Mesh? Mesh
+    {
+        get => _mesh;
+        set
+        {
+            if (!ReferenceEquals(_mesh, value))
+            {
+                _mesh = value;
+                MeshChanged();
+            }
+        }
+    }
+
+    internal override (System.Numerics.Vector3 Center, float Radius) RestSphere => _mesh?.BoundingSphere ?? default;
 }
