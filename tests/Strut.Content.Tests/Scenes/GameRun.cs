@@ -15,6 +15,11 @@ internal sealed class GameRun : TestWorld
         : base(seed, dataPath) =>
         StrutScenes.Register(World, cataloguePath, autoplay: autoplay);
 
+    /// <summary>The game over a level source of the test's own (one that watches its files, say).</summary>
+    public GameRun(LevelSource levels, string? dataPath = null, int seed = 7)
+        : base(seed, dataPath) =>
+        StrutScenes.Register(World, levels);
+
     public Scene Scene => World.Scenes.ActiveScene;
 
     public GameManager GameManager => GameManager.Instance;
