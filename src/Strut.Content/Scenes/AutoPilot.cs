@@ -48,6 +48,7 @@ internal sealed class AutoPilot : Behaviour
     private readonly Vector2[] _ahead = new Vector2[MaxAhead];
     private readonly BotTarget[] _marks = new BotTarget[MaxAhead];
     private float _waited;
+    private GameManager.GameState _waitedIn;
 
     /// <summary>Hands the stick back: switched off, the bot leaves no push behind.</summary>
     protected override void OnDisable() => joystick.SetOverride(null);
@@ -58,6 +59,15 @@ internal sealed class AutoPilot : Behaviour
         if (state != GameManager.GameState.Gameplay)
         {
             joystick.SetOverride(Vector2.Zero);
+
+            // A page someone else moved on to is waited on from its start: the time spent on the end
+            // page must not cut the start page short.
+            if (state != _waitedIn)
+            {
+                _waitedIn = state;
+                _waited = 0;
+            }
+
             _waited += World.Time.DeltaTime;
             var delay = state == GameManager.GameState.Idle ? StartDelay : NextDayDelay;
             if (_waited >= delay)
@@ -77,6 +87,7 @@ internal sealed class AutoPilot : Behaviour
         }
 
         _waited = 0;
+        _waitedIn = state;
         var player = coordinator.Player;
         var x = player.Transform.Position.X;
         var line = player.IsOnControl ? BestLine(player) : x;
