@@ -45,6 +45,9 @@ internal sealed class AutoPilot : Behaviour
     public GameCoordinator coordinator = null!;
     public Joystick joystick = null!;
 
+    /// <summary>The popups over the pages: while one is open the bot leaves the page alone.</summary>
+    public BasePopup[] popups = [];
+
     private readonly Vector2[] _ahead = new Vector2[MaxAhead];
     private readonly BotTarget[] _marks = new BotTarget[MaxAhead];
     private float _waited;
@@ -60,12 +63,18 @@ internal sealed class AutoPilot : Behaviour
         {
             joystick.SetOverride(Vector2.Zero);
 
-            // A page someone else moved on to is waited on from its start: the time spent on the end
-            // page must not cut the start page short.
-            if (state != _waitedIn)
+            // A page someone else moved on to, or one a popup covered, is waited on from its start:
+            // the time spent on the end page or under the popup must not cut it short.
+            var covered = AnyPopupOpen();
+            if (state != _waitedIn || covered)
             {
                 _waitedIn = state;
                 _waited = 0;
+            }
+
+            if (covered)
+            {
+                return;
             }
 
             _waited += World.Time.DeltaTime;
@@ -180,6 +189,19 @@ internal sealed class AutoPilot : Behaviour
         }
 
         return count;
+    }
+
+    private bool AnyPopupOpen()
+    {
+        foreach (var popup in popups)
+        {
+            if (popup.IsActive)
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     private static float MoveToward(float from, float to, float by) =>

@@ -24,4 +24,19 @@ public sealed class AutoPilotTests
         Assert.Equal(GameManager.GameState.Idle, game.GameManager.CurrentState);
         game.Loop.Until(() => game.GameManager.CurrentState == GameManager.GameState.Gameplay, 1, "the bot to start the next day");
     }
+
+    [Fact]
+    public void The_bot_leaves_a_popup_open_over_a_page_alone_and_goes_on_only_once_it_is_closed()
+    {
+        using var game = new GameRun(autoplay: true).InGame();
+        var shop = UIManager.Instance.AppearancePanel;
+        shop.Show();
+        game.Loop.Seconds(3);
+        Assert.Equal(GameManager.GameState.Idle, game.GameManager.CurrentState);
+
+        shop.Hide();
+        game.Loop.Seconds(0.4f);
+        Assert.Equal(GameManager.GameState.Idle, game.GameManager.CurrentState);
+        game.Loop.Until(() => game.GameManager.CurrentState == GameManager.GameState.Gameplay, 1, "the bot to start the run");
+    }
 }
