@@ -24,6 +24,7 @@ public sealed class PreferencesStore
     private readonly Dictionary<string, object> _values = new(StringComparer.Ordinal);
     private readonly Lock _lock = new();
     private readonly Log _log;
+    private readonly IFileSystem _files;
     private readonly string _folder;
     private readonly string _tempPath;
     private readonly string _backupPath;
@@ -39,10 +40,11 @@ public sealed class PreferencesStore
     // Set when a caller found damage in what was loaded: the backup may be the last good version.
     private bool _backupKept;
 
-    private PreferencesStore(string path, Log log)
+    private PreferencesStore(string path, Log log, IFileSystem files)
     {
         FilePath = Path.GetFullPath(path);
         _log = log;
+        _files = files;
         _folder = Path.GetDirectoryName(FilePath) ?? ".";
         _tempPath = FilePath + TempSuffix;
         _backupPath = FilePath + BackupSuffix;
@@ -52,12 +54,15 @@ public sealed class PreferencesStore
     /// <summary>The full path of the preferences file.</summary>
     public string FilePath { get; }
 
-    /// <summary>Loads the store from <paramref name="path"/> (or its backup); never throws for a bad or missing file.</summary>
-    public static PreferencesStore Open(string path, Log log)
+    /// <summary>
+    /// Loads the store from <paramref name="path"/> (or its backup); never throws for a bad or missing file.
+    /// Every file operation goes through <paramref name="files"/>, the machine's own file system when null.
+    /// </summary>
+    public static PreferencesStore Open(string path, Log log, IFileSystem? files = null)
     {
         ArgumentException.ThrowIfNullOrEmpty(path);
         ArgumentNullException.ThrowIfNull(log);
-        var store = new PreferencesStore(path, log);
+        var store = new PreferencesStore(path, log, files ?? DiskFileSystem.Instance);
         store.Load();
         return store;
     }
@@ -136,7 +141,7 @@ public sealed class PreferencesStore
         lock (_lock)
         {
             var backup = new Dictionary<string, object>(StringComparer.Ordinal);
-            if (!File.Exists(_backupPath) || !TryReadAllBytes(_backupPath, out var bytes, out _) || !TryParse(bytes, backup, out _))
+            if (!_files.Exists(_backupPath) || !TryReadAllBytes(_backupPath, out var bytes, out _) || !TryParse(bytes, backup, out _))
             {
                 return false;
             }
@@ -199,7 +204,7 @@ public sealed class PreferencesStore
 
         // Whatever stands in the main file's place and cannot be read (bad bytes, a folder, a read
         // error) is set aside like bad JSON, so that the backup or a fresh start can take over.
-        if (Occupied(FilePath))
+        if (_files.Exists(FilePath))
         {
             if (TryReadAllBytes(FilePath, out var bytes, out var reason) && TryParse(bytes, _values, out reason))
             {
@@ -220,7 +225,7 @@ public sealed class PreferencesStore
             }
         }
 
-        if (File.Exists(_backupPath) && TryReadAllBytes(_backupPath, out var backup, out _))
+        if (_files.Exists(_backupPath) && TryReadAllBytes(_backupPath, out var backup, out _))
         {
             if (TryParse(backup, _values, out var reason))
             {
@@ -236,10 +241,6 @@ public sealed class PreferencesStore
 
         // Otherwise a first launch, or the main file was moved aside with no usable backup: empty.
     }
-
-    /// <summary>Something is in the place of <paramref name="path"/>: a file, a folder, or a link, even one that leads nowhere.</summary>
-    private static bool Occupied(string path) =>
-        File.Exists(path) || Directory.Exists(path) || new FileInfo(path).LinkTarget is not null;
 
     private bool Write()
     {
@@ -257,7 +258,7 @@ public sealed class PreferencesStore
             try
             {
                 WriteDurably(_backupTempPath, _lastGood);
-                File.Move(_backupTempPath, _backupPath, overwrite: true);
+                _files.Move(_backupTempPath, _backupPath, overwrite: true);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
@@ -270,10 +271,10 @@ public sealed class PreferencesStore
             // Data on disk first, then the rename: a rename is atomic, so the main file is always
             // either the old or the new complete version, whatever moment the process dies.
             WriteDurably(_tempPath, bytes);
-            File.Move(_tempPath, FilePath, overwrite: true);
+            _files.Move(_tempPath, FilePath, overwrite: true);
 
             // Without this the renames live only in the folder's cached entry and a power cut can undo them.
-            FolderSync.Flush(_folder);
+            _files.FlushFolder(_folder);
             _lastGood = bytes;
             return true;
         }
@@ -284,11 +285,11 @@ public sealed class PreferencesStore
         }
     }
 
-    private static void WriteDurably(string path, byte[] bytes)
+    private void WriteDurably(string path, byte[] bytes)
     {
-        using var stream = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.None);
+        using var stream = _files.Create(path);
         stream.Write(bytes);
-        stream.Flush(flushToDisk: true);
+        _files.FlushToDisk(stream);
     }
 
     private static byte[] Serialize(Dictionary<string, object> values)
@@ -409,25 +410,16 @@ public sealed class PreferencesStore
         {
             try
             {
-                if (!Occupied(target))
+                if (!_files.Exists(target))
                 {
-                    // A real folder moves as a folder; a file or any link is renamed as it is.
-                    if (Directory.Exists(path) && new FileInfo(path).LinkTarget is null)
-                    {
-                        Directory.Move(path, target);
-                    }
-                    else
-                    {
-                        File.Move(path, target);
-                    }
-
-                    FolderSync.Flush(_folder);
+                    _files.Move(path, target, overwrite: false);
+                    _files.FlushFolder(_folder);
                     return target;
                 }
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                if (!Occupied(path))
+                if (!_files.Exists(path))
                 {
                     return null;
                 }
@@ -445,7 +437,7 @@ public sealed class PreferencesStore
     private bool TryReadAllBytes(string path, out byte[] bytes, out string reason)
     {
         bytes = [];
-        if (Directory.Exists(path))
+        if (_files.IsFolder(path))
         {
             reason = "it is a folder, not a file";
             return false;
@@ -453,7 +445,7 @@ public sealed class PreferencesStore
 
         try
         {
-            bytes = File.ReadAllBytes(path);
+            bytes = _files.ReadAllBytes(path);
             reason = "";
             return true;
         }
@@ -469,7 +461,7 @@ public sealed class PreferencesStore
     {
         try
         {
-            File.Delete(path);
+            _files.Delete(path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
