@@ -40,6 +40,10 @@ public sealed class PreferencesStore
     // Set when a caller found damage in what was loaded: the backup may be the last good version.
     private bool _backupKept;
 
+    // Set from a failed write to the next one that succeeds, so that an outage is told once.
+    private bool _failing;
+    private bool _backupFailing;
+
     private PreferencesStore(string path, Log log, IFileSystem files)
     {
         FilePath = Path.GetFullPath(path);
@@ -168,7 +172,22 @@ public sealed class PreferencesStore
         }
     }
 
-    /// <summary>Writes the file now. False (with an error logged) when it could not be written; the values stay in memory.</summary>
+    /// <summary>
+    /// True from a write that failed (a read-only folder, a full disk, a file that blocks the way) to the
+    /// next one that succeeds: the values in memory are newer than the file.
+    /// </summary>
+    public bool WritesFailing
+    {
+        get
+        {
+            lock (_lock)
+            {
+                return _failing;
+            }
+        }
+    }
+
+    /// <summary>Writes the file now. False (told in the log once per outage) when it could not be written; the values stay in memory.</summary>
     public bool Save()
     {
         lock (_lock)
@@ -217,6 +236,7 @@ public sealed class PreferencesStore
             if (aside is null)
             {
                 _writeBlocked = true;
+                _failing = true;
                 _log.Error($"Preferences file '{FilePath}' is unreadable ({reason}) and cannot be moved aside; not saving, so that it is not overwritten.");
             }
             else
@@ -244,7 +264,7 @@ public sealed class PreferencesStore
 
     private bool Write()
     {
-        if (_writeBlocked)
+        if (_writeBlocked && !TryUnblock())
         {
             return false;
         }
@@ -253,6 +273,7 @@ public sealed class PreferencesStore
 
         // The previous version becomes the backup through its own temporary file, so the backup too
         // is always complete. A failed backup must not stop the new values from being saved.
+        string? backupFault = null;
         if (_lastGood is not null && !_backupKept)
         {
             try
@@ -262,7 +283,8 @@ public sealed class PreferencesStore
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                _log.Warning($"Cannot write preferences backup '{_backupPath}': {e.Message}");
+                backupFault = e.Message;
+                RemoveQuietly(_backupTempPath);
             }
         }
 
@@ -276,13 +298,57 @@ public sealed class PreferencesStore
             // Without this the renames live only in the folder's cached entry and a power cut can undo them.
             _files.FlushFolder(_folder);
             _lastGood = bytes;
-            return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            _log.Error($"Cannot write preferences file '{FilePath}': {e.Message}");
+            // A half-written temporary file only takes room that a full disk lacks.
+            RemoveQuietly(_tempPath);
+
+            // A read-only folder or a full disk fails every write until it is mended: told once, not at every level's end.
+            if (!_failing)
+            {
+                _failing = true;
+                _log.Warning($"Cannot save preferences to '{FilePath}': {e.Message}. The values are kept in memory and saved with the first write that succeeds; the file holds the last version saved.");
+            }
+
             return false;
         }
+
+        if (_failing)
+        {
+            _failing = false;
+            _log.Info($"Preferences saved again to '{FilePath}'.");
+        }
+
+        if (backupFault is null)
+        {
+            _backupFailing = false;
+        }
+        else if (!_backupFailing)
+        {
+            _backupFailing = true;
+            _log.Warning($"Cannot write preferences backup '{_backupPath}': {backupFault}");
+        }
+
+        return true;
+    }
+
+    /// <summary>The unreadable file that blocked writing is set aside now, if it can be (the folder was read-only when the store opened).</summary>
+    private bool TryUnblock()
+    {
+        if (_files.Exists(FilePath))
+        {
+            var aside = KeepAside(FilePath, quiet: true);
+            if (aside is null)
+            {
+                return false;
+            }
+
+            _log.Info($"The unreadable preferences file '{FilePath}' is now kept aside as '{aside}'.");
+        }
+
+        _writeBlocked = false;
+        return true;
     }
 
     private void WriteDurably(string path, byte[] bytes)
@@ -402,7 +468,7 @@ public sealed class PreferencesStore
     }
 
     /// <summary>Renames a bad file (or whatever stands in its place) with a time-stamped suffix; null when it could not be moved.</summary>
-    private string? KeepAside(string path)
+    private string? KeepAside(string path, bool quiet = false)
     {
         var stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmssfff'Z'", CultureInfo.InvariantCulture);
         var target = path + CorruptSuffix + stamp;
@@ -424,7 +490,11 @@ public sealed class PreferencesStore
                     return null;
                 }
 
-                _log.Warning($"Cannot move '{path}' aside: {e.Message}");
+                if (!quiet)
+                {
+                    _log.Warning($"Cannot move '{path}' aside: {e.Message}");
+                }
+
                 return null;
             }
 
@@ -454,6 +524,18 @@ public sealed class PreferencesStore
             _log.Warning($"Cannot read '{path}': {e.Message}");
             reason = e.Message;
             return false;
+        }
+    }
+
+    private void RemoveQuietly(string path)
+    {
+        try
+        {
+            _files.Delete(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Whatever stops the removal has just been told, or will be at the next write.
         }
     }
 

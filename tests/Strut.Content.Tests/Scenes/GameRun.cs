@@ -11,8 +11,8 @@ internal sealed class GameRun : TestWorld
 {
     public const string SaveKeyName = "/GameSaves";
 
-    public GameRun(string? dataPath = null, int seed = 7, bool autoplay = false, string? cataloguePath = null)
-        : base(seed, dataPath) =>
+    public GameRun(string? dataPath = null, int seed = 7, bool autoplay = false, string? cataloguePath = null, IFileSystem? files = null)
+        : base(seed, dataPath, files) =>
         StrutScenes.Register(World, cataloguePath, autoplay: autoplay);
 
     public Scene Scene => World.Scenes.ActiveScene;

@@ -181,7 +181,7 @@ public sealed class PreferencesStoreTests : IDisposable
         store.SetInt("coins", 2);
 
         Assert.Equal(2, store.GetInt("coins"));
-        Assert.True(_logLines.Contains(LogLevel.Error, "Cannot write preferences"));
+        Assert.True(_logLines.Contains(LogLevel.Warning, "Cannot save preferences"));
         Assert.False(store.Save());
         Assert.Equal(1, ReadFile(FilePath).GetProperty("coins").GetInt32());
 
