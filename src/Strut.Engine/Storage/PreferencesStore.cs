@@ -145,7 +145,7 @@ public sealed class PreferencesStore
         lock (_lock)
         {
             var backup = new Dictionary<string, object>(StringComparer.Ordinal);
-            if (!_files.Exists(_backupPath) || !TryReadAllBytes(_backupPath, out var bytes, out _) || !TryParse(bytes, backup, out _))
+            if (!_files.Exists(_backupPath) || !TryReadAllBytes(_backupPath, out var bytes, out _) || !TryParse(bytes, backup, out _, out _))
             {
                 return false;
             }
@@ -225,9 +225,17 @@ public sealed class PreferencesStore
         // error) is set aside like bad JSON, so that the backup or a fresh start can take over.
         if (_files.Exists(FilePath))
         {
-            if (TryReadAllBytes(FilePath, out var bytes, out var reason) && TryParse(bytes, _values, out reason))
+            if (TryReadAllBytes(FilePath, out var bytes, out var reason) && TryParse(bytes, _values, out reason, out var skipped))
             {
-                _lastGood = bytes;
+                // Nothing else may stand where the backup is written, or no backup is ever made again.
+                SetAsideFolderAt(_backupPath);
+                if (skipped.Count == 0)
+                {
+                    _lastGood = bytes;
+                    return;
+                }
+
+                KeepReadableMembers(skipped);
                 return;
             }
 
@@ -245,15 +253,18 @@ public sealed class PreferencesStore
             }
         }
 
-        if (_files.Exists(_backupPath) && TryReadAllBytes(_backupPath, out var backup, out _))
+        if (_files.Exists(_backupPath))
         {
-            if (TryParse(backup, _values, out var reason))
+            if (TryReadAllBytes(_backupPath, out var backup, out var reason) && TryParse(backup, _values, out reason, out var skipped))
             {
                 _lastGood = backup;
-                _log.Warning($"Preferences recovered from the backup '{_backupPath}'.");
+                _log.Warning(skipped.Count == 0
+                    ? $"Preferences recovered from the backup '{_backupPath}'."
+                    : $"Preferences recovered from the backup '{_backupPath}', without its members {string.Join(", ", skipped)} of kinds the store cannot hold.");
                 return;
             }
 
+            // Set aside like the main file, whatever it is: a folder left in its place would stop every backup from now on.
             _values.Clear();
             var aside = KeepAside(_backupPath);
             _log.Warning($"Preferences backup '{_backupPath}' is unreadable ({reason}); kept aside as '{aside ?? "(not moved)"}'. Starting empty.");
@@ -333,6 +344,37 @@ public sealed class PreferencesStore
         return true;
     }
 
+    /// <summary>
+    /// The main file read, but some members hold kinds the store does not (a newer build's, an editor's):
+    /// the others are kept, the file as it was is set aside, and what was read is written back at once,
+    /// so that the next launch finds it too. The backup is left as it is for the session: it may be the
+    /// last version written whole.
+    /// </summary>
+    private void KeepReadableMembers(List<string> skipped)
+    {
+        _backupKept = true;
+        var aside = KeepAside(FilePath);
+        if (aside is null)
+        {
+            _writeBlocked = true;
+            _failing = true;
+            _log.Error($"Preferences file '{FilePath}' holds members of kinds the store cannot hold ({string.Join(", ", skipped)}) and cannot be moved aside; not saving, so that they are not lost.");
+            return;
+        }
+
+        _log.Warning($"Preferences file '{FilePath}' holds members of kinds the store cannot hold ({string.Join(", ", skipped)}); the others are kept, and the file as it was is kept aside as '{aside}'.");
+        Write();
+    }
+
+    private void SetAsideFolderAt(string path)
+    {
+        if (_files.IsFolder(path))
+        {
+            var aside = KeepAside(path);
+            _log.Warning($"A folder stands where the preferences backup '{path}' is written; kept aside as '{aside ?? "(not moved)"}'.");
+        }
+    }
+
     /// <summary>The unreadable file that blocked writing is set aside now, if it can be (the folder was read-only when the store opened).</summary>
     private bool TryUnblock()
     {
@@ -398,10 +440,16 @@ public sealed class PreferencesStore
         return text.AsSpan().IndexOfAny('.', 'E', 'e') < 0 ? text + ".0" : text;
     }
 
-    /// <summary>Reads a whole file as written by <see cref="Serialize"/>; anything else (bad JSON, truncated, another shape) fails.</summary>
-    internal static bool TryParse(byte[] bytes, Dictionary<string, object> into, out string reason)
+    /// <summary>
+    /// Reads a file as written by <see cref="Serialize"/>. Anything that is no JSON object (bad JSON,
+    /// truncated, another shape, not UTF-8) fails; in an object, a member of a kind the store does not
+    /// hold (a boolean, a nested value, a number out of range) is left out and named in <paramref name="skipped"/>,
+    /// and the others are read. A name given twice keeps its last value that can be read.
+    /// </summary>
+    internal static bool TryParse(byte[] bytes, Dictionary<string, object> into, out string reason, out List<string> skipped)
     {
         into.Clear();
+        skipped = [];
 
         // An editor may have saved the file with a byte-order mark; the text after it is what counts.
         var text = bytes.AsMemory(bytes.AsSpan().StartsWith(Utf8ByteOrderMark) ? Utf8ByteOrderMark.Length : 0);
@@ -429,9 +477,8 @@ public sealed class PreferencesStore
                 var value = ReadValue(member.Value);
                 if (value is null)
                 {
-                    into.Clear();
-                    reason = $"key '{member.Name}' holds {member.Value.ValueKind} '{member.Value.GetRawText()}'";
-                    return false;
+                    skipped.Add($"'{member.Name}' ({member.Value.ValueKind} {Clipped(member.Value.GetRawText())})");
+                    continue;
                 }
 
                 into[member.Name] = value;
@@ -447,6 +494,8 @@ public sealed class PreferencesStore
             return false;
         }
     }
+
+    private static string Clipped(string text) => text.Length <= 40 ? text : text[..40] + "...";
 
     private static object? ReadValue(JsonElement element)
     {
