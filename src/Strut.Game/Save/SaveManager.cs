@@ -127,8 +127,11 @@ public sealed class SaveManager : Singleton<SaveManager>
             return;
         }
 
-        // Written under the new key before the old one goes, so that no moment holds neither.
+        // Written under the new key before the old one goes, so that no moment holds neither. The
+        // backup file is left as it was: when the key was damaged rather than the folder moved, it
+        // holds the last record under the right key, which a damaged record may yet need.
         var old = others[0];
+        prefs.KeepBackupAsItIs();
         prefs.SetString(key, prefs.GetString(old, ""));
         prefs.DeleteKey(old);
         World.Log.Warning($"The save record under '{old}' (the data folder was moved, copied or spelled otherwise) is taken over under '{key}'.");
