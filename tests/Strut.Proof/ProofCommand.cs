@@ -11,6 +11,7 @@ internal static class ProofCommand
     private static readonly Dictionary<string, (string Usage, Func<string[], TextWriter, TextWriter, int> Run)> s_modes = new(StringComparer.Ordinal)
     {
         ["kill"] = (KillProof.Usage, KillProof.Run),
+        ["damage"] = (DamageProof.Usage, DamageProof.Run),
     };
 
     public static int Run(string[] args, TextWriter output, TextWriter errors)
