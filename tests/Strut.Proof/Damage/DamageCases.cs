@@ -38,7 +38,7 @@ internal static class DamageCases
         }),
         Json => Sample(JsonCases(fixture), count, seed),
         Place => Sample(PlaceCases(fixture), count, seed),
-        Backup => Enumerable.Range(0, count ?? 2_000).Select(i => BackupCase(fixture, new Random(unchecked(seed ^ (i * 7919)) + i), i)),
+        Backup => Enumerable.Range(0, count ?? 2_000).Select(i => BackupCase(fixture, new Random(unchecked((seed * 31) + i + 1_000_003)), i)),
         _ => throw new ArgumentException($"no damage kind '{kind}'", nameof(kind)),
     };
 

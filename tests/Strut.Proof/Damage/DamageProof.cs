@@ -13,7 +13,7 @@ namespace Strut.Proof;
 /// </summary>
 internal static class DamageProof
 {
-    public const string Usage = "damage [KIND...] [--seed N] [--sample N]   launch the game on damaged saves: " + "cut nul flip json place backup (all)";
+    public const string Usage = "damage [KIND...] [--seed N] [--sample N]   launch the game on damaged saves of the kinds cut nul flip json place backup (all)";
 
     /// <summary>One launch in this many also plays a level to its end and launches again on what it wrote.</summary>
     private const int PlayEvery = 25;
@@ -25,13 +25,23 @@ internal static class DamageProof
         var kinds = new List<string>();
         for (var i = 0; i < args.Length; i++)
         {
-            var ok = args[i] switch
+            bool ok;
+            if (args[i] == "--seed")
             {
-                "--seed" => i + 1 < args.Length && int.TryParse(args[++i], CultureInfo.InvariantCulture, out seed),
-                "--sample" => i + 1 < args.Length && int.TryParse(args[++i], CultureInfo.InvariantCulture, out var n) && (sample = n) > 0,
-                var kind when DamageCases.Kinds.Contains(kind) => Added(kinds, kind),
-                _ => false,
-            };
+                ok = i + 1 < args.Length && int.TryParse(args[++i], CultureInfo.InvariantCulture, out seed);
+            }
+            else if (args[i] == "--sample")
+            {
+                var n = 0;
+                ok = i + 1 < args.Length && int.TryParse(args[++i], CultureInfo.InvariantCulture, out n) && n > 0;
+                sample = n;
+            }
+            else
+            {
+                ok = DamageCases.Kinds.Contains(args[i]);
+                kinds.Add(args[i]);
+            }
+
             if (!ok)
             {
                 errors.WriteLine($"damage: cannot read '{args[i]}'");
@@ -45,12 +55,6 @@ internal static class DamageProof
         var figures = Prove(counts, seed, Environment.ProcessorCount);
         figures.Report(output);
         return figures.Faults.Count == 0 ? ProofCommand.Held : ProofCommand.Fault;
-    }
-
-    private static bool Added(List<string> kinds, string kind)
-    {
-        kinds.Add(kind);
-        return true;
     }
 
     /// <summary>Runs the kinds named in <paramref name="counts"/>, each at its count (null: all its cases).</summary>
