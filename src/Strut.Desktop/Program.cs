@@ -44,10 +44,12 @@ internal static class Program
         }
 
         // A broken catalogue is refused before any window opens, with every bad value named.
-        LevelCatalogueData catalogue;
+        LevelSource source;
         try
         {
-            catalogue = LevelCatalogueFile.Read(LevelCatalogueFile.DefaultPath);
+            source = options.Watch
+                ? new LevelSource(options.WatchPath ?? LevelCatalogueFile.DefaultPath, options.Level - 1)
+                : new LevelSource(LevelCatalogueFile.Read(LevelCatalogueFile.DefaultPath));
         }
         catch (LevelCheckException ex)
         {
@@ -60,6 +62,7 @@ internal static class Program
             return BadLevels;
         }
 
+        var catalogue = source.Catalogue;
         if (options.Level > catalogue.Levels.Count)
         {
             Console.Error.WriteLine($"Strut: --level {options.Level}: the catalogue has levels {HostOptions.LevelRange(catalogue.Levels.Count)}.");
@@ -68,7 +71,7 @@ internal static class Program
 
         // Begun before the window opens, the warm-up has the window's start as well as the loading scene's time.
         GeometryWarmUp.Start();
-        return GameHost.Run(options, (world, o) => StrutScenes.Register(world, catalogue, o.Level - 1, o.Autoplay));
+        return GameHost.Run(options, (world, o) => StrutScenes.Register(world, source, o.Level - 1, o.Autoplay));
     }
 
     /// <summary>How many levels the shipped catalogue lists, for the usage; null when it cannot be read (the game says why when it starts).</summary>

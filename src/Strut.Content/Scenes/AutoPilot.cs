@@ -45,6 +45,9 @@ internal sealed class AutoPilot : Behaviour
     public GameCoordinator coordinator = null!;
     public Joystick joystick = null!;
 
+    /// <summary>The popups over the pages: while one is open the bot leaves the page alone.</summary>
+    public BasePopup[] popups = [];
+
     private readonly Vector2[] _ahead = new Vector2[MaxAhead];
     private readonly BotTarget[] _marks = new BotTarget[MaxAhead];
 
@@ -52,6 +55,7 @@ internal sealed class AutoPilot : Behaviour
     private readonly float[] _distance = new float[MaxAhead];
     private readonly float[] _within = new float[MaxAhead];
     private float _waited;
+    private GameManager.GameState _waitedIn;
 
     /// <summary>Hands the stick back: switched off, the bot leaves no push behind.</summary>
     protected override void OnDisable() => joystick.SetOverride(null);
@@ -62,6 +66,21 @@ internal sealed class AutoPilot : Behaviour
         if (state != GameManager.GameState.Gameplay)
         {
             joystick.SetOverride(Vector2.Zero);
+
+            // A page someone else moved on to, or one a popup covered, is waited on from its start:
+            // the time spent on the end page or under the popup must not cut it short.
+            var covered = AnyPopupOpen();
+            if (state != _waitedIn || covered)
+            {
+                _waitedIn = state;
+                _waited = 0;
+            }
+
+            if (covered)
+            {
+                return;
+            }
+
             _waited += World.Time.DeltaTime;
             var delay = state == GameManager.GameState.Idle ? StartDelay : NextDayDelay;
             if (_waited >= delay)
@@ -81,6 +100,7 @@ internal sealed class AutoPilot : Behaviour
         }
 
         _waited = 0;
+        _waitedIn = state;
         var player = coordinator.Player;
         var x = player.Transform.Position.X;
         var line = player.IsOnControl ? BestLine(player) : x;
@@ -192,6 +212,19 @@ internal sealed class AutoPilot : Behaviour
         }
 
         return count;
+    }
+
+    private bool AnyPopupOpen()
+    {
+        foreach (var popup in popups)
+        {
+            if (popup.IsActive)
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     /// <summary>From <paramref name="from"/> toward <paramref name="to"/> by <paramref name="by"/> (away when negative), stopping there.</summary>

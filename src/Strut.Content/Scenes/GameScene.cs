@@ -21,8 +21,9 @@ public static class GameScene
     /// <summary>Metres from the camera at which the fog has swallowed the track.</summary>
     private const float FogEnd = 95;
 
-    internal static void Build(LevelCatalogueData catalogue, int? debugLevel, bool autoplay)
+    internal static void Build(LevelSource source, LevelWatchState? watch, int? debugLevel, bool autoplay)
     {
+        var catalogue = source.Catalogue;
         var assets = new ContentAssets();
         var characters = new CharacterTemplates(assets.Skins);
         var levels = new LevelPrefabBuilder(assets, characters);
@@ -56,6 +57,10 @@ public static class GameScene
         keys.pause = pages.Pause;
         keys.popups = pages.PopupsOnTop;
         managers.AddComponent<PauseWatch>().pausePanel = pages.Pause;
+        if (watch is not null)
+        {
+            LevelWatchBuilder.Build(managers, pages.Canvas, gameManager, source, watch);
+        }
 
         var playerObject = new GameObject("Player");
         var player = playerObject.AddComponent<PlayerController>();
@@ -117,6 +122,7 @@ public static class GameScene
         pilot.gameManager = gameManager;
         pilot.coordinator = coordinator;
         pilot.joystick = pages.Joystick;
+        pilot.popups = [.. pages.PopupsOnTop.Select(p => p.Popup)];
         pilot.Enabled = autoplay;
     }
 

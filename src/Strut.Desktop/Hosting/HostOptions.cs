@@ -33,6 +33,9 @@ public sealed record HostOptions
           --script FILE       play the commands of FILE at a fixed 1/60 s step (wait, tap,
                               key, bot, until, shot), then exit
           --demo              show the engine demo scene instead of the game
+          --watch [FILE]      play the catalogue FILE (default: the shipped one) and take up
+                              every edit of it or its level files at once; a bad edit is
+                              shown on the screen and the old levels play on
           --check-levels [FILE]
                               check the level catalogue, or one level or catalogue file,
                               print every problem and exit (non-zero when any is bad)
@@ -70,6 +73,12 @@ public sealed record HostOptions
     /// <summary>The file to check; null checks the shipped catalogue.</summary>
     public string? CheckLevelsPath { get; init; }
 
+    /// <summary>Level files are watched and every good edit is taken into play.</summary>
+    public bool Watch { get; init; }
+
+    /// <summary>The catalogue to play and watch; null is the shipped one.</summary>
+    public string? WatchPath { get; init; }
+
     /// <summary>A script of timed input to play (see HostScript).</summary>
     public string? ScriptPath { get; init; }
 
@@ -100,6 +109,16 @@ public sealed record HostOptions
                     }
 
                     options = options with { CheckLevels = true, CheckLevelsPath = path };
+                    break;
+                case "--watch":
+                    var watched = i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal) ? args[++i] : null;
+                    if (watched is not null && !File.Exists(watched))
+                    {
+                        error = $"--watch expects a catalogue file, or nothing (the shipped catalogue); '{watched}' is not a file.";
+                        return false;
+                    }
+
+                    options = options with { Watch = true, WatchPath = watched };
                     break;
                 case "--autoplay":
                     options = options with { Autoplay = true };
