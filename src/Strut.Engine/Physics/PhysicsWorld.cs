@@ -419,6 +419,11 @@ public sealed class PhysicsWorld : IDisposable
 
     private void WriteBackBodies(float deltaTime)
     {
+        // What the character has left behind is out of sight for good: a body there that still
+        // creeps (sunk into an edge, rocking on a slope) settles rather than cost a step every frame.
+        var behind = _world.Activity.Behind;
+        var passed = _world.Activity.Focus is { IsDestroyed: false } focus ? focus.Position.Z - behind : float.NegativeInfinity;
+
         // Backwards: a body that settles leaves the list, and the one that takes its place is done.
         for (var i = _simulated.Count - 1; i >= 0; i--)
         {
@@ -437,7 +442,7 @@ public sealed class PhysicsWorld : IDisposable
                 MarkMoved(collider);
             }
 
-            rigidbody.TrackRest(deltaTime);
+            rigidbody.TrackRest(deltaTime, left: t.Position.Z < passed);
         }
     }
 

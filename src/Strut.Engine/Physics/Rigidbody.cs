@@ -23,6 +23,7 @@ public sealed class Rigidbody : Component
 
     // Time the body has lain still, toward settling.
     private float _restTime;
+    private float _creepTime;
     private bool _settled;
 
     // What acts during the next step only.
@@ -66,7 +67,7 @@ public sealed class Rigidbody : Component
 
             _isKinematic = value;
             _settled = false;
-            _restTime = 0;
+            _restTime = _creepTime = 0;
             if (Body is not null)
             {
                 SetMotion(Body, value ? MotionType.Kinematic : MotionType.Dynamic);
@@ -252,25 +253,30 @@ public sealed class Rigidbody : Component
 
     internal void ApplyMass() => Body!.SetMassInertia(_mass);
 
-    /// <summary>After a step: counts the time the body lies still and settles it once that reaches <see cref="SettleAfter"/>.</summary>
-    internal void TrackRest(float deltaTime)
+    /// <summary>
+    /// After a step: counts the time the body lies still and settles it once that reaches
+    /// <see cref="SettleAfter"/>. A body that only creeps (sunk into an edge, rocking on a slope) settles
+    /// after a few times that, and one <paramref name="left"/> behind the world's activity window, out of
+    /// sight for good, after that time whatever it does: neither costs a step every frame for ever.
+    /// </summary>
+    internal void TrackRest(float deltaTime, bool left = false)
     {
         const float StillSpeed = 0.05f;
         const float StillSpin = 0.1f;
+        const float CreepSpeed = 0.3f;
+        const float CreepSpin = 0.6f;
+        const float CreepTimes = 3f;
         var body = Body!;
         if (SettleAfter <= 0f || _settled)
         {
             return;
         }
 
-        if (body.Velocity.LengthSquared() > StillSpeed * StillSpeed || body.AngularVelocity.LengthSquared() > StillSpin * StillSpin)
-        {
-            _restTime = 0;
-            return;
-        }
-
-        _restTime += deltaTime;
-        if (_restTime >= SettleAfter)
+        var speed = body.Velocity.LengthSquared();
+        var spin = body.AngularVelocity.LengthSquared();
+        _restTime = left || (speed <= StillSpeed * StillSpeed && spin <= StillSpin * StillSpin) ? _restTime + deltaTime : 0;
+        _creepTime = speed <= CreepSpeed * CreepSpeed && spin <= CreepSpin * CreepSpin ? _creepTime + deltaTime : 0;
+        if (_restTime >= SettleAfter || _creepTime >= SettleAfter * CreepTimes)
         {
             _settled = true;
             body.Velocity = JVector.Zero;
@@ -288,7 +294,7 @@ public sealed class Rigidbody : Component
         }
 
         _settled = false;
-        _restTime = 0;
+        _restTime = _creepTime = 0;
         if (Body is not null)
         {
             SetMotion(Body, MotionType.Dynamic);
@@ -313,7 +319,7 @@ public sealed class Rigidbody : Component
         var body = Body!;
         body.Friction = _friction;
         _settled = false;
-        _restTime = 0;
+        _restTime = _creepTime = 0;
         SetMotion(body, _isKinematic ? MotionType.Kinematic : MotionType.Dynamic);
         body.AffectedByGravity = _useGravity;
         if (!_isKinematic)
