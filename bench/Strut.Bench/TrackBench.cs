@@ -74,29 +74,27 @@ internal static class TrackBench
                 world.Scenes.LoadScene(GameScene.BuildIndex);
                 world.Step(FrameTime);
                 var frames = 1;
-                var slow = new List<(double Ms, string What)>();
+                var (play0, play1) = (0, 0);
                 while (SaveManager.Instance.CurrentSave.CurrentLevel < catalogue.Levels.Count)
                 {
-                    var before = GameManager.Instance.CurrentState;
-                    var f = Stopwatch.GetTimestamp();
+                    var (before0, before1) = (GC.CollectionCount(0), GC.CollectionCount(1));
                     world.Step(FrameTime);
-                    var ms = Stopwatch.GetElapsedTime(f).TotalMilliseconds;
-                    if (ms > 0.5)
+                    if (GameManager.Instance.CurrentState != GameManager.GameState.Idle)
                     {
-                        slow.Add((ms, before + ">" + GameManager.Instance.CurrentState));
+                        // Play, the finish and the end pages; the start page copies the next level in.
+                        (play0, play1) = (play0 + GC.CollectionCount(0) - before0, play1 + GC.CollectionCount(1) - before1);
                     }
 
                     frames++;
                 }
-
-                Console.WriteLine($"  frames over 0.5 ms: {slow.Count}, {slow.Sum(s => s.Ms):0.0} ms; " + string.Join(", ", slow.GroupBy(s => s.What).Select(g => $"{g.Key} {g.Count()} {g.Sum(s => s.Ms):0.0} ms")));
 
                 var wall = Stopwatch.GetElapsedTime(t).TotalSeconds;
                 var used = (Process.GetCurrentProcess().TotalProcessorTime - cpu).TotalSeconds;
                 var simulated = frames * (double)FrameTime;
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                     $"whole catalogue with the autopilot, {(pass == 0 ? "first in this process" : "again")}: {frames} frames, {simulated:0.0} s of game time in {wall:0.000} s: " +
-                    $"{simulated / wall:0}x real time (processor time {used:0.000} s: {simulated / used:0}x); gen-0 collections {GC.CollectionCount(0) - gen0}, gen-1 {GC.CollectionCount(1) - gen1}"));
+                    $"{simulated / wall:0}x real time (processor time {used:0.000} s: {simulated / used:0}x); gen-0 collections {GC.CollectionCount(0) - gen0}, gen-1 {GC.CollectionCount(1) - gen1}, " +
+                    $"of which in frames of play, finish and end pages: gen-0 {play0}, gen-1 {play1}"));
             }
             finally
             {
