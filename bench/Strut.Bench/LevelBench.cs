@@ -35,6 +35,7 @@ internal static class LevelBench
     private static void StartUp(LevelCatalogueData catalogue)
     {
         var longestLoading = 0.0;
+        var (longestAt, loadingFrames) = (0, 0);
         var (loading0, loading1) = (0, 0);
         var (swap0, swap1) = (0, 0);
         var swap = InFreshWorld(catalogue, world =>
@@ -55,13 +56,18 @@ internal static class LevelBench
                 }
 
                 (loading0, loading1) = (loading0 + more0, loading1 + more1);
-                longestLoading = Math.Max(longestLoading, ms);
+                if (ms > longestLoading)
+                {
+                    (longestLoading, longestAt) = (ms, loadingFrames);
+                }
+
+                loadingFrames++;
                 Thread.Sleep(TimeSpan.FromMilliseconds(Math.Max(0, 1000.0 / 60 - ms)));
             }
         });
         Console.WriteLine(
             $"app start: the frame that brings in the game scene {swap:0.0} ms, gen-0 collections {swap0}, gen-1 {swap1} " +
-            $"(the loading scene's longest frame {longestLoading:0.0} ms, gen-0 {loading0} and gen-1 {loading1} over its frames; warm-up done: {GeometryWarmUp.IsDone})");
+            $"(the loading scene's longest frame {longestLoading:0.0} ms, its frame {longestAt + 1} of {loadingFrames}; gen-0 {loading0} and gen-1 {loading1} over its frames; warm-up done: {GeometryWarmUp.IsDone})");
     }
 
     /// <summary>From asking for the game scene to the end of its first frame, which builds the character and copies the saved level.</summary>
