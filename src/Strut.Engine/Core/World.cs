@@ -79,6 +79,12 @@ public sealed class World : IDisposable
     /// <summary>Makes this world the current one on the calling thread.</summary>
     public void MakeCurrent() => t_current = this;
 
+    /// <summary>Each step, after the clock has moved and before anything runs: where a replay puts the step's input in place.</summary>
+    public event Action<World>? StepStarting;
+
+    /// <summary>Each step, after everything ran and before the step's input is cleared: where a recording reads what the step used.</summary>
+    public event Action<World>? StepEnding;
+
     /// <summary>
     /// Runs one frame after the host has sampled input: scene loads and starts, Update, routines and
     /// tweens, physics and triggers, LateUpdate, then end-of-frame destruction.
@@ -88,6 +94,7 @@ public sealed class World : IDisposable
         ObjectDisposedException.ThrowIf(_disposed, this);
         t_current = this;
         Time.Advance(deltaTime);
+        StepStarting?.Invoke(this);
 
         Scenes.CompletePendingLoads();
         var scene = Scenes.ActiveScene;
@@ -105,6 +112,7 @@ public sealed class World : IDisposable
         scene.FlushDestroyed();
         Audio.Update(deltaTime);
 
+        StepEnding?.Invoke(this);
         Input.EndFrame();
     }
 
