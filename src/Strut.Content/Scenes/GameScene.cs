@@ -122,6 +122,7 @@ public static class GameScene
         pilot.gameManager = gameManager;
         pilot.coordinator = coordinator;
         pilot.joystick = pages.Joystick;
+        pilot.popups = [.. pages.PopupsOnTop.Select(p => p.Popup)];
         pilot.Enabled = autoplay;
     }
 

@@ -25,6 +25,9 @@ internal static class PopupBuilder
         var band = Panel(window.Transform, "TitleBand", TopCenter, new Vector2(0, 0), new Vector2(size.X, 150), GamePalette.Popularity, 60);
         Label(band.Transform, "Title", title, 84, Center, Vector2.Zero, new Vector2(size.X, 150));
         var popup = root.GameObject.AddComponent<T>();
+        var gate = root.GameObject.AddComponent<PopupInputGate>();
+        gate.popup = popup;
+        gate.window = window.GameObject.AddComponent<CanvasGroup>();
         return (popup, window);
     }
 
