@@ -69,6 +69,23 @@ internal static class Program
             return BadOptions;
         }
 
+        var cataloguePath = options.WatchPath ?? LevelCatalogueFile.DefaultPath;
+        if (options.ReplayPath is not null)
+        {
+            return ReplayCommands.Play(options, cataloguePath);
+        }
+
+        if (options.RecordPath is { } record)
+        {
+            if (ReplayCommands.CheckRecordPath(record) is { } refused)
+            {
+                Console.Error.WriteLine($"Strut: {refused}");
+                return BadOptions;
+            }
+
+            return ReplayCommands.Record(options, source, cataloguePath);
+        }
+
         return GameHost.Run(options, (world, o) => StrutScenes.Register(world, source, o.Level - 1, o.Autoplay));
     }
 

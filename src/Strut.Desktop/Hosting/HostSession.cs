@@ -37,6 +37,9 @@ internal sealed class HostSession : IDisposable
         _input = _script?.Input ?? (IInputSource)new WindowInput();
     }
 
+    /// <summary>Asked before each frame: true ends the session (a replay played to its end, say).</summary>
+    public Func<bool>? Done { get; init; }
+
     /// <summary>Exit code when a script could not be played to its end.</summary>
     public const int ScriptFailed = 4;
 
@@ -44,7 +47,7 @@ internal sealed class HostSession : IDisposable
     {
         var frames = 0;
         var last = Stopwatch.GetTimestamp();
-        while (!Raylib.WindowShouldClose())
+        while (!Raylib.WindowShouldClose() && Done?.Invoke() != true)
         {
             if (_options.Frames is { } limit && frames >= limit)
             {
@@ -88,7 +91,7 @@ internal sealed class HostSession : IDisposable
                 InputBridge.Sample(_world.Input, _input, _box, RenderScale());
             }
 
-            _world.Step(_options.FixedStep ? FixedStep : Math.Clamp(real, 0f, MaxStep));
+            _world.Step(_options.SteadyStep ? FixedStep : Math.Clamp(real, 0f, MaxStep));
 
             var drawStart = Stopwatch.GetTimestamp();
             var counters = default(FrameCounters);
