@@ -71,7 +71,7 @@ public sealed class World : IDisposable
     /// <summary>The persistent data folder, created on first use.</summary>
     public string DataPath => _dataPath ??= DataFolder.Resolve(Options.DataPath, Log);
 
-    public PreferencesStore Prefs => _prefs ??= PreferencesStore.Open(Path.Combine(DataPath, PreferencesStore.DefaultFileName), Log);
+    public PreferencesStore Prefs => _prefs ??= PreferencesStore.Open(Path.Combine(DataPath, PreferencesStore.DefaultFileName), Log, Options.Files);
 
     public AnalyticsClient Analytics => _analytics ??= new AnalyticsClient(
         Options.AnalyticsSink ?? new JsonLinesAnalyticsSink(Path.Combine(DataPath, JsonLinesAnalyticsSink.DefaultFileName), Log));

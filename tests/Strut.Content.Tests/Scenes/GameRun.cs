@@ -11,8 +11,8 @@ internal sealed class GameRun : TestWorld
 {
     public const string SaveKeyName = "/GameSaves";
 
-    public GameRun(string? dataPath = null, int seed = 7, bool autoplay = false, string? cataloguePath = null)
-        : base(seed, dataPath) =>
+    public GameRun(string? dataPath = null, int seed = 7, bool autoplay = false, string? cataloguePath = null, IFileSystem? files = null)
+        : base(seed, dataPath, files) =>
         StrutScenes.Register(World, cataloguePath, autoplay: autoplay);
 
     /// <summary>The game over a level source of the test's own (one that watches its files, say).</summary>
