@@ -17,8 +17,8 @@ public static class SceneFingerprint
         ArgumentNullException.ThrowIfNull(scene);
         ArgumentNullException.ThrowIfNull(time);
         var h = Offset;
+        // The play clock, not the count of frames: a world that ran a loading scene first has counted more.
         Mix(ref h, BitConverter.DoubleToInt64Bits(time.TimeAsDouble));
-        Mix(ref h, time.FrameCount);
         foreach (var go in scene.Objects)
         {
             if (go.IsDestroyed)
