@@ -98,8 +98,12 @@ public sealed record HostOptions
     /// <summary>Screenshot and script runs step at a fixed 1/60 s so they are the same every time.</summary>
     public bool FixedStep => ScreenshotPath is not null || ScriptPath is not null;
 
-    /// <summary>Every step is 1/60 s of play, whatever the clock says: fixed-step runs, and recorded or replayed ones.</summary>
-    public bool SteadyStep => FixedStep || RecordPath is not null || ReplayPath is not null;
+    /// <summary>
+    /// One step of 1/60 s a drawn frame, whatever the clock says: fixed-step runs, and runs of a set
+    /// number of frames, which go flat out. Otherwise the clock decides how many steps a frame runs,
+    /// and a recording or a replay always goes by the clock, as a player's session does.
+    /// </summary>
+    public bool SteadyStep => FixedStep || (Frames is not null && RecordPath is null && ReplayPath is null);
 
     /// <summary>Reads the command line; on failure <paramref name="error"/> says what is wrong.</summary>
     public static bool TryParse(IReadOnlyList<string> args, out HostOptions options, out string error)

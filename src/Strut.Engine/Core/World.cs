@@ -28,6 +28,7 @@ public sealed class World : IDisposable
         Instances = new InstanceRegistry();
         Rendering = new RenderRegistry();
         Activity = new ActivityWindow();
+        Interpolation = new MotionInterpolation();
         Audio = new AudioPlayer(Log);
         t_current = this;
         Scenes = new SceneManager(this);
@@ -68,6 +69,9 @@ public sealed class World : IDisposable
     /// <summary>Per-world slots for single-instance components.</summary>
     public InstanceRegistry Instances { get; }
 
+    /// <summary>What is drawn between its last two steps' poses.</summary>
+    public MotionInterpolation Interpolation { get; }
+
     /// <summary>The persistent data folder, created on first use.</summary>
     public string DataPath => _dataPath ??= DataFolder.Resolve(Options.DataPath, Log);
 
@@ -92,6 +96,11 @@ public sealed class World : IDisposable
     public void Step(float deltaTime)
     {
         ObjectDisposedException.ThrowIf(_disposed, this);
+        if (Interpolation.IsDrawing)
+        {
+            throw new InvalidOperationException("A step began while the drawn poses were in place; the host must end its drawing first.");
+        }
+
         t_current = this;
         Time.Advance(deltaTime);
         StepStarting?.Invoke(this);
@@ -110,6 +119,7 @@ public sealed class World : IDisposable
 
         scene.RunLateUpdate();
         scene.FlushDestroyed();
+        Interpolation.Record();
         Audio.Update(deltaTime);
 
         StepEnding?.Invoke(this);
