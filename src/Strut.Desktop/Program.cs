@@ -86,7 +86,8 @@ internal static class Program
             return ReplayCommands.Record(options, source, cataloguePath);
         }
 
-        return GameHost.Run(options, (world, o) => StrutScenes.Register(world, source, o.Level - 1, o.Autoplay));
+        // Plain play keeps each level's best run and races its ghost.
+        return GameHost.Run(options, (world, o) => StrutScenes.Register(world, source, o.Level - 1, o.Autoplay, ghostCatalogue: cataloguePath));
     }
 
     /// <summary>How many levels the shipped catalogue lists, for the usage; null when it cannot be read (the game says why when it starts).</summary>

@@ -11,11 +11,13 @@ namespace Strut.Content;
 /// A recorded run, enough to play it again exactly: the random seed, the digest of the level files
 /// it was played on, how the game was started (a level played over and over, the bot), the
 /// preferences and save record it started from, the input of every step of its game scenes, a check
-/// of the run every second, and the save record it ended with.
+/// of the run every second, and the save record it ended with. A ghost's replay also says which level
+/// it ended, on what power, and the path the character walked (<see cref="GhostPath"/>).
 /// </summary>
 /// <remarks>
 /// On disk: the eight bytes "STRUTRPL", the format number, the length of the rest, then, deflated,
-/// the header as JSON, the input tape and a SHA-256 digest of both, so that a file cut short or damaged anywhere is refused
+/// the header as JSON, the input tape, the ghost's path (a byte 0 when there is none) and a SHA-256
+/// digest of them all, so that a file cut short or damaged anywhere is refused
 /// rather than played wrong.
 /// </remarks>
 public sealed class ReplayFile
@@ -60,6 +62,15 @@ public sealed class ReplayFile
 
     public InputTape Tape { get; init; } = new();
 
+    /// <summary>For a ghost: the catalogue's index of the level whose end closes the replay.</summary>
+    public int? Level { get; init; }
+
+    /// <summary>For a ghost: the power the level ended on, which a better run must beat.</summary>
+    public float? Power { get; init; }
+
+    /// <summary>For a ghost: where the character went, from the run's start to its end.</summary>
+    public GhostPath? Path { get; init; }
+
     public Vector2 ViewSize => new(ViewWidth, ViewHeight);
 
     public void Write(string path)
@@ -72,6 +83,8 @@ public sealed class ReplayFile
             writer.Write(header.Length);
             writer.Write(header);
             Tape.Write(writer);
+            writer.Write(Path is null ? (byte)0 : (byte)1);
+            Path?.Write(writer);
         }
 
         var body = payload.ToArray();
@@ -99,7 +112,7 @@ public sealed class ReplayFile
     public static ReplayFile Read(string path)
     {
         ArgumentException.ThrowIfNullOrEmpty(path);
-        var name = Path.GetFileName(path);
+        var name = System.IO.Path.GetFileName(path);
         byte[] inflated;
         try
         {
@@ -160,7 +173,19 @@ public sealed class ReplayFile
             var length = reader.ReadInt32();
             var header = JsonSerializer.Deserialize<Header>(reader.ReadBytes(length), s_json) ?? throw Damaged(name);
             var tape = InputTape.Read(reader);
-            return header.ToFile(tape);
+            var ghostPath = reader.ReadByte() switch
+            {
+                0 => null,
+                1 => GhostPath.Read(reader),
+                var b => throw new InvalidDataException($"the path's marker is {b}"),
+            };
+
+            if (reader.BaseStream.Position != reader.BaseStream.Length)
+            {
+                throw new InvalidDataException("bytes follow the end of the replay");
+            }
+
+            return header.ToFile(tape, ghostPath);
         }
         catch (Exception ex) when (ex is JsonException or InvalidDataException or EndOfStreamException or ArgumentException or NotSupportedException)
         {
@@ -181,12 +206,14 @@ public sealed class ReplayFile
         IReadOnlyList<ReplayPreference> Preferences,
         string? StartRecord,
         string? EndRecord,
-        IReadOnlyList<ReplayCheckpoint> Checkpoints)
+        IReadOnlyList<ReplayCheckpoint> Checkpoints,
+        int? Level,
+        float? Power)
     {
         public static Header Of(ReplayFile f) =>
-            new(f.Seed, f.Levels, f.DebugLevel, f.Autoplay, f.ViewWidth, f.ViewHeight, f.Preferences, f.StartRecord, f.EndRecord, f.Checkpoints);
+            new(f.Seed, f.Levels, f.DebugLevel, f.Autoplay, f.ViewWidth, f.ViewHeight, f.Preferences, f.StartRecord, f.EndRecord, f.Checkpoints, f.Level, f.Power);
 
-        public ReplayFile ToFile(InputTape tape) => new()
+        public ReplayFile ToFile(InputTape tape, GhostPath? path) => new()
         {
             Seed = Seed,
             Levels = Levels ?? throw new InvalidDataException("the header names no level files"),
@@ -199,6 +226,9 @@ public sealed class ReplayFile
             EndRecord = EndRecord,
             Checkpoints = Checkpoints ?? [],
             Tape = tape,
+            Level = Level,
+            Power = Power is { } p && !float.IsFinite(p) ? throw new InvalidDataException("the ghost's power is not a number") : Power,
+            Path = path,
         };
     }
 }

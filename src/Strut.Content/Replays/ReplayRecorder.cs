@@ -7,13 +7,17 @@ namespace Strut.Content;
 /// <summary>
 /// Records a run as it is played, from the first game scene on: the preferences and save record it
 /// starts from, each step's input and joystick, a check every second, and the save record it ends
-/// with. Recording allocates nothing per step once the tape has grown to hold it.
+/// with. Recording allocates nothing per step: the tape has room for two minutes from the start, and grows seldom after. One that restarts
+/// with each game scene keeps just the current scene's run.
 /// </summary>
-public sealed class ReplayRecorder : ReplayTap
+public class ReplayRecorder : ReplayTap
 {
+    /// <summary>Steps of room made at the start, over two minutes: a level or two are recorded without the tape growing.</summary>
+    private const int RoomForSteps = 8192;
+
     private readonly InputTape _tape = new();
     private readonly List<ReplayCheckpoint> _checks = [];
-    private readonly string _levels;
+    private string _levels;
     private readonly int? _debugLevel;
     private readonly bool _autoplay;
     private InputFrame _frame;
@@ -26,13 +30,21 @@ public sealed class ReplayRecorder : ReplayTap
     /// <param name="levelFilesDigest">The digest of the level files being played (<see cref="LevelFilesDigest"/>).</param>
     /// <param name="debugLevel">The level played over and over, if the game was started so.</param>
     /// <param name="autoplay">Whether the game was started with the bot on.</param>
-    public ReplayRecorder(World world, int seed, string levelFilesDigest, int? debugLevel, bool autoplay)
-        : base(world, seed)
+    /// <param name="restartsEachScene">Each game scene a recording of its own (see <see cref="ReplayTap.RestartsEachScene"/>).</param>
+    public ReplayRecorder(World world, int seed, string levelFilesDigest, int? debugLevel, bool autoplay, bool restartsEachScene = false)
+        : base(world, seed, restartsEachScene)
     {
         ArgumentException.ThrowIfNullOrEmpty(levelFilesDigest);
         _levels = levelFilesDigest;
         _debugLevel = debugLevel;
         _autoplay = autoplay;
+    }
+
+    /// <summary>The digest of the level files being played; a recorder that restarts each scene is told again when they change.</summary>
+    public string LevelFilesDigest
+    {
+        get => _levels;
+        protected set => _levels = string.IsNullOrEmpty(value) ? throw new ArgumentException("A replay must name its level files.", nameof(value)) : value;
     }
 
     /// <summary>The run so far as a replay; the save record it ends with is the one stored now.</summary>
@@ -65,6 +77,11 @@ public sealed class ReplayRecorder : ReplayTap
         {
             return;
         }
+
+        _tape.Clear();
+        _checks.Clear();
+        _tape.EnsureCapacity(RoomForSteps);
+        _checks.EnsureCapacity(RoomForSteps / CheckEvery);
 
         // What the run starts from, as the first game scene finds it.
         _view = World.Input.ScreenSize;

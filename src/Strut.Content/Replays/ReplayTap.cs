@@ -8,7 +8,9 @@ namespace Strut.Content;
 /// run anew: the random source is seeded with the run's seed and the clock starts at 0 as the scene
 /// is built. Only the steps of game scenes carry input; while the loading scene runs, the input is
 /// nothing pressed, in the recording as in the replay. Every second of a game scene the run is
-/// checked (<see cref="ReplayCheckpoint"/>).
+/// checked (<see cref="ReplayCheckpoint"/>). A tap that restarts with each game scene (the ghost's
+/// recording) draws each scene's seed from the world's random source, so play stays varied, and
+/// counts every scene as the first.
 /// </summary>
 public abstract class ReplayTap : IDisposable
 {
@@ -21,11 +23,12 @@ public abstract class ReplayTap : IDisposable
     private AutoPilot? _pilot;
     private bool _disposed;
 
-    protected ReplayTap(World world, int seed)
+    protected ReplayTap(World world, int seed, bool restartsEachScene = false)
     {
         ArgumentNullException.ThrowIfNull(world);
         World = world;
         Seed = seed;
+        RestartsEachScene = restartsEachScene;
         world.Scenes.SceneBuilding += OnSceneBuilding;
         world.Scenes.SceneLoaded += OnSceneLoaded;
         world.StepStarting += OnStepStarting;
@@ -34,7 +37,11 @@ public abstract class ReplayTap : IDisposable
 
     public World World { get; }
 
-    public int Seed { get; }
+    /// <summary>The seed the current game scene started from.</summary>
+    public int Seed { get; private set; }
+
+    /// <summary>Each game scene is a recording of its own: its seed drawn afresh, its steps counted from 0.</summary>
+    public bool RestartsEachScene { get; }
 
     /// <summary>Game scenes begun so far (the first is 1).</summary>
     public int Scene { get; private set; }
@@ -89,6 +96,11 @@ public abstract class ReplayTap : IDisposable
     {
     }
 
+    /// <summary>A game scene has been built and is about to start.</summary>
+    protected virtual void GameSceneLoaded(Scene scene)
+    {
+    }
+
     /// <summary>The run's check, now.</summary>
     protected ReplayCheckpoint Check()
     {
@@ -115,6 +127,13 @@ public abstract class ReplayTap : IDisposable
             return;
         }
 
+        if (RestartsEachScene)
+        {
+            Seed = World.Random.Range(0, int.MaxValue);
+            Scene = 0;
+            Steps = 0;
+        }
+
         World.Random.Reseed(Seed);
         World.Time.Restart();
         Scene++;
@@ -126,6 +145,10 @@ public abstract class ReplayTap : IDisposable
     {
         _joystick = scene.FindFirstActive<Joystick>();
         _pilot = scene.FindFirstActive<AutoPilot>();
+        if (scene.BuildIndex == GameScene.BuildIndex && Scene > 0)
+        {
+            GameSceneLoaded(scene);
+        }
     }
 
     private void OnStepStarting(World world)

@@ -28,6 +28,12 @@ public sealed class InputTape
 
     public InputFrame this[int step] => _frames[step];
 
+    /// <summary>Makes room for <paramref name="steps"/> steps at once, so that recording them allocates nothing as they come.</summary>
+    public void EnsureCapacity(int steps) => _frames.EnsureCapacity(Math.Clamp(steps, 0, MaxSteps));
+
+    /// <summary>Forgets every step, keeping the room they took.</summary>
+    public void Clear() => _frames.Clear();
+
     public void Add(in InputFrame frame)
     {
         if (_frames.Count >= MaxSteps)

@@ -6,6 +6,7 @@ namespace Strut.Engine;
 /// A 64-bit digest of a scene's state: every live object in creation order, its name, whether it is
 /// active, its place, turn and size to the bit, and the play clock. Two runs that agree on it frame
 /// after frame are the same run; the first frame where they differ is where one went its own way.
+/// What only shows something (<see cref="GameObject.PresentationOnly"/>) is left out.
 /// </summary>
 public static class SceneFingerprint
 {
@@ -21,7 +22,7 @@ public static class SceneFingerprint
         Mix(ref h, BitConverter.DoubleToInt64Bits(time.TimeAsDouble));
         foreach (var go in scene.Objects)
         {
-            if (go.IsDestroyed)
+            if (go.IsDestroyed || go.IsPresentationOnly)
             {
                 continue;
             }
