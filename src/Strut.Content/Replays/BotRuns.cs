@@ -19,7 +19,13 @@ public static class BotRuns
     private const int MaxSteps = 60 * 60 * 3;
 
     /// <summary>Records the bot playing level <paramref name="index"/> (0-based) of the catalogue at <paramref name="cataloguePath"/> as a new player on that day.</summary>
-    public static ReplayFile Record(string cataloguePath, int index)
+    public static ReplayFile Record(string cataloguePath, int index) => Play(cataloguePath, index, record: true, out _)!;
+
+    /// <summary>
+    /// The bot plays level <paramref name="index"/> as <see cref="Record"/> does, recorded or not (to
+    /// weigh what recording costs); <paramref name="steps"/> says how many steps the run took.
+    /// </summary>
+    public static ReplayFile? Play(string cataloguePath, int index, bool record, out int steps)
     {
         var data = Directory.CreateTempSubdirectory("strut-botrun-").FullName;
         try
@@ -29,11 +35,12 @@ public static class BotRuns
             using var world = new World(new WorldOptions { Seed = Seed, DataPath = data });
             world.Log.WriteToConsole = false;
             StrutScenes.Register(world, LevelCatalogueFile.Read(cataloguePath), autoplay: true);
-            using var recorder = new ReplayRecorder(world, Seed, LevelFilesDigest.Of(cataloguePath), null, autoplay: true);
+            using var recorder = record ? new ReplayRecorder(world, Seed, LevelFilesDigest.Of(cataloguePath), null, autoplay: true) : null;
             world.Scenes.LoadScene(GameScene.BuildIndex);
             var ended = false;
             var settled = 0;
-            for (var step = 0; step < MaxSteps && settled < Settle; step++)
+            steps = 0;
+            for (; steps < MaxSteps && settled < Settle; steps++)
             {
                 world.Step(ReplayRunner.Step);
                 var state = GameManager.Instance.CurrentState;
@@ -46,7 +53,7 @@ public static class BotRuns
                 throw new InvalidOperationException($"The bot did not finish level {index + 1} within {MaxSteps} steps.");
             }
 
-            return recorder.ToFile();
+            return recorder?.ToFile();
         }
         finally
         {
