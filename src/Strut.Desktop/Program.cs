@@ -69,7 +69,25 @@ internal static class Program
             return BadOptions;
         }
 
-        return GameHost.Run(options, (world, o) => StrutScenes.Register(world, source, o.Level - 1, o.Autoplay));
+        var cataloguePath = options.WatchPath ?? LevelCatalogueFile.DefaultPath;
+        if (options.ReplayPath is not null)
+        {
+            return ReplayCommands.Play(options, cataloguePath);
+        }
+
+        if (options.RecordPath is { } record)
+        {
+            if (ReplayCommands.CheckRecordPath(record) is { } refused)
+            {
+                Console.Error.WriteLine($"Strut: {refused}");
+                return BadOptions;
+            }
+
+            return ReplayCommands.Record(options, source, cataloguePath);
+        }
+
+        // Plain play keeps each level's best run and races its ghost.
+        return GameHost.Run(options, (world, o) => StrutScenes.Register(world, source, o.Level - 1, o.Autoplay, ghostCatalogue: cataloguePath));
     }
 
     /// <summary>How many levels the shipped catalogue lists, for the usage; null when it cannot be read (the game says why when it starts).</summary>
