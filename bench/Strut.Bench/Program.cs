@@ -2,7 +2,7 @@ namespace Strut.Bench;
 
 /// <summary>
 /// The project's benchmarks. Run in Release:
-/// <c>dotnet run -c Release --project bench/Strut.Bench -- [engine|window|level|stress|track|catalogue|audio|all]</c>.
+/// <c>dotnet run -c Release --project bench/Strut.Bench -- [engine|window|level|stress|track|catalogue|audio|replay|all]</c>.
 /// </summary>
 internal static class Program
 {
@@ -35,6 +35,9 @@ internal static class Program
             case "audio":
                 AudioBench.Run();
                 return 0;
+            case "replay":
+                ReplayBench.Run();
+                return 0;
             case "window":
                 return WindowBench.Run(skipWithoutDisplay: false);
             case "all":
@@ -44,9 +47,10 @@ internal static class Program
                 TrackBench.Run();
                 TrackBench.Catalogue();
                 AudioBench.Run();
+                ReplayBench.Run();
                 return WindowBench.Run(skipWithoutDisplay: true);
             default:
-                Console.Error.WriteLine($"unknown benchmark '{what}'; use engine, window, level, stress, track, catalogue, audio or all");
+                Console.Error.WriteLine($"unknown benchmark '{what}'; use engine, window, level, stress, track, catalogue, audio, replay or all");
                 return 2;
         }
     }

@@ -69,9 +69,27 @@ internal static class Program
             return BadOptions;
         }
 
+        var cataloguePath = options.WatchPath ?? LevelCatalogueFile.DefaultPath;
+        if (options.ReplayPath is not null)
+        {
+            return ReplayCommands.Play(options, cataloguePath);
+        }
+
         // Begun before the window opens, the warm-up has the window's start as well as the loading scene's time.
         GeometryWarmUp.Start();
-        return GameHost.Run(options, (world, o) => StrutScenes.Register(world, source, o.Level - 1, o.Autoplay));
+        if (options.RecordPath is { } record)
+        {
+            if (ReplayCommands.CheckRecordPath(record) is { } refused)
+            {
+                Console.Error.WriteLine($"Strut: {refused}");
+                return BadOptions;
+            }
+
+            return ReplayCommands.Record(options, source, cataloguePath);
+        }
+
+        // Plain play keeps each level's best run and races its ghost.
+        return GameHost.Run(options, (world, o) => StrutScenes.Register(world, source, o.Level - 1, o.Autoplay, ghostCatalogue: cataloguePath));
     }
 
     /// <summary>How many levels the shipped catalogue lists, for the usage; null when it cannot be read (the game says why when it starts).</summary>

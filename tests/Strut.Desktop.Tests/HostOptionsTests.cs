@@ -90,6 +90,9 @@ public class HostOptionsTests
     [InlineData("--data-dir", "--data-dir expects a value")]
     [InlineData("--windowed --fullscreen", "cannot be given together")]
     [InlineData("--watch no-such-catalogue.json", "--watch expects a catalogue file")]
+    [InlineData("--record", "--record expects a value")]
+    [InlineData("--record a --replay b", "--record and --replay cannot be given together")]
+    [InlineData("--headless", "--headless goes with --replay FILE")]
     public void BadCommandLinesSayWhatIsWrong(string line, string expected)
     {
         Assert.False(HostOptions.TryParse(line.Split(' '), out _, out var error));

@@ -15,7 +15,10 @@ namespace Strut.Content;
 /// the character's own walking and sliding speeds. A path meets what lies within reach of it, in
 /// the order the character would, each mark's rule giving the change of the power at the power
 /// reached by then; the path that ends with the most power wins, the one that slides least on a tie.
+/// It runs before the character, so the character moves by this frame's choice, as it does by a
+/// person's hand, and a recording of the joystick holds what the character used.
 /// </remarks>
+[ExecutionOrder(-10)]
 internal sealed class AutoPilot : Behaviour
 {
     /// <summary>Metres ahead the bot plans over.</summary>

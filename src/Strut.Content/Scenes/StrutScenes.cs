@@ -24,7 +24,12 @@ public static class StrutScenes
     /// as it stands, and a source that watches its files brings the game scene in again on every
     /// good edit (see <see cref="LevelWatch"/>).
     /// </summary>
-    public static void Register(World world, LevelSource source, int? debugLevel = null, bool autoplay = false)
+    /// <param name="ghostCatalogue">
+    /// When given, each level's best run is kept beside the save file and its ghost raced, the runs
+    /// named by the level files of this catalogue as they stand at each game scene (plain play; a
+    /// recorded or replayed session goes without, so that it plays the same either way).
+    /// </param>
+    public static void Register(World world, LevelSource source, int? debugLevel = null, bool autoplay = false, string? ghostCatalogue = null)
     {
         ArgumentNullException.ThrowIfNull(world);
         ArgumentNullException.ThrowIfNull(source);
@@ -34,12 +39,15 @@ public static class StrutScenes
         }
 
         var watch = source.CataloguePath is null ? null : new LevelWatchState();
+        var recorder = ghostCatalogue is null
+            ? null
+            : new GhostRecorder(world, new GhostStore(world.DataPath, world.Log), () => LevelFilesDigest.Of(ghostCatalogue), debugLevel, autoplay);
         world.Scenes.Register(LoadingScene.BuildIndex, "Loading", LoadingScene.Build);
         world.Scenes.Register(GameScene.BuildIndex, "Game", _ =>
         {
             // First heard on the start page: the loading scene's warm-up has built the bank by then.
             GameSounds.LoadInto(world);
-            GameScene.Build(source, watch, debugLevel, autoplay);
+            GameScene.Build(source, watch, debugLevel, autoplay, recorder);
         });
     }
 

@@ -97,6 +97,16 @@ public sealed class PreferencesStore
     /// <summary>The string under <paramref name="key"/>; the default when missing or not a string.</summary>
     public string GetString(string key, string defaultValue = "") => Get(key, defaultValue);
 
+    /// <summary>The value under <paramref name="key"/> as stored: a string, an int or a float; false when there is none.</summary>
+    public bool TryGetValue(string key, out object value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        lock (_lock)
+        {
+            return _values.TryGetValue(key, out value!);
+        }
+    }
+
     /// <summary>The integer under <paramref name="key"/>; the default when missing or not an integer.</summary>
     public int GetInt(string key, int defaultValue = 0) => Get(key, defaultValue);
 

@@ -31,11 +31,17 @@ public sealed class SaveManager : Singleton<SaveManager>
 
     public string SavePath = "/GameSaves";
 
-    protected override void Start()
+    /// <summary>The key of the record kept for the data folder <paramref name="dataPath"/>, with <paramref name="suffix"/> after it.</summary>
+    public static string RecordKey(string dataPath, string suffix = "/GameSaves")
     {
         // One folder, one key, however its path was spelled: full, without a trailing or doubled separator.
-        var folder = Path.GetFullPath(World.DataPath).TrimEnd(Path.DirectorySeparatorChar, Path.AltDirectorySeparatorChar);
-        var key = folder + SavePath;
+        var folder = Path.GetFullPath(dataPath).TrimEnd(Path.DirectorySeparatorChar, Path.AltDirectorySeparatorChar);
+        return folder + suffix;
+    }
+
+    protected override void Start()
+    {
+        var key = RecordKey(World.DataPath, SavePath);
         TakeOverMovedRecord(key, SavePath);
         CurrentSave = SaveUtility.LoadGame(key);
         SavePath = key;

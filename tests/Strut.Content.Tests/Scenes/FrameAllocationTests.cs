@@ -66,6 +66,26 @@ public sealed class FrameAllocationTests
         Assert.True(allocated < Granularity, $"{allocated} bytes over 900 frames ({allocated / 900.0:0.0} per frame)");
     }
 
+    [Fact]
+    public void Racing_a_ghost_while_the_run_is_recorded_allocates_nothing_per_frame()
+    {
+        using var folder = new TempFolder();
+        using var game = new GameRun(debugLevel: 0, folder.Path);
+        game.InGame();
+        game.Loop.Until(() => game.GameManager.CurrentState is GameManager.GameState.Win or GameManager.GameState.Lose, 120, "the first run's end");
+        game.Loop.Until(() => game.GameManager.CurrentState == GameManager.GameState.Gameplay, 30, "the second run's start");
+        var runner = game.Scene.FindFirstActive<GhostRunner>()!;
+        game.Loop.Step(240);
+        Assert.True(runner.IsShown, "no ghost to race");
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        game.Loop.Step(900);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.True(runner.IsShown, "the ghost left before the measured frames ended");
+        Assert.True(allocated < Granularity, $"{allocated} bytes over 900 frames ({allocated / 900.0:0.0} per frame)");
+    }
+
     private static void Steer(GameRun game, Joystick stick, int from, int frames, bool autopilot)
     {
         for (var i = from; i < from + frames; i++)
