@@ -40,6 +40,7 @@ internal static class LevelBench
         var (swap0, swap1) = (0, 0);
         var swap = InFreshWorld(catalogue, world =>
         {
+            world.Scenes.BackgroundSwapReady = static () => GeometryWarmUp.IsDone; // as the window's host has it
             world.Scenes.LoadScene(LoadingScene.BuildIndex);
             while (true)
             {
