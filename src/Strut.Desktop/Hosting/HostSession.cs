@@ -9,8 +9,6 @@ namespace Strut.Desktop;
 /// <summary>One run of the window loop: focus, the letterboxed render target, timing, scripts and screenshots.</summary>
 internal sealed class HostSession : IDisposable
 {
-    private const float FixedStep = 1f / 60f;
-    private const float MaxStep = 0.1f;
     private const int DefaultFrameRate = 60;
     private static readonly RColor s_bars = new(22, 20, 34, 255);
 
@@ -20,6 +18,7 @@ internal sealed class HostSession : IDisposable
     private readonly CanvasRenderer _canvas;
     private readonly FrameTimings _timings = new();
     private readonly FramePacer _pacer = new();
+    private readonly StepClock _clock = new();
     private readonly IInputSource _input;
     private readonly HostScript? _script;
     private RenderTexture2D _target;
@@ -37,6 +36,9 @@ internal sealed class HostSession : IDisposable
         _input = _script?.Input ?? (IInputSource)new WindowInput();
     }
 
+    /// <summary>Asked before each frame: true ends the session (a replay played to its end, say).</summary>
+    public Func<bool>? Done { get; init; }
+
     /// <summary>Exit code when a script could not be played to its end.</summary>
     public const int ScriptFailed = 4;
 
@@ -44,7 +46,7 @@ internal sealed class HostSession : IDisposable
     {
         var frames = 0;
         var last = Stopwatch.GetTimestamp();
-        while (!Raylib.WindowShouldClose())
+        while (!Raylib.WindowShouldClose() && Done?.Invoke() != true)
         {
             if (_options.Frames is { } limit && frames >= limit)
             {
@@ -88,11 +90,25 @@ internal sealed class HostSession : IDisposable
                 InputBridge.Sample(_world.Input, _input, _box, RenderScale());
             }
 
-            _world.Step(_options.FixedStep ? FixedStep : Math.Clamp(real, 0f, MaxStep));
+            // The game advances in whole steps of 1/60 s, as many as the clock has run since the last
+            // frame; a recorded, replayed or scripted run takes exactly one a frame.
+            var steps = _options.SteadyStep ? 1 : _clock.Advance(real);
+            for (var i = 0; i < steps && (i == 0 || Done?.Invoke() != true); i++)
+            {
+                _world.Step(StepClock.Step);
+            }
 
             var drawStart = Stopwatch.GetTimestamp();
             var counters = default(FrameCounters);
-            Draw(ref counters);
+            _world.Interpolation.BeginDraw(_options.SteadyStep ? 1f : _clock.Alpha);
+            try
+            {
+                Draw(ref counters);
+            }
+            finally
+            {
+                _world.Interpolation.EndDraw();
+            }
             if (_script?.PendingShot is { } shot)
             {
                 _script.PendingShot = null;
