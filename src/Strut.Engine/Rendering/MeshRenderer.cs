@@ -19,4 +19,7 @@ public sealed class MeshRenderer : Renderer
     }
 
     internal override (System.Numerics.Vector3 Center, float Radius) RestSphere => _mesh?.BoundingSphere ?? default;
+
+    /// <summary>The version of the mesh drawn at this renderer's <see cref="Renderer.LodLevel"/>.</summary>
+    public Mesh? DrawnMesh => Mesh?.AtLod(LodLevel);
 }

@@ -25,6 +25,7 @@ public sealed class RenderRegistry
     private readonly List<Renderer>[] _buckets = new List<Renderer>[BucketCount];
     private readonly List<Transform> _moved = [];
     private bool _indexing;
+    private readonly List<LodGroup> _lodGroups = [];
 
     public IReadOnlyList<Renderer> Renderers => _renderers;
 
@@ -32,6 +33,9 @@ public sealed class RenderRegistry
 
     /// <summary>Renderers marked static when they joined, in joining order.</summary>
     public IReadOnlyList<Renderer> Statics => _statics;
+
+    /// <summary>The enabled level-of-detail groups on active objects.</summary>
+    public IReadOnlyList<LodGroup> LodGroups => _lodGroups;
 
     /// <summary>Bumped when a renderer joins or leaves, so the host can rebuild merged batches.</summary>
     public int Version { get; private set; }
@@ -325,6 +329,57 @@ public sealed class RenderRegistry
             if (cell >= first && cell <= last)
             {
                 results.Add(bucket[i]);
+            }
+        }
+    }
+
+    internal void Add(LodGroup g)
+    {
+        if (g.RegistryIndex >= 0)
+        {
+            return;
+        }
+
+        g.RegistryIndex = _lodGroups.Count;
+        _lodGroups.Add(g);
+    }
+
+    internal void Remove(LodGroup g)
+    {
+        var i = g.RegistryIndex;
+        if (i < 0)
+        {
+            return;
+        }
+
+        var last = _lodGroups[^1];
+        _lodGroups[i] = last;
+        last.RegistryIndex = i;
+        _lodGroups.RemoveAt(_lodGroups.Count - 1);
+        g.RegistryIndex = -1;
+    }
+
+    /// <summary>
+    /// The frame's last step: every level-of-detail group chooses from the main camera as it now
+    /// stands, in a view <paramref name="viewHeight"/> pixels tall. Without a camera the levels stay.
+    /// </summary>
+    internal void ChooseLods(float viewHeight)
+    {
+        if (_lodGroups.Count == 0 || MainCamera is not { } camera)
+        {
+            return;
+        }
+
+        // What lies further along the track than the camera shows (its fog or its far plane), either
+        // way, is not drawn: its level waits until it comes nearer, and costs a comparison meanwhile.
+        var reach = camera.FogEnd > camera.FogStart ? MathF.Min(camera.FarClip, camera.FogEnd) : camera.FarClip;
+        var cameraZ = camera.Transform.Position.Z;
+        for (var i = 0; i < _lodGroups.Count; i++)
+        {
+            var g = _lodGroups[i];
+            if (MathF.Abs(g.Transform.Position.Z - cameraZ) <= reach + g.Size)
+            {
+                g.Choose(camera, viewHeight);
             }
         }
     }

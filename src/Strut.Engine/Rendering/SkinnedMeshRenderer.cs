@@ -28,6 +28,9 @@ public sealed class SkinnedMeshRenderer : Renderer
     /// <summary>The rest pose's sphere; the bones move the mesh about its root, which the renderer's object follows.</summary>
     internal override (System.Numerics.Vector3 Center, float Radius) RestSphere => _mesh?.BoundingSphere ?? default;
 
+    /// <summary>The version of the mesh drawn at this renderer's <see cref="Renderer.LodLevel"/>; the weights apply to it as they are.</summary>
+    public Mesh? DrawnMesh => _mesh?.AtLod(LodLevel);
+
     /// <summary>The bones, in the order the mesh's bone indices refer to.</summary>
     public Transform[] Bones { get; set; } = [];
 

@@ -83,6 +83,9 @@ public abstract class Component : EngineObject
     /// <summary>Called on both sides' components when a trigger collider is first touched.</summary>
     protected internal virtual void OnTriggerEnter(Collider other) { }
 
+    /// <summary>Told when it falls asleep far from the world's focus or wakes (see <see cref="ActivityWindow"/>): for what the world lists apart from the frame ticks.</summary>
+    internal virtual void OnDormancyChanged() { }
+
     /// <summary>Runs an iterator as a timed routine owned by this component (see <see cref="Scheduler"/>).</summary>
     public RoutineHandle StartCoroutine(IEnumerator routine) => World.Scheduler.Start(this, routine);
 

@@ -276,6 +276,7 @@ public sealed class Scene
         }
 
         c.IsDormant = dormant;
+        c.OnDormancyChanged();
         if (!c.HasStarted)
         {
             return;
