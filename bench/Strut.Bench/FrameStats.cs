@@ -14,6 +14,9 @@ internal sealed class FrameStats(int capacity)
 
     public int Gen0Collections { get; private set; }
 
+    /// <summary>From asking for the scene to the end of its first frame, which builds it and copies its level.</summary>
+    public double FirstFrameMs { get; set; }
+
     public int Frames => _count;
 
     public void Begin()

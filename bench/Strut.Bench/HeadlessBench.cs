@@ -18,11 +18,17 @@ internal static class HeadlessBench
             using var world = new World(new WorldOptions { Seed = 1, DataPath = data, RethrowExceptions = true });
             world.Log.WriteToConsole = false;
             register(world);
+            var loaded = Stopwatch.GetTimestamp();
             world.Scenes.LoadScene(sceneIndex);
+            var firstFrame = 0.0;
             for (var i = 0; i < warmup; i++)
             {
                 drive?.Invoke(world, i);
                 world.Step(1f / 60f);
+                if (i == 0)
+                {
+                    firstFrame = Stopwatch.GetElapsedTime(loaded).TotalMilliseconds;
+                }
             }
 
             var stats = new FrameStats(frames);
@@ -36,8 +42,9 @@ internal static class HeadlessBench
             }
 
             stats.End();
+            stats.FirstFrameMs = firstFrame;
             Console.WriteLine(
-                $"{name}: {stats.Frames} frames after {warmup} warm-up  median tick {stats.Median:0.000} ms  p95 {stats.Percentile(0.95):0.000} ms  " +
+                $"{name}: first frame (the scene built, the level copied) {firstFrame:0.0} ms; {stats.Frames} frames after {warmup} warm-up  median tick {stats.Median:0.000} ms  p95 {stats.Percentile(0.95):0.000} ms  " +
                 $"allocated {stats.BytesPerFrame:0.0} B/frame  gen-0 collections {stats.Gen0Collections}");
             return stats;
         }

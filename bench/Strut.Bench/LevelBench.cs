@@ -29,31 +29,46 @@ internal static class LevelBench
 
     /// <summary>
     /// The app's start as a player sees it: the loading scene at 60 frames a second (real time, so
-    /// the geometry warm-up it starts can run beside it), then the frame that brings in the game
-    /// scene. Reports that frame and the longest of the loading frames.
+    /// the warm-up it starts can run beside it), then the frame that brings in the game scene. Reports
+    /// that frame, the longest of the loading frames, and the collections of each.
     /// </summary>
     private static void StartUp(LevelCatalogueData catalogue)
     {
         var longestLoading = 0.0;
+        var (longestAt, loadingFrames) = (0, 0);
+        var (loading0, loading1) = (0, 0);
+        var (swap0, swap1) = (0, 0);
         var swap = InFreshWorld(catalogue, world =>
         {
+            world.Scenes.BackgroundSwapReady = static () => GeometryWarmUp.IsDone; // as the window's host has it
             world.Scenes.LoadScene(LoadingScene.BuildIndex);
             while (true)
             {
+                var (gen0, gen1) = (GC.CollectionCount(0), GC.CollectionCount(1));
                 var t = Stopwatch.GetTimestamp();
                 var before = world.Scenes.ActiveScene.BuildIndex;
                 world.Step(FrameTime);
                 var ms = Stopwatch.GetElapsedTime(t).TotalMilliseconds;
+                var (more0, more1) = (GC.CollectionCount(0) - gen0, GC.CollectionCount(1) - gen1);
                 if (before == LoadingScene.BuildIndex && world.Scenes.ActiveScene.BuildIndex == GameScene.BuildIndex)
                 {
+                    (swap0, swap1) = (more0, more1);
                     return ms;
                 }
 
-                longestLoading = Math.Max(longestLoading, ms);
+                (loading0, loading1) = (loading0 + more0, loading1 + more1);
+                if (ms > longestLoading)
+                {
+                    (longestLoading, longestAt) = (ms, loadingFrames);
+                }
+
+                loadingFrames++;
                 Thread.Sleep(TimeSpan.FromMilliseconds(Math.Max(0, 1000.0 / 60 - ms)));
             }
         });
-        Console.WriteLine($"app start: the frame that brings in the game scene {swap:0.0} ms (the loading scene's longest frame {longestLoading:0.0} ms; geometry warm-up done: {GeometryWarmUp.IsDone})");
+        Console.WriteLine(
+            $"app start: the frame that brings in the game scene {swap:0.0} ms, gen-0 collections {swap0}, gen-1 {swap1} " +
+            $"(the loading scene's longest frame {longestLoading:0.0} ms, its frame {longestAt + 1} of {loadingFrames}; gen-0 {loading0} and gen-1 {loading1} over its frames; warm-up done: {GeometryWarmUp.IsDone})");
     }
 
     /// <summary>From asking for the game scene to the end of its first frame, which builds the character and copies the saved level.</summary>

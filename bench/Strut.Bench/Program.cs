@@ -2,7 +2,7 @@ namespace Strut.Bench;
 
 /// <summary>
 /// The project's benchmarks. Run in Release:
-/// <c>dotnet run -c Release --project bench/Strut.Bench -- [engine|window|level|stress|audio|replay|all]</c>.
+/// <c>dotnet run -c Release --project bench/Strut.Bench -- [engine|window|level|stress|track|catalogue|audio|replay|all]</c>.
 /// </summary>
 internal static class Program
 {
@@ -26,6 +26,12 @@ internal static class Program
             case "stress":
                 StressBench.Run();
                 return 0;
+            case "track":
+                TrackBench.Run();
+                return 0;
+            case "catalogue":
+                TrackBench.Catalogue(args.Length > 1 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 3);
+                return 0;
             case "audio":
                 AudioBench.Run();
                 return 0;
@@ -38,11 +44,13 @@ internal static class Program
                 EngineBench();
                 LevelBench.Run();
                 StressBench.Run();
+                TrackBench.Run();
+                TrackBench.Catalogue();
                 AudioBench.Run();
                 ReplayBench.Run();
                 return WindowBench.Run(skipWithoutDisplay: true);
             default:
-                Console.Error.WriteLine($"unknown benchmark '{what}'; use engine, window, level, stress, audio, replay or all");
+                Console.Error.WriteLine($"unknown benchmark '{what}'; use engine, window, level, stress, track, catalogue, audio, replay or all");
                 return 2;
         }
     }

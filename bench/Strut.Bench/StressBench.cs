@@ -31,10 +31,12 @@ internal static class StressBench
         // In turns, a round each, so that both run on code the runtime has finished optimising and
         // share the machine's moods; the first round only warms up.
         var ratios = new double[Rounds];
+        var firstFrames = new double[Rounds + 1];
         for (var round = 0; round <= Rounds; round++)
         {
             var shipped = Walk(catalogue, "level 1");
             var stress = Walk(stressCatalogue, stressName);
+            firstFrames[round] = stress.FirstFrameMs;
             if (round > 0)
             {
                 ratios[round - 1] = stress.Median / shipped.Median;
@@ -43,6 +45,7 @@ internal static class StressBench
 
         Array.Sort(ratios);
         Console.WriteLine($"stress / level 1 median tick, {Rounds} rounds: {string.Join(", ", ratios.Select(r => r.ToString("0.00", System.Globalization.CultureInfo.InvariantCulture)))} (median {ratios[Rounds / 2]:0.00})");
+        Console.WriteLine($"stress level's first frame: first in this process {firstFrames[0]:0} ms, then {string.Join(", ", firstFrames.Skip(1).Select(r => r.ToString("0", System.Globalization.CultureInfo.InvariantCulture)))} ms");
         PlayThrough(catalogue);
     }
 

@@ -75,6 +75,8 @@ internal static class Program
             return ReplayCommands.Play(options, cataloguePath);
         }
 
+        // Begun before the window opens, the warm-up has the window's start as well as the loading scene's time.
+        GeometryWarmUp.Start();
         if (options.RecordPath is { } record)
         {
             if (ReplayCommands.CheckRecordPath(record) is { } refused)
@@ -87,7 +89,14 @@ internal static class Program
         }
 
         // Plain play keeps each level's best run and races its ghost.
-        return GameHost.Run(options, (world, o) => StrutScenes.Register(world, source, o.Level - 1, o.Autoplay, ghostCatalogue: cataloguePath));
+        return GameHost.Run(options, (world, o) =>
+        {
+            StrutScenes.Register(world, source, o.Level - 1, o.Autoplay, ghostCatalogue: cataloguePath);
+
+            // On a slow machine the loading picture stays up until the warm-up has compiled the game's
+            // code and built its geometry (a few seconds at most), so the game scene's first frame does neither.
+            world.Scenes.BackgroundSwapReady = static () => GeometryWarmUp.IsDone;
+        });
     }
 
     /// <summary>How many levels the shipped catalogue lists, for the usage; null when it cannot be read (the game says why when it starts).</summary>

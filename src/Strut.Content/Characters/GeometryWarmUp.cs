@@ -2,13 +2,14 @@ namespace Strut.Content;
 
 /// <summary>
 /// Builds the procedural geometry (bodies, heads, hair cuts at every level of detail, props, the UI's pictures) and the sound bank on a worker thread while the
-/// loading picture shows, so the game scene does not stall when it replaces it. The caches it
+/// loading picture shows, then plays the game's first seconds in a world of its own there (see
+/// <see cref="PlayWarmUp"/>), so the game scene does not stall when it replaces it. The caches it
 /// fills are built once per process, immutable and safe to fill from any thread; whatever is not
 /// ready when the game scene needs it is simply built then.
 /// </summary>
 public static class GeometryWarmUp
 {
-    private static readonly Lazy<Task> s_task = new(() => Task.Run(Build));
+    private static readonly Lazy<Task> s_task = new(() => Task.WhenAll(Task.Run(Build), Task.Run(PlayWarmUp.Run)));
 
     /// <summary>Starts the warm-up once per process; later calls return the same task.</summary>
     public static Task Start() => s_task.Value;

@@ -7,7 +7,7 @@ namespace Strut.Content;
 /// reads these and never walks the whole level. <see cref="AlongTrack"/> holds the same marks in
 /// the order the character meets them, so the bot looks only at the stretch ahead of it.
 /// </summary>
-internal sealed class BotTargets : Component
+internal sealed class BotTargets : Behaviour
 {
     private readonly List<BotTarget> _targets = [];
     private readonly List<BotTarget> _alongTrack = [];
@@ -53,6 +53,9 @@ internal sealed class BotTargets : Component
         SortOnce();
         return _z[index];
     }
+
+    /// <summary>Sorted as the copy starts, on the start page, rather than in the run's first frame.</summary>
+    protected override void Start() => SortOnce();
 
     internal void Add(BotTarget target)
     {

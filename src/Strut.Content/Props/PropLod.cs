@@ -17,8 +17,12 @@ public static class PropLod
     /// <summary>How far past the threshold, as a fraction of it, the size must go before the copy changes.</summary>
     public const float Hysteresis = 0.12f;
 
-    /// <summary>Gives the renderer's object a level-of-detail group when its mesh has a coarse copy; returns the renderer.</summary>
-    public static MeshRenderer Attach(MeshRenderer renderer)
+    /// <summary>
+    /// Gives the renderer's object a level-of-detail group when its mesh has a coarse copy; returns the
+    /// renderer. A prop of a level that stays where it was placed <paramref name="sleepsWhenFar"/>: its
+    /// group is chosen only while the character is near (see <see cref="Behaviour.SleepsWhenFar"/>).
+    /// </summary>
+    public static MeshRenderer Attach(MeshRenderer renderer, bool sleepsWhenFar = false)
     {
         ArgumentNullException.ThrowIfNull(renderer);
         if (renderer.Mesh is not { Lods.Count: > 0 } mesh)
@@ -33,6 +37,7 @@ public static class PropLod
         lod.CenterHeight = (min.Y + max.Y) * 0.5f;
         lod.ScreenHeights = mesh.Lods.Count > 1 ? [ScreenSize, FarScreenSize] : [ScreenSize];
         lod.Hysteresis = Hysteresis;
+        lod.SleepsWhenFar = sleepsWhenFar;
         lod.Renderers.Add(renderer);
         return renderer;
     }

@@ -53,6 +53,10 @@ internal sealed class AutoPilot : Behaviour
 
     private readonly Vector2[] _ahead = new Vector2[MaxAhead];
     private readonly BotTarget[] _marks = new BotTarget[MaxAhead];
+
+    // Per frame, for each mark: how far ahead it lies and how close across the path must pass.
+    private readonly float[] _distance = new float[MaxAhead];
+    private readonly float[] _within = new float[MaxAhead];
     private float _waited;
     private GameManager.GameState _waitedIn;
 
@@ -117,6 +121,12 @@ internal sealed class AutoPilot : Behaviour
             return at.X;
         }
 
+        for (var k = 0; k < count; k++)
+        {
+            _distance[k] = _ahead[k].Y - at.Z;
+            _within[k] = _marks[k].Reach + Margin;
+        }
+
         var min = player.movementLimitMin;
         var step = (player.movementLimitMax - min) / (Lines - 1);
         var slidePerMetre = player.slideSpeed / MathF.Max(player.walkSpeed, 0.1f);
@@ -125,10 +135,21 @@ internal sealed class AutoPilot : Behaviour
         for (var i = 0; i < Lines; i++)
         {
             var first = min + step * i;
+
+            // The marks met before the path reaches its first line are the same whatever the second.
+            var toFirst = MathF.Abs(first - at.X) / slidePerMetre;
+            var shared = 0;
+            var sharedPower = player.currentPower;
+            while (shared < count && _distance[shared] <= toFirst)
+            {
+                sharedPower = Meet(shared, MoveToward(at.X, first, _distance[shared] * slidePerMetre), sharedPower);
+                shared++;
+            }
+
             for (var j = 0; j < Lines; j++)
             {
                 var second = min + step * j;
-                var score = Score(at, first, second, slidePerMetre, player.currentPower, count);
+                var score = Score(at.X, first, second, toFirst, slidePerMetre, sharedPower, shared, count);
                 if (score > bestScore)
                 {
                     bestScore = score;
@@ -142,25 +163,27 @@ internal sealed class AutoPilot : Behaviour
         return bestLine;
     }
 
-    /// <summary>The power at the end of the path: to <paramref name="first"/>, then on to <paramref name="second"/>.</summary>
-    private float Score(Vector3 at, float first, float second, float slidePerMetre, float power, int count)
+    /// <summary>
+    /// The power at the end of the path: to <paramref name="first"/>, then on to <paramref name="second"/>,
+    /// carrying on from <paramref name="power"/> after the first <paramref name="from"/> marks.
+    /// </summary>
+    private float Score(float atX, float first, float second, float toFirst, float slidePerMetre, float power, int from, int count)
     {
-        var toFirst = MathF.Abs(first - at.X) / slidePerMetre;
-        for (var k = 0; k < count; k++)
+        for (var k = from; k < count; k++)
         {
-            var mark = _ahead[k];
-            var ahead = mark.Y - at.Z;
+            var ahead = _distance[k];
             var x = ahead <= toFirst
-                ? MoveToward(at.X, first, ahead * slidePerMetre)
+                ? MoveToward(atX, first, ahead * slidePerMetre)
                 : MoveToward(first, second, (ahead - toFirst) * slidePerMetre);
-            if (MathF.Abs(x - mark.X) < _marks[k].Reach + Margin)
-            {
-                power = Math.Clamp(power + _marks[k].ValueFor(power), 0f, 100f);
-            }
+            power = Meet(k, x, power);
         }
 
-        return power - SlideCost * (MathF.Abs(first - at.X) + MathF.Abs(second - first));
+        return power - SlideCost * (MathF.Abs(first - atX) + MathF.Abs(second - first));
     }
+
+    /// <summary>The power after passing mark <paramref name="k"/> at <paramref name="x"/> across the track: met if within its reach.</summary>
+    private float Meet(int k, float x, float power) =>
+        MathF.Abs(x - _ahead[k].X) < _within[k] ? Math.Clamp(power + _marks[k].ValueFor(power), 0f, 100f) : power;
 
     /// <summary>The marks still there in the stretch ahead, in the order the character would meet them.</summary>
     private int Gather(Vector3 at)
@@ -207,6 +230,10 @@ internal sealed class AutoPilot : Behaviour
         return false;
     }
 
-    private static float MoveToward(float from, float to, float by) =>
-        MathF.Abs(to - from) <= by ? to : from + MathF.Sign(to - from) * by;
+    /// <summary>From <paramref name="from"/> toward <paramref name="to"/> by <paramref name="by"/> (away when negative), stopping there.</summary>
+    private static float MoveToward(float from, float to, float by)
+    {
+        var d = to - from;
+        return MathF.Abs(d) <= by ? to : d > 0 ? from + by : d < 0 ? from - by : from;
+    }
 }

@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 using Raylib_cs;
 using Strut.Engine;
 using Material = Raylib_cs.Material;
@@ -10,7 +9,8 @@ namespace Strut.Desktop;
 /// Draws a world's renderers through its main camera: a gradient sky, static geometry merged per
 /// shading kind, dynamic props merged into per-frame batches, skinned characters skinned on the CPU
 /// into the same batches, large dynamic meshes on their own, then blob shadows and see-through
-/// surfaces. Everything is mirrored in x into Raylib's right-handed space.
+/// surfaces. A frame looks only at the renderers the world files along the stretch of track the
+/// view covers, never at the whole level. Everything is mirrored in x into Raylib's right-handed space.
 /// </summary>
 internal sealed class SceneRenderer : IDisposable
 {
@@ -27,9 +27,11 @@ internal sealed class SceneRenderer : IDisposable
     private readonly MeshBatch _alphaUnlit = new(dynamic: true);
     private readonly ShadowBlobs _shadows = new();
     private readonly ParticleBatcher _particles = new();
-    private readonly List<MeshRenderer> _statics = [];
+    private readonly List<Renderer> _near = [];
     private readonly List<Single> _singles = [];
     private readonly List<(Vector3 Min, Vector3 Max)> _casters = [];
+    private readonly List<(Vector3 Min, Vector3 Max)> _staticCasters = [];
+    private readonly List<(Vector3 Min, Vector3 Max)> _surfaces = [];
     private readonly Dictionary<SkinnedMeshRenderer, SkinState> _skins = new(ReferenceEqualityComparer.Instance);
     private readonly List<SkinnedMeshRenderer> _staleSkins = [];
     private int _frame;
@@ -60,12 +62,19 @@ internal sealed class SceneRenderer : IDisposable
 
         Raylib.ClearBackground(RaylibSpace.ToRaylib(camera.SkyBottom));
 
+        // Only what lies along the stretch of track the view covers is looked at; the static set is
+        // merged once and asked for its surfaces and shadow casters in that stretch.
         var frustum = ViewFrustum.For(camera, width / (float)height);
-        Gather(world.Rendering.Renderers, frustum, ref counters);
-        _static.Update(_statics, StaticSignature(), _meshes);
+        var (minZ, maxZ) = frustum.ZRange(RenderRegistry.MaxCellRadius);
+        _static.Update(world.Rendering.Statics, world.Rendering.StaticVersion, _meshes);
+        world.Rendering.Gather(minZ, maxZ, _near);
+        Gather(_near, _static.SeeThrough, frustum, ref counters);
+        GatherStaticCasters(minZ, maxZ, frustum);
+        _surfaces.Clear();
+        _static.SurfacesIn(minZ, maxZ, _surfaces);
         for (var i = 0; i < _casters.Count; i++)
         {
-            _shadows.Add(_casters[i].Min, _casters[i].Max, _static.Surfaces);
+            _shadows.Add(_casters[i].Min, _casters[i].Max, _surfaces);
         }
 
         _particles.Gather(world, camera, frustum);
@@ -155,17 +164,8 @@ internal sealed class SceneRenderer : IDisposable
 
     private static bool IsSeeThrough(Engine.Material? m) => m is not null && m.Color.A < 0.999f;
 
-    private static ulong Mix(ulong x)
+    private void Gather(List<Renderer> renderers, IReadOnlyList<MeshRenderer> seeThrough, in ViewFrustum frustum, ref FrameCounters counters)
     {
-        x += 0x9E3779B97F4A7C15UL;
-        x = (x ^ (x >> 30)) * 0xBF58476D1CE4E5B9UL;
-        x = (x ^ (x >> 27)) * 0x94D049BB133111EBUL;
-        return x ^ (x >> 31);
-    }
-
-    private void Gather(IReadOnlyList<Renderer> renderers, in ViewFrustum frustum, ref FrameCounters counters)
-    {
-        _statics.Clear();
         _singles.Clear();
         _casters.Clear();
         _lit.Clear();
@@ -188,6 +188,29 @@ internal sealed class SceneRenderer : IDisposable
                     break;
             }
         }
+
+        for (var i = 0; i < seeThrough.Count; i++)
+        {
+            counters.Renderers++;
+            if (seeThrough[i].DrawnMesh is { } mesh)
+            {
+                GatherMesh(seeThrough[i], mesh, frustum, ref counters);
+            }
+        }
+    }
+
+    /// <summary>The baked renderers' shadows, for those of them the view holds.</summary>
+    private void GatherStaticCasters(float minZ, float maxZ, in ViewFrustum frustum)
+    {
+        _staticCasters.Clear();
+        _static.CastersIn(minZ, maxZ, _staticCasters);
+        foreach (var b in _staticCasters)
+        {
+            if (frustum.IsVisible((b.Min + b.Max) * 0.5f, (b.Max - b.Min).Length() * 0.5f))
+            {
+                _casters.Add(b);
+            }
+        }
     }
 
     private void GatherMesh(MeshRenderer r, Engine.Mesh mesh, in ViewFrustum frustum, ref FrameCounters counters)
@@ -200,21 +223,6 @@ internal sealed class SceneRenderer : IDisposable
         }
 
         var world = r.Transform.LocalToWorld;
-        if (r.IsStatic && !IsSeeThrough(material))
-        {
-            _statics.Add(r);
-            if (r.CastShadow)
-            {
-                var b = ObjectWriter.WorldBounds(info, world);
-                if (frustum.IsVisible((b.Min + b.Max) * 0.5f, (b.Max - b.Min).Length() * 0.5f))
-                {
-                    _casters.Add(b);
-                }
-            }
-
-            return;
-        }
-
         var center = Vector3.Transform(info.Center, world);
         var radius = info.Radius * RaylibSpace.MaxScale(world);
         if (!frustum.IsVisible(center, radius))
@@ -309,31 +317,6 @@ internal sealed class SceneRenderer : IDisposable
             counters.DrawCalls++;
             counters.Triangles += s.Mesh.TriangleCount;
         }
-    }
-
-    /// <summary>
-    /// Order-free hash of the static set: who is in it, with which mesh, material and pose, so any
-    /// change (a level built or unloaded, a recoloured material) triggers one rebuild.
-    /// </summary>
-    private long StaticSignature()
-    {
-        var sum = (ulong)_statics.Count;
-        foreach (var r in _statics)
-        {
-            var t = r.Transform;
-            _ = t.LocalToWorld;
-            var h = (ulong)RuntimeHelpers.GetHashCode(r);
-            h = Mix(h ^ ((ulong)(uint)RuntimeHelpers.GetHashCode(r.Mesh!) << 32));
-            h = Mix(h ^ (ulong)(uint)r.Mesh!.Version ^ ((ulong)(uint)t.Version << 32));
-            if (r.Material is { } m)
-            {
-                h = Mix(h ^ (ulong)(uint)RuntimeHelpers.GetHashCode(m) ^ ((ulong)(uint)m.Version << 32) ^ (ulong)m.Shading);
-            }
-
-            sum += h;
-        }
-
-        return (long)sum;
     }
 
     private void SweepSkins()

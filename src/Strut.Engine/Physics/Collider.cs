@@ -10,6 +10,8 @@ namespace Strut.Engine;
 /// without pushing. It joins the physics world while enabled on an active object. Its pose follows
 /// its transform and its size is scaled by the transform's scale. Without a <see cref="Rigidbody"/>
 /// on its object it is static: it never moves by itself, but follows its transform when that moves.
+/// A trigger never enters the simulation: the physics world finds its touches itself, so a still
+/// trigger costs nothing but its place in the world's grid.
 /// </summary>
 public abstract class Collider : Behaviour
 {
@@ -17,18 +19,49 @@ public abstract class Collider : Behaviour
     private const float MinExtent = 1e-4f;
 
     private Vector3 _center;
+    private bool _isTrigger;
 
     // Physics world bookkeeping.
     internal ColliderShape? Shape;
-    internal JRigidBody? OwnBody; // the static body of a collider without a Rigidbody
+    internal JRigidBody? OwnBody; // the static body of a solid collider without a Rigidbody
     internal Rigidbody? Body;
+    internal bool InSimulation; // its shape is part of a body of the simulation (solid colliders only)
     internal int Index = -1;
     internal int SeenVersion = -1;
     internal Vector3 BuiltScale;
     internal bool ShapeDirty = true;
 
+    // Where it is for the trigger search: world bounds, the pose they were taken at, its place in the
+    // grid, and the last step in which it moved (and so looks for what it touches).
+    internal Vector3 BoundsMin;
+    internal Vector3 BoundsMax;
+    internal JVector PosePosition;
+    internal JQuaternion PoseRotation = JQuaternion.Identity;
+    internal GridPlace GridPlace;
+    internal int GridFirst;
+    internal int GridLast;
+    internal int GridStamp;
+    internal int MovedStep = -1;
+    internal int SearchedStep = -1;
+
     /// <summary>A trigger reports touches and never makes contact.</summary>
-    public bool IsTrigger { get; set; }
+    public bool IsTrigger
+    {
+        get => _isTrigger;
+        set
+        {
+            if (_isTrigger == value)
+            {
+                return;
+            }
+
+            _isTrigger = value;
+            if (IsRegistered)
+            {
+                World.Physics.ChangeKind(this);
+            }
+        }
+    }
 
     /// <summary>The shape's centre in the object's local space.</summary>
     public Vector3 Center

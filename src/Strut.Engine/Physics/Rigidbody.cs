@@ -23,6 +23,7 @@ public sealed class Rigidbody : Component
 
     // Time the body has lain still, toward settling.
     private float _restTime;
+    private float _creepTime;
     private bool _settled;
 
     // What acts during the next step only.
@@ -32,6 +33,7 @@ public sealed class Rigidbody : Component
     internal JRigidBody? Body;
     internal readonly List<Collider> Colliders = [];
     internal int Index = -1;
+    internal int SimulatedIndex = -1; // on the physics world's list of what the simulation moves
     internal int SeenVersion = -1;
 
     public float Mass
@@ -65,7 +67,7 @@ public sealed class Rigidbody : Component
 
             _isKinematic = value;
             _settled = false;
-            _restTime = 0;
+            _restTime = _creepTime = 0;
             if (Body is not null)
             {
                 SetMotion(Body, value ? MotionType.Kinematic : MotionType.Dynamic);
@@ -74,6 +76,7 @@ public sealed class Rigidbody : Component
                 PendingForce = PendingTorque = Vector3.Zero;
                 SeenVersion = -1;
                 Transform.QueueForPhysics();
+                World.Physics.UpdateSimulated(this);
             }
         }
     }
@@ -110,7 +113,7 @@ public sealed class Rigidbody : Component
     /// Seconds a dynamic body must lie still before it settles: it leaves the simulation and stays
     /// where it lies, costing nothing, until a force, an impulse or a new velocity wakes it. Zero, the
     /// default, never settles. For what is thrown once and then only lies about, like a body knocked
-    /// off the track.
+    /// off the track: once all such bodies lie still, the physics world has nothing to simulate.
     /// </summary>
     public float SettleAfter { get; set; }
 
@@ -250,30 +253,36 @@ public sealed class Rigidbody : Component
 
     internal void ApplyMass() => Body!.SetMassInertia(_mass);
 
-    /// <summary>After a step: counts the time the body lies still and settles it once that reaches <see cref="SettleAfter"/>.</summary>
-    internal void TrackRest(float deltaTime)
+    /// <summary>
+    /// After a step: counts the time the body lies still and settles it once that reaches
+    /// <see cref="SettleAfter"/>. A body that only creeps (sunk into an edge, rocking on a slope) settles
+    /// after a few times that, and one <paramref name="left"/> behind the world's activity window, out of
+    /// sight for good, after that time whatever it does: neither costs a step every frame for ever.
+    /// </summary>
+    internal void TrackRest(float deltaTime, bool left = false)
     {
         const float StillSpeed = 0.05f;
         const float StillSpin = 0.1f;
+        const float CreepSpeed = 0.3f;
+        const float CreepSpin = 0.6f;
+        const float CreepTimes = 3f;
         var body = Body!;
         if (SettleAfter <= 0f || _settled)
         {
             return;
         }
 
-        if (body.Velocity.LengthSquared() > StillSpeed * StillSpeed || body.AngularVelocity.LengthSquared() > StillSpin * StillSpin)
-        {
-            _restTime = 0;
-            return;
-        }
-
-        _restTime += deltaTime;
-        if (_restTime >= SettleAfter)
+        var speed = body.Velocity.LengthSquared();
+        var spin = body.AngularVelocity.LengthSquared();
+        _restTime = left || (speed <= StillSpeed * StillSpeed && spin <= StillSpin * StillSpin) ? _restTime + deltaTime : 0;
+        _creepTime = speed <= CreepSpeed * CreepSpeed && spin <= CreepSpin * CreepSpin ? _creepTime + deltaTime : 0;
+        if (_restTime >= SettleAfter || _creepTime >= SettleAfter * CreepTimes)
         {
             _settled = true;
             body.Velocity = JVector.Zero;
             body.AngularVelocity = JVector.Zero;
             body.MotionType = MotionType.Static;
+            World.Physics.UpdateSimulated(this);
         }
     }
 
@@ -285,16 +294,17 @@ public sealed class Rigidbody : Component
         }
 
         _settled = false;
-        _restTime = 0;
+        _restTime = _creepTime = 0;
         if (Body is not null)
         {
             SetMotion(Body, MotionType.Dynamic);
+            World.Physics.UpdateSimulated(this);
         }
     }
 
     /// <summary>
     /// A kinematic body may fall asleep once it has stood still for a second (it wakes when moved);
-    /// a dynamic one never does by itself, so that its trigger touches stay exact.
+    /// a dynamic one never does by itself: it moves until it settles.
     /// </summary>
     private static void SetMotion(JRigidBody body, MotionType motion)
     {
@@ -309,7 +319,7 @@ public sealed class Rigidbody : Component
         var body = Body!;
         body.Friction = _friction;
         _settled = false;
-        _restTime = 0;
+        _restTime = _creepTime = 0;
         SetMotion(body, _isKinematic ? MotionType.Kinematic : MotionType.Dynamic);
         body.AffectedByGravity = _useGravity;
         if (!_isKinematic)

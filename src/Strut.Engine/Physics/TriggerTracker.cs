@@ -2,9 +2,9 @@ namespace Strut.Engine;
 
 /// <summary>
 /// Remembers which trigger pairs touch from one step to the next, so that a touch is reported
-/// once, when it starts, and again only after the pair has been apart. The broad phase looks only
-/// at pairs with an awake side, so a pair whose sides are both asleep (or static) keeps touching
-/// as it last was until one of them wakes.
+/// once, when it starts, and again only after the pair has been apart. Only colliders that moved
+/// look for touches, so a pair neither of whose sides moved keeps touching as it last was until
+/// one of them moves.
 /// </summary>
 internal sealed class TriggerTracker(World world)
 {
@@ -31,8 +31,8 @@ internal sealed class TriggerTracker(World world)
         }
     }
 
-    /// <summary>Reports the touches that began in this step, oldest colliders first.</summary>
-    public void EndStep()
+    /// <summary>Reports the touches that began in step <paramref name="step"/>, oldest colliders first.</summary>
+    public void EndStep(int step)
     {
         _entered.Clear();
         for (var i = 0; i < _found.Count; i++)
@@ -47,7 +47,7 @@ internal sealed class TriggerTracker(World world)
         _found.Clear();
         foreach (var (key, pair) in _touching)
         {
-            if (!_touchingNow.ContainsKey(key) && IsAsleep(pair.A) && IsAsleep(pair.B))
+            if (!_touchingNow.ContainsKey(key) && IsStill(pair.A, step) && IsStill(pair.B, step))
             {
                 _touchingNow.Add(key, pair);
             }
@@ -105,8 +105,8 @@ internal sealed class TriggerTracker(World world)
 
     private static bool IsLive(Collider c) => c.IsLive && !c.IsDestroyPending;
 
-    /// <summary>Still in the world, on a body the broad phase does not look at this step.</summary>
-    private static bool IsAsleep(Collider c) => (c.OwnBody ?? c.Body?.Body) is { IsActive: false };
+    /// <summary>Still in the world, and did not move (so did not look) in this step.</summary>
+    private static bool IsStill(Collider c, int step) => c.Shape is not null && c.MovedStep != step;
 
     private readonly record struct TriggerPair(Collider A, Collider B)
     {

@@ -110,7 +110,26 @@ public sealed class LodGroup : Behaviour
         }
     }
 
-    protected internal override void OnEnable() => World.Rendering.Add(this);
+    protected internal override void OnEnable()
+    {
+        // Asleep far from the focus (SleepsWhenFar), it is out of sight: the world does not choose for it.
+        if (!IsAsleepFar)
+        {
+            World.Rendering.Add(this);
+        }
+    }
+
+    internal override void OnDormancyChanged()
+    {
+        if (IsAsleepFar)
+        {
+            World.Rendering.Remove(this);
+        }
+        else if (IsLive)
+        {
+            World.Rendering.Add(this);
+        }
+    }
 
     protected internal override void OnDisable()
     {

@@ -68,6 +68,28 @@ public sealed class Mesh
 
     public int GetBlendShapeIndex(string name) => BlendShapes.FindIndex(b => b.Name == name);
 
+    /// <summary>A sphere around the rest pose, worked out once for each version of the geometry.</summary>
+    public (Vector3 Center, float Radius) BoundingSphere
+    {
+        get
+        {
+            // A fresh object per version, so a reader on another thread sees all of one or all of the other.
+            var sphere = _sphere;
+            if (sphere is null || !ReferenceEquals(sphere.Of, Vertices) || sphere.Version != Version)
+            {
+                var (min, max) = Bounds;
+                sphere = new RestSphere(Vertices, Version, (min + max) * 0.5f, (max - min).Length() * 0.5f);
+                _sphere = sphere;
+            }
+
+            return (sphere.Center, sphere.Radius);
+        }
+    }
+
+    private RestSphere? _sphere;
+
+    private sealed record RestSphere(Vector3[] Of, int Version, Vector3 Center, float Radius);
+
     /// <summary>Axis-aligned bounds of the rest pose.</summary>
     public (Vector3 Min, Vector3 Max) Bounds
     {

@@ -24,6 +24,7 @@ public sealed partial class ParticleSystem : Behaviour
 
     private Particle[] _particles = new Particle[200];
     private int _count;
+    private bool _unshaded; // aged since their colour and size were last worked out
     private int _maxParticles = 200;
     private float _duration = 1f;
     private float _time;
@@ -112,8 +113,19 @@ public sealed partial class ParticleSystem : Behaviour
 
     public bool Additive { get; set; }
 
-    /// <summary>The live particles, for the host to draw.</summary>
-    public ReadOnlySpan<Particle> Particles => _particles.AsSpan(0, _count);
+    /// <summary>The live particles, for the host to draw; their colour and size are worked out when asked for.</summary>
+    public ReadOnlySpan<Particle> Particles
+    {
+        get
+        {
+            if (_unshaded)
+            {
+                ShadeAll();
+            }
+
+            return _particles.AsSpan(0, _count);
+        }
+    }
 
     public int ParticleCount => _count;
 
@@ -253,9 +265,6 @@ public sealed partial class ParticleSystem : Behaviour
     {
         var gravity = new Vector3(0f, -Gravity * GravityModifier * dt, 0f);
         var keep = Drag > 0f ? MathF.Exp(-Drag * dt) : 1f;
-        var gradient = ColorOverLifetime;
-        var sizeStart = SizeOverLifetimeStart;
-        var sizeEnd = SizeOverLifetimeEnd;
         for (var i = 0; i < _count; i++)
         {
             ref var p = ref _particles[i];
@@ -272,7 +281,22 @@ public sealed partial class ParticleSystem : Behaviour
             p.Position += p.Velocity * dt;
             p.Angle += p.Spin * dt;
             p.Flip += p.FlipSpeed * dt;
-            Shade(ref p, gradient, sizeStart, sizeEnd);
+        }
+
+        // Colour and size follow from the age alone: only what is drawn needs them, so a system
+        // nobody looks at (a headless run) never works them out.
+        _unshaded |= _count > 0;
+    }
+
+    private void ShadeAll()
+    {
+        _unshaded = false;
+        var gradient = ColorOverLifetime;
+        var sizeStart = SizeOverLifetimeStart;
+        var sizeEnd = SizeOverLifetimeEnd;
+        for (var i = 0; i < _count; i++)
+        {
+            Shade(ref _particles[i], gradient, sizeStart, sizeEnd);
         }
     }
 

@@ -4,6 +4,8 @@ namespace Strut.Engine;
 public abstract class Renderer : Behaviour
 {
     internal int RegistryIndex = -1;
+    internal RenderPlace Place;
+    internal int Cell;
     private Material?[] _materials = [null];
 
     /// <summary>The first material: the whole mesh's, or its first sub-mesh's.</summary>
@@ -33,7 +35,32 @@ public abstract class Renderer : Behaviour
     public int LodLevel { get; set; }
 
     /// <summary>Never moves once its level is built: the host may merge it with others of its material.</summary>
-    public bool IsStatic { get; set; }
+    public bool IsStatic
+    {
+        get => _isStatic;
+        set
+        {
+            if (_isStatic != value)
+            {
+                _isStatic = value;
+                MeshChanged();
+            }
+        }
+    }
+
+    private bool _isStatic;
+
+    /// <summary>A sphere around what it draws, in its own space at rest: where the registry files it.</summary>
+    internal abstract (System.Numerics.Vector3 Center, float Radius) RestSphere { get; }
+
+    /// <summary>Tells the registry that what it draws (or whether it is static) changed, so it is filed again.</summary>
+    private protected void MeshChanged()
+    {
+        if (RegistryIndex >= 0)
+        {
+            World.Rendering.MeshChanged(this);
+        }
+    }
 
     protected internal override void OnEnable() => World.Rendering.Add(this);
 

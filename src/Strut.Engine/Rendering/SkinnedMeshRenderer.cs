@@ -14,11 +14,19 @@ public sealed class SkinnedMeshRenderer : Renderer
         get => _mesh;
         set
         {
+            var changed = !ReferenceEquals(_mesh, value);
             _mesh = value;
             _weights = new float[value?.BlendShapes.Count ?? 0];
             BlendVersion++;
+            if (changed)
+            {
+                MeshChanged();
+            }
         }
     }
+
+    /// <summary>The rest pose's sphere; the bones move the mesh about its root, which the renderer's object follows.</summary>
+    internal override (System.Numerics.Vector3 Center, float Radius) RestSphere => _mesh?.BoundingSphere ?? default;
 
     /// <summary>The version of the mesh drawn at this renderer's <see cref="Renderer.LodLevel"/>; the weights apply to it as they are.</summary>
     public Mesh? DrawnMesh => _mesh?.AtLod(LodLevel);

@@ -81,7 +81,8 @@ public sealed class ActivityWindow
             var b = _entries[i].Behaviour;
             if (!b.IsDestroyed)
             {
-                b.GameObject.Scene.SetDormant(b, i < lo || i >= hi);
+                // One that no longer sleeps when far (turned off since it started) stays awake.
+                b.GameObject.Scene.SetDormant(b, b.SleepsWhenFar && (i < lo || i >= hi));
             }
         }
     }

@@ -30,6 +30,7 @@ public abstract class Component : EngineObject
     internal bool HasStarted;
     internal bool IsLive; // OnEnable has run and OnDisable has not
     internal bool InStartQueue;
+    internal bool InAwakeQueue; // waits in its scene's queue for the end of a build
     internal bool IsDormant; // out of the frame ticks while far from the world's focus (ActivityWindow)
 
     public GameObject GameObject => _gameObject ?? throw new InvalidOperationException("The component is not attached.");
@@ -81,6 +82,9 @@ public abstract class Component : EngineObject
 
     /// <summary>Called on both sides' components when a trigger collider is first touched.</summary>
     protected internal virtual void OnTriggerEnter(Collider other) { }
+
+    /// <summary>Told when it falls asleep far from the world's focus or wakes (see <see cref="ActivityWindow"/>): for what the world lists apart from the frame ticks.</summary>
+    internal virtual void OnDormancyChanged() { }
 
     /// <summary>Runs an iterator as a timed routine owned by this component (see <see cref="Scheduler"/>).</summary>
     public RoutineHandle StartCoroutine(IEnumerator routine) => World.Scheduler.Start(this, routine);

@@ -117,6 +117,7 @@ public sealed class Scene
         for (var i = 0; i < _awakeQueue.Count; i++)
         {
             var c = _awakeQueue[i];
+            c.InAwakeQueue = false;
             if (!c.IsDestroyed && !c.HasAwoken && c.GameObject.ActiveInHierarchy)
             {
                 Wake(c);
@@ -132,6 +133,7 @@ public sealed class Scene
     {
         if (_buildDepth > 0)
         {
+            c.InAwakeQueue = true;
             _awakeQueue.Add(c);
         }
         else if (c.GameObject.ActiveInHierarchy)
@@ -206,8 +208,10 @@ public sealed class Scene
             {
                 Wake(c);
             }
-            else if (active && !_awakeQueue.Contains(c))
+            else if (active && !c.InAwakeQueue)
             {
+                // A flag, not a search of the queue: activating a big copy during a build stays linear.
+                c.InAwakeQueue = true;
                 _awakeQueue.Add(c);
             }
         }
@@ -272,6 +276,7 @@ public sealed class Scene
         }
 
         c.IsDormant = dormant;
+        c.OnDormancyChanged();
         if (!c.HasStarted)
         {
             return;

@@ -16,4 +16,7 @@ public sealed class SceneLoadOperation
     public float Progress { get; internal set; }
 
     internal int FramesLeft { get; set; }
+
+    /// <summary>Play time spent waiting for the scene manager's go-ahead.</summary>
+    internal float Held { get; set; }
 }

@@ -2,7 +2,9 @@ namespace Strut.Engine;
 
 /// <summary>
 /// The scenes of the build, by index, and the one loaded scene. A load asked for during a frame
-/// completes at the start of the next frame; a background load completes a frame later than that.
+/// completes at the start of the next frame; a background load completes a frame later than that,
+/// and spends the frame between on a young-generation collection while the old scene still shows, so
+/// that the new scene's first frames start with the whole allocation budget and collect nothing.
 /// </summary>
 public sealed class SceneManager
 {
@@ -44,6 +46,17 @@ public sealed class SceneManager
     }
 
     /// <summary>Loads scene <paramref name="buildIndex"/> in the background; it replaces the loaded scene on a later frame.</summary>
+    /// <summary>
+    /// Asked before a background load swaps scenes: while it says no, the swap waits on the old
+    /// scene's frames (for work beside the game that the new scene's first frame would otherwise do
+    /// itself, such as compiling and caching its geometry), but never more than
+    /// <see cref="MaxBackgroundHold"/> seconds of play time.
+    /// </summary>
+    public Func<bool>? BackgroundSwapReady { get; set; }
+
+    /// <summary>The longest a background load waits for <see cref="BackgroundSwapReady"/>.</summary>
+    public const float MaxBackgroundHold = 3f;
+
     public SceneLoadOperation LoadSceneAsync(int buildIndex)
     {
         EnsureKnown(buildIndex);
@@ -62,14 +75,24 @@ public sealed class SceneManager
     {
         if (_pendingAsync is { } op)
         {
-            op.FramesLeft--;
             op.Progress = 0.5f;
+            if (op.FramesLeft == 1 || ReadyToSwap(op))
+            {
+                op.FramesLeft--;
+            }
+
             if (op.FramesLeft <= 0)
             {
                 _pendingAsync = null;
                 Swap(op.BuildIndex);
                 op.Progress = 1f;
                 op.IsDone = true;
+            }
+            else if (op.FramesLeft == 1)
+            {
+                // Garbage of the scene that is ending (and of any warm-up beside it) goes now, in the
+                // last frame of the loading picture, rather than in the middle of the new scene's first one.
+                GC.Collect(0, GCCollectionMode.Forced, blocking: true);
             }
         }
 
@@ -82,6 +105,17 @@ public sealed class SceneManager
     }
 
     internal void UnloadAll() => ActiveScene.Unload();
+
+    private bool ReadyToSwap(SceneLoadOperation op)
+    {
+        if (BackgroundSwapReady is not { } ready || op.Held >= MaxBackgroundHold || ready())
+        {
+            return true;
+        }
+
+        op.Held += _world.Time.UnscaledDeltaTime;
+        return false;
+    }
 
     private void Swap(int buildIndex)
     {

@@ -22,6 +22,11 @@ public sealed class Transform : Component
     internal int PhysicsWatchers;
     internal bool InPhysicsQueue;
 
+    // Renderers on this object, which the render registry files by place; a move is heard only while
+    // the host asks for renderers by place, and once until the registry reads the pose again.
+    internal int RenderWatchers;
+    internal bool InRenderQueue;
+
     /// <summary>Bumped whenever the world pose changes; lets renderers and physics skip unchanged objects.</summary>
     public int Version { get; private set; }
 
@@ -290,6 +295,11 @@ public sealed class Transform : Component
         if (PhysicsWatchers > 0)
         {
             QueueForPhysics();
+        }
+
+        if (RenderWatchers > 0 && !InRenderQueue)
+        {
+            GameObject.Scene.World.Rendering.NoteMoved(this);
         }
 
         foreach (var child in _children)

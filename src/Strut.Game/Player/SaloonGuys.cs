@@ -70,6 +70,12 @@ public sealed class SaloonGuys : Behaviour
 
         isActive = false;
         saloonGuyAnim.Enabled = false;
+
+        // Thrown from its place, the body no longer lies where the activity window looks for it.
+        if (saloonGuyAnim.GetComponent<LodGroup>() is { } lod)
+        {
+            lod.SleepsWhenFar = false;
+        }
         foreach (var c in bodyColliders)
         {
             c.IsTrigger = false;

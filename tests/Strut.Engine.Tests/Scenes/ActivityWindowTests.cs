@@ -85,4 +85,45 @@ public sealed class ActivityWindowTests : IDisposable
         _w.Loop.Step();
         Assert.Equal(3, _w.World.Activity.Count);
     }
+
+    [Fact]
+    public void A_level_of_detail_group_asleep_far_is_not_chosen_for_until_the_window_reaches_it_or_it_stops_sleeping()
+    {
+        var focus = new GameObject("focus").Transform;
+        _w.World.Activity.Focus = focus;
+        LodGroup Group(float z)
+        {
+            var go = new GameObject("prop at " + z);
+            go.Transform.Position = new Vector3(0, 0, z);
+            var lod = go.AddComponent<LodGroup>();
+            lod.SleepsWhenFar = true;
+            return lod;
+        }
+
+        var near = Group(30);
+        var far = Group(400);
+        var thrown = Group(20);
+        _w.Loop.Step();
+        Assert.Equal(new HashSet<LodGroup> { near, thrown }, _w.World.Rendering.LodGroups.ToHashSet());
+
+        // The focus walks on: the far one joins, the near ones leave.
+        focus.Position = new Vector3(0, 0, 380);
+        _w.Loop.Step();
+        Assert.Equal([far], _w.World.Rendering.LodGroups);
+
+        // Thrown from its place, a body's group no longer sleeps: it wakes and stays listed wherever the focus goes.
+        thrown.SleepsWhenFar = false;
+        Assert.Contains(thrown, _w.World.Rendering.LodGroups);
+        focus.Position = new Vector3(0, 0, 2000);
+        _w.Loop.Step();
+        Assert.Equal([thrown], _w.World.Rendering.LodGroups);
+
+        // Disabled while asleep and enabled again: still not listed until the window reaches it.
+        far.Enabled = false;
+        far.Enabled = true;
+        Assert.DoesNotContain(far, _w.World.Rendering.LodGroups);
+        focus.Position = new Vector3(0, 0, 390);
+        _w.Loop.Step();
+        Assert.Contains(far, _w.World.Rendering.LodGroups);
+    }
 }

@@ -107,4 +107,24 @@ public sealed class SceneTests : IDisposable
         Assert.True(load.IsDone);
         Assert.Equal(4, _w.World.Scenes.ActiveScene.BuildIndex);
     }
+
+    [Theory]
+    [InlineData(30, 31, 31)] // ready after half a second: the new scene comes in the frame after
+    [InlineData(100_000, 181, 184)] // never ready: it waits three seconds and no more
+    public void A_background_load_waits_for_the_go_ahead_but_not_for_ever(int readyAfter, int earliest, int latest)
+    {
+        _w.World.Scenes.Register(5, "Five", _ => new GameObject("five").AddComponent<Marker>());
+        var frames = 0;
+        _w.World.Scenes.BackgroundSwapReady = () => frames >= readyAfter;
+
+        var load = _w.World.Scenes.LoadSceneAsync(5);
+        while (!load.IsDone && frames < 1000)
+        {
+            frames++;
+            _w.Loop.Step();
+        }
+
+        Assert.Equal(5, _w.World.Scenes.ActiveScene.BuildIndex);
+        Assert.InRange(frames, earliest, latest);
+    }
 }

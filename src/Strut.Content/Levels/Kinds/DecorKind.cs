@@ -57,7 +57,7 @@ internal sealed class DecorKind() : LevelObjectKind<DecorObject>("decor")
         var faceRenderer = face.AddComponent<MeshRenderer>();
         faceRenderer.Mesh = PropMeshes.Decor("sign", 1);
         faceRenderer.Material = build.Assets.VertexColour;
-        PropLod.Attach(faceRenderer);
+        PropLod.Attach(faceRenderer, sleepsWhenFar: true);
         var spin = face.AddComponent<Rotator>();
         spin.SleepsWhenFar = true;
         spin.Axis = Vector3.UnitY;

@@ -107,6 +107,7 @@ internal sealed class PersonKind() : LevelObjectKind<PersonObject>("person")
         guy.EnemyPower = enemyPower;
         guy.saloonGuyAnim = rig.Root.AddComponent<Animator>();
         guy.saloonGuyAnim.SleepsWhenFar = true; // nobody sees a far bystander's idle
+        rig.Root.GetComponent<LodGroup>()!.SleepsWhenFar = true; // nor picks its level of detail
         guy.saloonGuyAnim.Controller = HumanoidControllers.People;
         guy.StartAnim = [.. animations];
         guy.WalkerAnim = [.. animations];

@@ -1,0 +1,10 @@
+namespace Strut.Engine;
+
+/// <summary>Where the <see cref="RenderRegistry"/> keeps a renderer.</summary>
+internal enum RenderPlace : byte
+{
+    None,
+    Static,
+    Cell,
+    Large,
+}
