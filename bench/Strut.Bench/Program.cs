@@ -2,7 +2,7 @@ namespace Strut.Bench;
 
 /// <summary>
 /// The project's benchmarks. Run in Release:
-/// <c>dotnet run -c Release --project bench/Strut.Bench -- [engine|window|level|stress|audio|all]</c>.
+/// <c>dotnet run -c Release --project bench/Strut.Bench -- [engine|window [letterbox]|level|stress|audio|all]</c>.
 /// </summary>
 internal static class Program
 {
@@ -30,7 +30,7 @@ internal static class Program
                 AudioBench.Run();
                 return 0;
             case "window":
-                return WindowBench.Run(skipWithoutDisplay: false);
+                return WindowBench.Run(skipWithoutDisplay: false, letterbox: args.Length > 1 && args[1] == "letterbox");
             case "all":
                 EngineBench();
                 LevelBench.Run();

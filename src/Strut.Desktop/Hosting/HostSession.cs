@@ -2,17 +2,15 @@ using System.Diagnostics;
 using System.Numerics;
 using Raylib_cs;
 using Strut.Engine;
-using RColor = Raylib_cs.Color;
 
 namespace Strut.Desktop;
 
-/// <summary>One run of the window loop: focus, the letterboxed render target, timing, scripts and screenshots.</summary>
+/// <summary>One run of the window loop: focus, the letterboxed view, timing, scripts and screenshots.</summary>
 internal sealed class HostSession : IDisposable
 {
     private const float FixedStep = 1f / 60f;
     private const float MaxStep = 0.1f;
     private const int DefaultFrameRate = 60;
-    private static readonly RColor s_bars = new(22, 20, 34, 255);
 
     private readonly World _world;
     private readonly HostOptions _options;
@@ -22,8 +20,7 @@ internal sealed class HostSession : IDisposable
     private readonly FramePacer _pacer = new();
     private readonly IInputSource _input;
     private readonly HostScript? _script;
-    private RenderTexture2D _target;
-    private Letterbox _box;
+    private readonly ViewTarget _view = new();
     private bool _wasFocused = true;
     private bool _showStats;
 
@@ -69,7 +66,7 @@ internal sealed class HostSession : IDisposable
             var real = (float)Stopwatch.GetElapsedTime(last, start).TotalSeconds;
             last = start;
             HandleHostKeys();
-            EnsureTarget();
+            _view.Fit();
 
             // The game pauses itself (Esc, its pause button, or the window losing the player's
             // attention); the host only says whether it has it. A scripted run (--frames, --script)
@@ -85,14 +82,14 @@ internal sealed class HostSession : IDisposable
             var updateStart = Stopwatch.GetTimestamp();
             if (focused)
             {
-                InputBridge.Sample(_world.Input, _input, _box, RenderScale());
+                InputBridge.Sample(_world.Input, _input, _view.Box, RenderScale());
             }
 
             _world.Step(_options.FixedStep ? FixedStep : Math.Clamp(real, 0f, MaxStep));
 
             var drawStart = Stopwatch.GetTimestamp();
             var counters = default(FrameCounters);
-            Draw(ref counters);
+            DrawView(ref counters);
             if (_script?.PendingShot is { } shot)
             {
                 _script.PendingShot = null;
@@ -101,6 +98,8 @@ internal sealed class HostSession : IDisposable
                     return GameHost.WindowFailed;
                 }
             }
+
+            _view.Present();
 
             var end = Stopwatch.GetTimestamp();
             _timings.Add(
@@ -123,16 +122,24 @@ internal sealed class HostSession : IDisposable
                 $"draw {_timings.MedianDraw:0.00} ms draw calls {c.DrawCalls}  triangles {c.Triangles}  renderers {c.Renderers}  culled {c.Culled}");
         }
 
-        return _options.ScreenshotPath is { } path ? SaveScreenshot(path) : 0;
+        if (_options.ScreenshotPath is not { } path)
+        {
+            return 0;
+        }
+
+        // The window's back buffer is not kept past the swap: the last frame's picture is drawn once
+        // more from the world as that frame left it (no step in between), and saved before it is shown.
+        _view.Fit();
+        var again = default(FrameCounters);
+        DrawView(ref again);
+        var saved = SaveScreenshot(path);
+        _view.Present();
+        return saved;
     }
 
     public void Dispose()
     {
-        if (_target.Id != 0)
-        {
-            Raylib.UnloadRenderTexture(_target);
-        }
-
+        _view.Dispose();
         _canvas.Dispose();
         _scene.Dispose();
     }
@@ -157,56 +164,20 @@ internal sealed class HostSession : IDisposable
         }
     }
 
-    /// <summary>The portrait view is rendered at the pixel size it will show at: the render size, not the screen size.</summary>
-    private void EnsureTarget()
+    /// <summary>The frame's view, scene then canvas, into the window (straight or through the letterbox); not yet shown.</summary>
+    private void DrawView(ref FrameCounters counters)
     {
-        var box = Letterbox.Fit(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
-        if (_target.Id != 0 && box.Width == _box.Width && box.Height == _box.Height)
-        {
-            _box = box;
-            return;
-        }
-
-        if (_target.Id != 0)
-        {
-            Raylib.UnloadRenderTexture(_target);
-        }
-
-        _box = box;
-        _target = Raylib.LoadRenderTexture(box.Width, box.Height);
-        Raylib.SetTextureFilter(_target.Texture, TextureFilter.Bilinear);
-    }
-
-    private void Draw(ref FrameCounters counters)
-    {
-        Raylib.BeginTextureMode(_target);
-        _scene.Draw(_world, _box.Width, _box.Height, ref counters);
+        var box = _view.Box;
+        _view.BeginView();
+        _scene.Draw(_world, box.Width, box.Height, ref counters);
         _canvas.DrawCanvas(_world);
 
         if (_showStats)
         {
-            _canvas.DrawFrameStats(_timings, _box.Height);
+            _canvas.DrawFrameStats(_timings, box.Height);
         }
 
-        Raylib.EndTextureMode();
-
-        // Drawing coordinates are screen units; the box is in render pixels.
-        var scale = RenderScale();
-        Raylib.BeginDrawing();
-        if (_box.X > 0 || _box.Y > 0)
-        {
-            Raylib.ClearBackground(s_bars);
-        }
-
-        // The view is opaque: copying it without blending saves a read of every window pixel.
-        var source = new Rectangle(0, 0, _box.Width, -_box.Height);
-        var dest = new Rectangle(_box.X / scale.X, _box.Y / scale.Y, _box.Width / scale.X, _box.Height / scale.Y);
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.DisableColorBlend();
-        Raylib.DrawTexturePro(_target.Texture, source, dest, Vector2.Zero, 0f, RColor.White);
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableColorBlend();
-        Raylib.EndDrawing();
+        _view.EndView();
     }
 
     private int SaveScreenshot(string path)
@@ -227,9 +198,7 @@ internal sealed class HostSession : IDisposable
             return GameHost.WindowFailed;
         }
 
-        // GL keeps the bottom row first; the picture is saved the right way up.
-        var image = Raylib.LoadImageFromTexture(_target.Texture);
-        Raylib.ImageFlipVertical(ref image);
+        var image = _view.Capture();
         var ok = Raylib.ExportImage(image, full);
         Raylib.UnloadImage(image);
         if (!ok)
