@@ -68,7 +68,7 @@ internal sealed class PlainLoop : IDisposable
         var rl = new Camera3D(RaylibSpace.Mirror(eye), RaylibSpace.Mirror(eye + t.Forward), RaylibSpace.Mirror(t.Up), camera.FieldOfView, CameraProjection.Perspective);
         Rlgl.SetClipPlanes(camera.NearClip, camera.FarClip);
         Raylib.BeginMode3D(rl);
-        _shaders?.SetFrame(camera, height, _lighting);
+        _shaders?.SetFrame(camera, _lighting);
         Draw(ref counters);
         Raylib.EndMode3D();
     }
