@@ -2,7 +2,7 @@ namespace Strut.Bench;
 
 /// <summary>
 /// The project's benchmarks. Run in Release:
-/// <c>dotnet run -c Release --project bench/Strut.Bench -- [engine|window [letterbox]|level|stress|audio|all]</c>.
+/// <c>dotnet run -c Release --project bench/Strut.Bench -- [engine|window [letterbox]|level|stress|audio|replay|all]</c>.
 /// </summary>
 internal static class Program
 {
@@ -29,6 +29,9 @@ internal static class Program
             case "audio":
                 AudioBench.Run();
                 return 0;
+            case "replay":
+                ReplayBench.Run();
+                return 0;
             case "window":
                 return WindowBench.Run(skipWithoutDisplay: false, letterbox: args.Length > 1 && args[1] == "letterbox");
             case "all":
@@ -36,9 +39,10 @@ internal static class Program
                 LevelBench.Run();
                 StressBench.Run();
                 AudioBench.Run();
+                ReplayBench.Run();
                 return WindowBench.Run(skipWithoutDisplay: true);
             default:
-                Console.Error.WriteLine($"unknown benchmark '{what}'; use engine, window, level, stress, audio or all");
+                Console.Error.WriteLine($"unknown benchmark '{what}'; use engine, window, level, stress, audio, replay or all");
                 return 2;
         }
     }

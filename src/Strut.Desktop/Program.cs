@@ -44,10 +44,12 @@ internal static class Program
         }
 
         // A broken catalogue is refused before any window opens, with every bad value named.
-        LevelCatalogueData catalogue;
+        LevelSource source;
         try
         {
-            catalogue = LevelCatalogueFile.Read(LevelCatalogueFile.DefaultPath);
+            source = options.Watch
+                ? new LevelSource(options.WatchPath ?? LevelCatalogueFile.DefaultPath, options.Level - 1)
+                : new LevelSource(LevelCatalogueFile.Read(LevelCatalogueFile.DefaultPath));
         }
         catch (LevelCheckException ex)
         {
@@ -60,13 +62,32 @@ internal static class Program
             return BadLevels;
         }
 
+        var catalogue = source.Catalogue;
         if (options.Level > catalogue.Levels.Count)
         {
             Console.Error.WriteLine($"Strut: --level {options.Level}: the catalogue has levels {HostOptions.LevelRange(catalogue.Levels.Count)}.");
             return BadOptions;
         }
 
-        return GameHost.Run(options, (world, o) => StrutScenes.Register(world, catalogue, o.Level - 1, o.Autoplay));
+        var cataloguePath = options.WatchPath ?? LevelCatalogueFile.DefaultPath;
+        if (options.ReplayPath is not null)
+        {
+            return ReplayCommands.Play(options, cataloguePath);
+        }
+
+        if (options.RecordPath is { } record)
+        {
+            if (ReplayCommands.CheckRecordPath(record) is { } refused)
+            {
+                Console.Error.WriteLine($"Strut: {refused}");
+                return BadOptions;
+            }
+
+            return ReplayCommands.Record(options, source, cataloguePath);
+        }
+
+        // Plain play keeps each level's best run and races its ghost.
+        return GameHost.Run(options, (world, o) => StrutScenes.Register(world, source, o.Level - 1, o.Autoplay, ghostCatalogue: cataloguePath));
     }
 
     /// <summary>How many levels the shipped catalogue lists, for the usage; null when it cannot be read (the game says why when it starts).</summary>

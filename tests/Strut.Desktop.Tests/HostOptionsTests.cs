@@ -44,6 +44,19 @@ public class HostOptionsTests
     }
 
     [Fact]
+    public void WatchTakesTheShippedCatalogueOrTheOneNamed()
+    {
+        Assert.True(HostOptions.TryParse(["--watch", "--frames", "5"], out var o, out var error), error);
+        Assert.True(o.Watch);
+        Assert.Null(o.WatchPath);
+        Assert.Equal(5, o.Frames);
+
+        var named = LevelCatalogueFile.DefaultPath;
+        Assert.True(HostOptions.TryParse(["--watch", named], out o, out error), error);
+        Assert.Equal(named, o.WatchPath);
+    }
+
+    [Fact]
     public void HelpAndTheRefusalOfALevelTooHighGiveTheCataloguesRange()
     {
         var range = $"1-{LevelCatalogueFile.Read(LevelCatalogueFile.DefaultPath).Levels.Count}";
@@ -76,6 +89,10 @@ public class HostOptionsTests
     [InlineData("--screenshot out.png", "--screenshot needs --frames")]
     [InlineData("--data-dir", "--data-dir expects a value")]
     [InlineData("--windowed --fullscreen", "cannot be given together")]
+    [InlineData("--watch no-such-catalogue.json", "--watch expects a catalogue file")]
+    [InlineData("--record", "--record expects a value")]
+    [InlineData("--record a --replay b", "--record and --replay cannot be given together")]
+    [InlineData("--headless", "--headless goes with --replay FILE")]
     public void BadCommandLinesSayWhatIsWrong(string line, string expected)
     {
         Assert.False(HostOptions.TryParse(line.Split(' '), out _, out var error));

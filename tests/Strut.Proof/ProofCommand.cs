@@ -10,6 +10,11 @@ internal static class ProofCommand
     /// <summary>The modes by name; each takes its arguments and the two writers and returns an exit code.</summary>
     private static readonly Dictionary<string, (string Usage, Func<string[], TextWriter, TextWriter, int> Run)> s_modes = new(StringComparer.Ordinal)
     {
+        ["kill"] = (KillProof.Usage, KillProof.Run),
+        ["damage"] = (DamageProof.Usage, DamageProof.Run),
+        ["soak"] = (Soak.Usage, Soak.Run),
+        ["abuse"] = (Abuse.Usage, Abuse.Run),
+        ["record-replays"] = (RecordReplays.Usage, RecordReplays.Run),
     };
 
     public static int Run(string[] args, TextWriter output, TextWriter errors)

@@ -14,7 +14,8 @@ public class TestWorld : IDisposable
 
     private readonly TempFolder? _ownFolder;
 
-    public TestWorld(int seed = 1, string? dataPath = null)
+    /// <param name="files">The file layer under the world's preferences store; the real disk when null.</param>
+    public TestWorld(int seed = 1, string? dataPath = null, IFileSystem? files = null)
     {
         if (dataPath is null)
         {
@@ -23,7 +24,7 @@ public class TestWorld : IDisposable
         }
 
         DataPath = dataPath;
-        World = new World(new WorldOptions { Seed = seed, DataPath = DataPath, AnalyticsSink = Analytics });
+        World = new World(new WorldOptions { Seed = seed, DataPath = DataPath, AnalyticsSink = Analytics, Files = files });
         World.Log.WriteToConsole = false;
         World.Log.AddSink(Log);
         Loop = new HeadlessLoop(World, FrameTime);

@@ -15,7 +15,10 @@ namespace Strut.Content;
 /// the character's own walking and sliding speeds. A path meets what lies within reach of it, in
 /// the order the character would, each mark's rule giving the change of the power at the power
 /// reached by then; the path that ends with the most power wins, the one that slides least on a tie.
+/// It runs before the character, so the character moves by this frame's choice, as it does by a
+/// person's hand, and a recording of the joystick holds what the character used.
 /// </remarks>
+[ExecutionOrder(-10)]
 internal sealed class AutoPilot : Behaviour
 {
     /// <summary>Metres ahead the bot plans over.</summary>
@@ -45,9 +48,13 @@ internal sealed class AutoPilot : Behaviour
     public GameCoordinator coordinator = null!;
     public Joystick joystick = null!;
 
+    /// <summary>The popups over the pages: while one is open the bot leaves the page alone.</summary>
+    public BasePopup[] popups = [];
+
     private readonly Vector2[] _ahead = new Vector2[MaxAhead];
     private readonly BotTarget[] _marks = new BotTarget[MaxAhead];
     private float _waited;
+    private GameManager.GameState _waitedIn;
 
     /// <summary>Hands the stick back: switched off, the bot leaves no push behind.</summary>
     protected override void OnDisable() => joystick.SetOverride(null);
@@ -58,6 +65,21 @@ internal sealed class AutoPilot : Behaviour
         if (state != GameManager.GameState.Gameplay)
         {
             joystick.SetOverride(Vector2.Zero);
+
+            // A page someone else moved on to, or one a popup covered, is waited on from its start:
+            // the time spent on the end page or under the popup must not cut it short.
+            var covered = AnyPopupOpen();
+            if (state != _waitedIn || covered)
+            {
+                _waitedIn = state;
+                _waited = 0;
+            }
+
+            if (covered)
+            {
+                return;
+            }
+
             _waited += World.Time.DeltaTime;
             var delay = state == GameManager.GameState.Idle ? StartDelay : NextDayDelay;
             if (_waited >= delay)
@@ -77,6 +99,7 @@ internal sealed class AutoPilot : Behaviour
         }
 
         _waited = 0;
+        _waitedIn = state;
         var player = coordinator.Player;
         var x = player.Transform.Position.X;
         var line = player.IsOnControl ? BestLine(player) : x;
@@ -169,6 +192,19 @@ internal sealed class AutoPilot : Behaviour
         }
 
         return count;
+    }
+
+    private bool AnyPopupOpen()
+    {
+        foreach (var popup in popups)
+        {
+            if (popup.IsActive)
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     private static float MoveToward(float from, float to, float by) =>

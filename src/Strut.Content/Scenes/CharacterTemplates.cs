@@ -54,6 +54,25 @@ internal sealed class CharacterTemplates(IReadOnlyList<Material> skins)
         return model;
     });
 
+    /// <summary>
+    /// A ghost's body of a gender: the character's own look without clothes, shaped as the
+    /// character's template is (the male heavy at weight 100, the female slim at 100).
+    /// </summary>
+    public HumanoidRig Ghost(HumanoidGender gender, Transform parent)
+    {
+        var female = gender == HumanoidGender.Female;
+        var rig = _factory.Build(new HumanoidRecipe
+        {
+            Look = HumanoidLook.Default(gender),
+            Name = female ? "Ghost Female" : "Ghost Male",
+            Morph = female ? BodyMorph.Slim : BodyMorph.Heavy,
+            AllClothes = false,
+            WithCrown = false,
+        });
+        rig.Root.Transform.SetParent(parent, worldPositionStays: false);
+        return rig;
+    }
+
     /// <summary>A person of the track with a look of its own, standing at its object's origin.</summary>
     public HumanoidRig Person(Transform parent, int lookSeed, string name)
     {

@@ -21,8 +21,9 @@ public static class GameScene
     /// <summary>Metres from the camera at which the fog has swallowed the track.</summary>
     private const float FogEnd = 95;
 
-    internal static void Build(LevelCatalogueData catalogue, int? debugLevel, bool autoplay)
+    internal static void Build(LevelSource source, LevelWatchState? watch, int? debugLevel, bool autoplay, GhostRecorder? ghosts = null)
     {
+        var catalogue = source.Catalogue;
         var assets = new ContentAssets();
         var characters = new CharacterTemplates(assets.Skins);
         var levels = new LevelPrefabBuilder(assets, characters);
@@ -56,6 +57,10 @@ public static class GameScene
         keys.pause = pages.Pause;
         keys.popups = pages.PopupsOnTop;
         managers.AddComponent<PauseWatch>().pausePanel = pages.Pause;
+        if (watch is not null)
+        {
+            LevelWatchBuilder.Build(managers, pages.Canvas, gameManager, source, watch);
+        }
 
         var playerObject = new GameObject("Player");
         var player = playerObject.AddComponent<PlayerController>();
@@ -72,6 +77,7 @@ public static class GameScene
         body.Center = new Vector3(0, 0.9f, 0);
         body.IsTrigger = true;
         playerObject.AddComponent<Rigidbody>().IsKinematic = true;
+        playerObject.AddComponent<InterpolatedMotion>();
         // What lies about the track comes alive as the character nears it: out to where the fog hides
         // the track ahead, and behind as far as the run camera shows.
         var activity = playerObject.Scene.World.Activity;
@@ -104,6 +110,7 @@ public static class GameScene
         {
             // A level to play over and over: placed once, never copied or destroyed.
             coordinator.isDebugLevel = true;
+            coordinator.testLevelIndex = index;
             var test = coordinator.levels[index].Instantiate();
             test.GameObject.SetActive(true);
             coordinator.testLevel = test;
@@ -117,7 +124,13 @@ public static class GameScene
         pilot.gameManager = gameManager;
         pilot.coordinator = coordinator;
         pilot.joystick = pages.Joystick;
+        pilot.popups = [.. pages.PopupsOnTop.Select(p => p.Popup)];
         pilot.Enabled = autoplay;
+
+        if (ghosts is not null)
+        {
+            GhostBuilder.Build(ghosts, characters, pages.Hud, coordinator, gameManager);
+        }
     }
 
     private static Camera BuildCameras(CameraManager cameras, Transform player, Transform chest)
@@ -129,6 +142,7 @@ public static class GameScene
         camera.FogStart = 45;
         camera.FogEnd = FogEnd;
         camera.GameObject.AddComponent<CameraBrain>().BlendTime = 1.1f;
+        camera.GameObject.AddComponent<InterpolatedMotion>();
 
         // Idle: in front of the character, looking back at it; run: behind and above, looking down
         // the track at a fixed angle, so the view keeps still while the character turns; finish:

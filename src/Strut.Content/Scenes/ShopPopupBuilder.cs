@@ -20,6 +20,10 @@ internal static class ShopPopupBuilder
     {
         var (popup, window) = PopupBuilder.Frame<ShopPopup>(parent, "ShopPopup", new Vector2(980, 1560), "SHOP");
         popup.anim = UiPieces.PopupAnimator(popup.GameObject);
+
+        // By the loop's time, as every popup: a run started while the shop hides, then paused, must
+        // not leave it frozen half hidden over the run.
+        popup.anim.UnscaledTime = true;
         popup.showClip = UiControllers.PopupShow;
         popup.hideClip = UiControllers.PopupHide;
         popup.isAnimated = true;

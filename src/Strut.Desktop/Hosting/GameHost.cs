@@ -17,7 +17,9 @@ public static class GameHost
     /// Runs the game. <paramref name="setupScenes"/> registers the build's scenes in the world (and may
     /// read the options, such as the start level); scene 0 is then loaded unless it loaded one itself.
     /// </summary>
-    public static int Run(HostOptions options, Action<World, HostOptions> setupScenes)
+    /// <param name="done">Asked before each frame: true ends the session.</param>
+    /// <param name="finished">Runs when the loop has ended, the world still open (to write a recording, say); it may change the exit code.</param>
+    public static int Run(HostOptions options, Action<World, HostOptions> setupScenes, Func<bool>? done = null, Func<World, int, int>? finished = null)
     {
         ArgumentNullException.ThrowIfNull(options);
         ArgumentNullException.ThrowIfNull(setupScenes);
@@ -62,8 +64,9 @@ public static class GameHost
                     world.Scenes.LoadSceneNow(0);
                 }
 
-                using var session = new HostSession(world, options);
-                return session.Run();
+                using var session = new HostSession(world, options) { Done = done };
+                var code = session.Run();
+                return finished is null ? code : finished(world, code);
             }
             finally
             {

@@ -33,6 +33,13 @@ public sealed record HostOptions
           --script FILE       play the commands of FILE at a fixed 1/60 s step (wait, tap,
                               key, bot, until, shot), then exit
           --demo              show the engine demo scene instead of the game
+          --watch [FILE]      play the catalogue FILE (default: the shipped one) and take up
+                              every edit of it or its level files at once; a bad edit is
+                              shown on the screen and the old levels play on
+          --record FILE       record the session into the replay FILE (written at exit)
+          --replay FILE       play the replay FILE in the window (on a data folder of its
+                              own), then say whether it ended as recorded
+          --headless          with --replay: play it without a window, as fast as it goes
           --check-levels [FILE]
                               check the level catalogue, or one level or catalogue file,
                               print every problem and exit (non-zero when any is bad)
@@ -70,11 +77,33 @@ public sealed record HostOptions
     /// <summary>The file to check; null checks the shipped catalogue.</summary>
     public string? CheckLevelsPath { get; init; }
 
+    /// <summary>Level files are watched and every good edit is taken into play.</summary>
+    public bool Watch { get; init; }
+
+    /// <summary>The catalogue to play and watch; null is the shipped one.</summary>
+    public string? WatchPath { get; init; }
+
+    /// <summary>The replay file to write the session into at exit.</summary>
+    public string? RecordPath { get; init; }
+
+    /// <summary>The replay file to play instead of the player's input.</summary>
+    public string? ReplayPath { get; init; }
+
+    /// <summary>With <see cref="ReplayPath"/>: play it without a window.</summary>
+    public bool Headless { get; init; }
+
     /// <summary>A script of timed input to play (see HostScript).</summary>
     public string? ScriptPath { get; init; }
 
     /// <summary>Screenshot and script runs step at a fixed 1/60 s so they are the same every time.</summary>
     public bool FixedStep => ScreenshotPath is not null || ScriptPath is not null;
+
+    /// <summary>
+    /// One step of 1/60 s a drawn frame, whatever the clock says: fixed-step runs, and runs of a set
+    /// number of frames, which go flat out. Otherwise the clock decides how many steps a frame runs,
+    /// and a recording or a replay always goes by the clock, as a player's session does.
+    /// </summary>
+    public bool SteadyStep => FixedStep || (Frames is not null && RecordPath is null && ReplayPath is null);
 
     /// <summary>Reads the command line; on failure <paramref name="error"/> says what is wrong.</summary>
     public static bool TryParse(IReadOnlyList<string> args, out HostOptions options, out string error)
@@ -100,6 +129,34 @@ public sealed record HostOptions
                     }
 
                     options = options with { CheckLevels = true, CheckLevelsPath = path };
+                    break;
+                case "--watch":
+                    var watched = i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal) ? args[++i] : null;
+                    if (watched is not null && !File.Exists(watched))
+                    {
+                        error = $"--watch expects a catalogue file, or nothing (the shipped catalogue); '{watched}' is not a file.";
+                        return false;
+                    }
+
+                    options = options with { Watch = true, WatchPath = watched };
+                    break;
+                case "--record":
+                case "--replay":
+                    if (!TakeValue(args, ref i, out var tape, out error))
+                    {
+                        return false;
+                    }
+
+                    if (tape.Trim().Length == 0)
+                    {
+                        error = $"{arg} expects a file name, not an empty text.";
+                        return false;
+                    }
+
+                    options = arg == "--record" ? options with { RecordPath = tape } : options with { ReplayPath = tape };
+                    break;
+                case "--headless":
+                    options = options with { Headless = true };
                     break;
                 case "--autoplay":
                     options = options with { Autoplay = true };
@@ -202,6 +259,20 @@ public sealed record HostOptions
         if (windowed && options.Fullscreen)
         {
             error = "--windowed and --fullscreen cannot be given together.";
+            return false;
+        }
+
+        if (options.RecordPath is not null && (options.ReplayPath is not null || options.Watch))
+        {
+            error = options.Watch
+                ? "--record and --watch cannot be given together: a recording is of one set of level files."
+                : "--record and --replay cannot be given together.";
+            return false;
+        }
+
+        if (options.Headless && options.ReplayPath is null)
+        {
+            error = "--headless goes with --replay FILE: only a replay plays without a window.";
             return false;
         }
 

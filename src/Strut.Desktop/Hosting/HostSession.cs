@@ -8,8 +8,6 @@ namespace Strut.Desktop;
 /// <summary>One run of the window loop: focus, the letterboxed view, timing, scripts and screenshots.</summary>
 internal sealed class HostSession : IDisposable
 {
-    private const float FixedStep = 1f / 60f;
-    private const float MaxStep = 0.1f;
     private const int DefaultFrameRate = 60;
 
     private readonly World _world;
@@ -18,6 +16,7 @@ internal sealed class HostSession : IDisposable
     private readonly CanvasRenderer _canvas;
     private readonly FrameTimings _timings = new();
     private readonly FramePacer _pacer = new();
+    private readonly StepClock _clock = new();
     private readonly IInputSource _input;
     private readonly HostScript? _script;
     private readonly ViewTarget _view = new();
@@ -34,6 +33,9 @@ internal sealed class HostSession : IDisposable
         _input = _script?.Input ?? (IInputSource)new WindowInput();
     }
 
+    /// <summary>Asked before each frame: true ends the session (a replay played to its end, say).</summary>
+    public Func<bool>? Done { get; init; }
+
     /// <summary>Exit code when a script could not be played to its end.</summary>
     public const int ScriptFailed = 4;
 
@@ -41,7 +43,7 @@ internal sealed class HostSession : IDisposable
     {
         var frames = 0;
         var last = Stopwatch.GetTimestamp();
-        while (!Raylib.WindowShouldClose())
+        while (!Raylib.WindowShouldClose() && Done?.Invoke() != true)
         {
             if (_options.Frames is { } limit && frames >= limit)
             {
@@ -85,11 +87,17 @@ internal sealed class HostSession : IDisposable
                 InputBridge.Sample(_world.Input, _input, _view.Box, RenderScale());
             }
 
-            _world.Step(_options.FixedStep ? FixedStep : Math.Clamp(real, 0f, MaxStep));
+            // The game advances in whole steps of 1/60 s, as many as the clock has run since the last
+            // frame; a recorded, replayed or scripted run takes exactly one a frame.
+            var steps = _options.SteadyStep ? 1 : _clock.Advance(real);
+            for (var i = 0; i < steps && (i == 0 || Done?.Invoke() != true); i++)
+            {
+                _world.Step(StepClock.Step);
+            }
 
             var drawStart = Stopwatch.GetTimestamp();
             var counters = default(FrameCounters);
-            DrawView(ref counters);
+            DrawView(_options.SteadyStep ? 1f : _clock.Alpha, ref counters);
             if (_script?.PendingShot is { } shot)
             {
                 _script.PendingShot = null;
@@ -131,7 +139,7 @@ internal sealed class HostSession : IDisposable
         // more from the world as that frame left it (no step in between), and saved before it is shown.
         _view.Fit();
         var again = default(FrameCounters);
-        DrawView(ref again);
+        DrawView(_options.SteadyStep ? 1f : _clock.Alpha, ref again);
         var saved = SaveScreenshot(path);
         _view.Present();
         return saved;
@@ -164,20 +172,31 @@ internal sealed class HostSession : IDisposable
         }
     }
 
-    /// <summary>The frame's view, scene then canvas, into the window (straight or through the letterbox); not yet shown.</summary>
-    private void DrawView(ref FrameCounters counters)
+    /// <summary>
+    /// The frame's view, scene then canvas, into the window (straight or through the letterbox), with
+    /// moving things drawn <paramref name="alpha"/> of the way from their last step's pose to this one's; not yet shown.
+    /// </summary>
+    private void DrawView(float alpha, ref FrameCounters counters)
     {
         var box = _view.Box;
-        _view.BeginView();
-        _scene.Draw(_world, box.Width, box.Height, ref counters);
-        _canvas.DrawCanvas(_world);
-
-        if (_showStats)
+        _world.Interpolation.BeginDraw(alpha);
+        try
         {
-            _canvas.DrawFrameStats(_timings, box.Height);
-        }
+            _view.BeginView();
+            _scene.Draw(_world, box.Width, box.Height, ref counters);
+            _canvas.DrawCanvas(_world);
 
-        _view.EndView();
+            if (_showStats)
+            {
+                _canvas.DrawFrameStats(_timings, box.Height);
+            }
+
+            _view.EndView();
+        }
+        finally
+        {
+            _world.Interpolation.EndDraw();
+        }
     }
 
     private int SaveScreenshot(string path)

@@ -24,6 +24,10 @@ public sealed class JsonLinesAnalyticsSink : IAnalyticsSink
     private readonly Task _writer;
     private int _disposed;
 
+    // Set by the writer task from a failure to the next write that succeeds: a folder that cannot be
+    // written, or a full disk, is told once, not at every burst of events.
+    private bool _failing;
+
     public JsonLinesAnalyticsSink(string path, Log log)
     {
         ArgumentException.ThrowIfNullOrEmpty(path);
@@ -92,9 +96,8 @@ public sealed class JsonLinesAnalyticsSink : IAnalyticsSink
                     }
                     catch (IOException e)
                     {
-                        _log.Warning($"Cannot write analytics file '{FilePath}': {e.Message}");
-                        stream.Dispose();
-                        stream = null;
+                        Tell($"Cannot write analytics file '{FilePath}': {e.Message}");
+                        stream = Drop(stream);
                     }
                 }
 
@@ -103,19 +106,47 @@ public sealed class JsonLinesAnalyticsSink : IAnalyticsSink
                 try
                 {
                     stream?.Flush();
+                    if (stream is not null && _failing)
+                    {
+                        _failing = false;
+                        _log.Info($"Analytics file '{FilePath}' written again.");
+                    }
                 }
                 catch (IOException e)
                 {
-                    _log.Warning($"Cannot write analytics file '{FilePath}': {e.Message}");
-                    stream?.Dispose();
-                    stream = null;
+                    Tell($"Cannot write analytics file '{FilePath}': {e.Message}");
+                    stream = Drop(stream);
                 }
             }
         }
         finally
         {
+            Drop(stream);
+        }
+    }
+
+    private void Tell(string message)
+    {
+        if (!_failing)
+        {
+            _failing = true;
+            _log.Warning(message + " (events are dropped until it can be written)");
+        }
+    }
+
+    /// <summary>Closes a stream whose writes failed: closing tries the unwritten bytes again, and fails again.</summary>
+    private static FileStream? Drop(FileStream? stream)
+    {
+        try
+        {
             stream?.Dispose();
         }
+        catch (IOException)
+        {
+            // Told already; the bytes that could not be written are dropped with the stream.
+        }
+
+        return null;
     }
 
     private FileStream? OpenForAppend()
@@ -141,7 +172,7 @@ public sealed class JsonLinesAnalyticsSink : IAnalyticsSink
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            _log.Warning($"Cannot open analytics file '{FilePath}'; events are dropped: {e.Message}");
+            Tell($"Cannot open analytics file '{FilePath}': {e.Message}");
             return null;
         }
     }

@@ -28,6 +28,7 @@ public sealed class World : IDisposable
         Instances = new InstanceRegistry();
         Rendering = new RenderRegistry();
         Activity = new ActivityWindow();
+        Interpolation = new MotionInterpolation();
         Audio = new AudioPlayer(Log);
         t_current = this;
         Scenes = new SceneManager(this);
@@ -68,16 +69,25 @@ public sealed class World : IDisposable
     /// <summary>Per-world slots for single-instance components.</summary>
     public InstanceRegistry Instances { get; }
 
+    /// <summary>What is drawn between its last two steps' poses.</summary>
+    public MotionInterpolation Interpolation { get; }
+
     /// <summary>The persistent data folder, created on first use.</summary>
     public string DataPath => _dataPath ??= DataFolder.Resolve(Options.DataPath, Log);
 
-    public PreferencesStore Prefs => _prefs ??= PreferencesStore.Open(Path.Combine(DataPath, PreferencesStore.DefaultFileName), Log);
+    public PreferencesStore Prefs => _prefs ??= PreferencesStore.Open(Path.Combine(DataPath, PreferencesStore.DefaultFileName), Log, Options.Files);
 
     public AnalyticsClient Analytics => _analytics ??= new AnalyticsClient(
         Options.AnalyticsSink ?? new JsonLinesAnalyticsSink(Path.Combine(DataPath, JsonLinesAnalyticsSink.DefaultFileName), Log));
 
     /// <summary>Makes this world the current one on the calling thread.</summary>
     public void MakeCurrent() => t_current = this;
+
+    /// <summary>Each step, after the clock has moved and before anything runs: where a replay puts the step's input in place.</summary>
+    public event Action<World>? StepStarting;
+
+    /// <summary>Each step, after everything ran and before the step's input is cleared: where a recording reads what the step used.</summary>
+    public event Action<World>? StepEnding;
 
     /// <summary>
     /// Runs one frame after the host has sampled input: scene loads and starts, Update, routines and
@@ -86,8 +96,14 @@ public sealed class World : IDisposable
     public void Step(float deltaTime)
     {
         ObjectDisposedException.ThrowIf(_disposed, this);
+        if (Interpolation.IsDrawing)
+        {
+            throw new InvalidOperationException("A step began while the drawn poses were in place; the host must end its drawing first.");
+        }
+
         t_current = this;
         Time.Advance(deltaTime);
+        StepStarting?.Invoke(this);
 
         Scenes.CompletePendingLoads();
         var scene = Scenes.ActiveScene;
@@ -103,8 +119,10 @@ public sealed class World : IDisposable
 
         scene.RunLateUpdate();
         scene.FlushDestroyed();
+        Interpolation.Record();
         Audio.Update(deltaTime);
 
+        StepEnding?.Invoke(this);
         Input.EndFrame();
     }
 

@@ -1,6 +1,6 @@
 namespace Strut.Engine;
 
-/// <summary>How a world is set up: its random seed, its data folder and how it treats faults.</summary>
+/// <summary>How a world is set up: its random seed, its data folder (and the file system under it) and how it treats faults.</summary>
 public sealed record WorldOptions
 {
     /// <summary>Seed of the world's random source; null draws one from the clock.</summary>
@@ -17,4 +17,7 @@ public sealed record WorldOptions
 
     /// <summary>Where analytics events go; null writes JSON lines into the data folder.</summary>
     public IAnalyticsSink? AnalyticsSink { get; init; }
+
+    /// <summary>The file system the preferences store writes through; null is the machine's own.</summary>
+    public IFileSystem? Files { get; init; }
 }

@@ -87,6 +87,48 @@ public sealed class InputState
     /// <summary>Whether the game claimed the key in the frame that last ran.</summary>
     public bool WasClaimed(Key key) => _wasClaimed[(int)key];
 
+    /// <summary>What the host reported for this step, for a recording (the joystick's part is added by the recorder).</summary>
+    public InputFrame Capture() => new(
+        Bits(_held),
+        Bits(_down),
+        PointerHeld,
+        PointerWentDown,
+        PointerWentUp,
+        PointerPosition,
+        HasFocus,
+        ScreenSize,
+        0,
+        0,
+        0);
+
+    /// <summary>Puts a recorded step's input in place of what the host would report, before the step runs.</summary>
+    public void Apply(in InputFrame frame)
+    {
+        for (var i = 0; i < _held.Length; i++)
+        {
+            _held[i] = (frame.KeysHeld & (1UL << i)) != 0;
+            _down[i] = (frame.KeysDown & (1UL << i)) != 0;
+        }
+
+        PointerHeld = frame.PointerHeld;
+        PointerWentDown = frame.PointerWentDown;
+        PointerWentUp = frame.PointerWentUp;
+        PointerPosition = frame.PointerPosition;
+        HasFocus = frame.HasFocus;
+        ScreenSize = frame.ScreenSize;
+    }
+
+    private static ulong Bits(bool[] keys)
+    {
+        var bits = 0UL;
+        for (var i = 0; i < keys.Length; i++)
+        {
+            bits |= keys[i] ? 1UL << i : 0;
+        }
+
+        return bits;
+    }
+
     internal void EndFrame()
     {
         Array.Copy(_claimed, _wasClaimed, _claimed.Length);

@@ -216,6 +216,28 @@ public sealed class PhysicsWorld : IDisposable
     internal void NoteMoved(Transform t) => _moved.Add(t);
 
     /// <summary>
+    /// <paramref name="t"/> was moved for drawing and put back: its colliders and bodies that had seen
+    /// it at <paramref name="versionBefore"/> take its new version as seen, so the round trip neither
+    /// resyncs nor wakes them and a windowed run steps exactly as a headless one.
+    /// </summary>
+    internal static void NoteDrawnOnly(Transform t, int versionBefore)
+    {
+        var components = t.GameObject.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            switch (components[i])
+            {
+                case Collider collider when collider.SeenVersion == versionBefore:
+                    collider.SeenVersion = t.Version;
+                    break;
+                case Rigidbody rigidbody when rigidbody.SeenVersion == versionBefore:
+                    rigidbody.SeenVersion = t.Version;
+                    break;
+            }
+        }
+    }
+
+    /// <summary>
     /// Brings the colliders and bodies of the transforms that moved since the last step to where
     /// their transforms are; nothing else is looked at, so still objects cost nothing.
     /// </summary>

@@ -39,6 +39,29 @@ public sealed class GameObject : EngineObject
 
     public int Layer { get; set; }
 
+    /// <summary>
+    /// This object and all below it only show something (a ghost of an earlier run, say) and take no
+    /// part in the run: a scene's fingerprint leaves them out, so a run plays the same with or without them.
+    /// </summary>
+    public bool PresentationOnly { get; set; }
+
+    /// <summary>True when this object or one above it is <see cref="PresentationOnly"/>.</summary>
+    public bool IsPresentationOnly
+    {
+        get
+        {
+            for (var t = Transform; t is not null; t = t.Parent)
+            {
+                if (t.GameObject.PresentationOnly)
+                {
+                    return true;
+                }
+            }
+
+            return false;
+        }
+    }
+
     public bool ActiveSelf => _activeSelf;
 
     /// <summary>Active itself and every parent is active.</summary>

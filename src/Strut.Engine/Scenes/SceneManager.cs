@@ -22,6 +22,9 @@ public sealed class SceneManager
     /// <summary>Raised after a scene has been built and its objects have woken.</summary>
     public event Action<Scene>? SceneLoaded;
 
+    /// <summary>A scene of the given build index is about to be built, the old one gone: the moment a recorded run starts anew.</summary>
+    public event Action<int>? SceneBuilding;
+
     public int SceneCount => _buildScenes.Count;
 
     /// <summary>Adds a scene to the build: <paramref name="build"/> creates its objects in the new scene.</summary>
@@ -85,6 +88,7 @@ public sealed class SceneManager
         var (name, build) = _buildScenes[buildIndex];
         ActiveScene.Unload();
         _world.Tweens.KillAll();
+        SceneBuilding?.Invoke(buildIndex);
 
         var scene = new Scene(_world, buildIndex, name);
         ActiveScene = scene;

@@ -15,6 +15,7 @@ public sealed class Transform : Component
     private Matrix4x4 _localToWorld = Matrix4x4.Identity;
     private Quaternion _worldRotation = Quaternion.Identity;
     private bool _dirty = true;
+    private int _versionBeforeDrawing = -1;
 
     // Colliders and rigid bodies on this object that the physics world keeps in step with it; while
     // there are any, a change of the world pose queues the transform for the next physics step.
@@ -215,6 +216,67 @@ public sealed class Transform : Component
     }
 
     internal void DetachFromParentForDestroy() => Parent?._children.Remove(this);
+
+    /// <summary>
+    /// Puts a local pose in place for drawing only (<see cref="MotionInterpolation"/>): the physics
+    /// world is not told, and <see cref="EndDrawnPose"/> must put the simulated pose back before the
+    /// next step.
+    /// </summary>
+    internal void BeginDrawnPose(Vector3 position, Quaternion rotation)
+    {
+        _localPosition = position;
+        _localRotation = rotation;
+        MarkDirtyForDrawing();
+    }
+
+    /// <summary>
+    /// Puts the simulated local pose back after drawing and brings this transform and all below it
+    /// up to date at once. Colliders and bodies that had seen the pose before the drawing take the
+    /// new version as seen, so the round trip neither resyncs nor wakes them and a windowed run
+    /// steps exactly as a headless one; a change still waiting for the physics step stays waiting.
+    /// </summary>
+    internal void EndDrawnPose(Vector3 position, Quaternion rotation)
+    {
+        _localPosition = position;
+        _localRotation = rotation;
+        RefreshAfterDrawing();
+    }
+
+    private void MarkDirtyForDrawing()
+    {
+        // Only a transform that was up to date keeps its version: one already dirty holds a real
+        // change that the physics world has still to see.
+        if (!_dirty)
+        {
+            _dirty = true;
+            _versionBeforeDrawing = Version;
+        }
+
+        foreach (var child in _children)
+        {
+            child.MarkDirtyForDrawing();
+        }
+    }
+
+    private void RefreshAfterDrawing()
+    {
+        _dirty = true;
+        Refresh();
+        if (_versionBeforeDrawing >= 0)
+        {
+            if (PhysicsWatchers > 0)
+            {
+                PhysicsWorld.NoteDrawnOnly(this, _versionBeforeDrawing);
+            }
+
+            _versionBeforeDrawing = -1;
+        }
+
+        foreach (var child in _children)
+        {
+            child.RefreshAfterDrawing();
+        }
+    }
 
     private void MarkDirty()
     {

@@ -24,6 +24,7 @@ public sealed class PreferencesStore
     private readonly Dictionary<string, object> _values = new(StringComparer.Ordinal);
     private readonly Lock _lock = new();
     private readonly Log _log;
+    private readonly IFileSystem _files;
     private readonly string _folder;
     private readonly string _tempPath;
     private readonly string _backupPath;
@@ -39,10 +40,15 @@ public sealed class PreferencesStore
     // Set when a caller found damage in what was loaded: the backup may be the last good version.
     private bool _backupKept;
 
-    private PreferencesStore(string path, Log log)
+    // Set from a failed write to the next one that succeeds, so that an outage is told once.
+    private bool _failing;
+    private bool _backupFailing;
+
+    private PreferencesStore(string path, Log log, IFileSystem files)
     {
         FilePath = Path.GetFullPath(path);
         _log = log;
+        _files = files;
         _folder = Path.GetDirectoryName(FilePath) ?? ".";
         _tempPath = FilePath + TempSuffix;
         _backupPath = FilePath + BackupSuffix;
@@ -52,12 +58,15 @@ public sealed class PreferencesStore
     /// <summary>The full path of the preferences file.</summary>
     public string FilePath { get; }
 
-    /// <summary>Loads the store from <paramref name="path"/> (or its backup); never throws for a bad or missing file.</summary>
-    public static PreferencesStore Open(string path, Log log)
+    /// <summary>
+    /// Loads the store from <paramref name="path"/> (or its backup); never throws for a bad or missing file.
+    /// Every file operation goes through <paramref name="files"/>, the machine's own file system when null.
+    /// </summary>
+    public static PreferencesStore Open(string path, Log log, IFileSystem? files = null)
     {
         ArgumentException.ThrowIfNullOrEmpty(path);
         ArgumentNullException.ThrowIfNull(log);
-        var store = new PreferencesStore(path, log);
+        var store = new PreferencesStore(path, log, files ?? DiskFileSystem.Instance);
         store.Load();
         return store;
     }
@@ -87,6 +96,16 @@ public sealed class PreferencesStore
 
     /// <summary>The string under <paramref name="key"/>; the default when missing or not a string.</summary>
     public string GetString(string key, string defaultValue = "") => Get(key, defaultValue);
+
+    /// <summary>The value under <paramref name="key"/> as stored: a string, an int or a float; false when there is none.</summary>
+    public bool TryGetValue(string key, out object value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        lock (_lock)
+        {
+            return _values.TryGetValue(key, out value!);
+        }
+    }
 
     /// <summary>The integer under <paramref name="key"/>; the default when missing or not an integer.</summary>
     public int GetInt(string key, int defaultValue = 0) => Get(key, defaultValue);
@@ -136,7 +155,7 @@ public sealed class PreferencesStore
         lock (_lock)
         {
             var backup = new Dictionary<string, object>(StringComparer.Ordinal);
-            if (!File.Exists(_backupPath) || !TryReadAllBytes(_backupPath, out var bytes, out _) || !TryParse(bytes, backup, out _))
+            if (!_files.Exists(_backupPath) || !TryReadAllBytes(_backupPath, out var bytes, out _) || !TryParse(bytes, backup, out _, out _))
             {
                 return false;
             }
@@ -163,7 +182,22 @@ public sealed class PreferencesStore
         }
     }
 
-    /// <summary>Writes the file now. False (with an error logged) when it could not be written; the values stay in memory.</summary>
+    /// <summary>
+    /// True from a write that failed (a read-only folder, a full disk, a file that blocks the way) to the
+    /// next one that succeeds: the values in memory are newer than the file.
+    /// </summary>
+    public bool WritesFailing
+    {
+        get
+        {
+            lock (_lock)
+            {
+                return _failing;
+            }
+        }
+    }
+
+    /// <summary>Writes the file now. False (told in the log once per outage) when it could not be written; the values stay in memory.</summary>
     public bool Save()
     {
         lock (_lock)
@@ -199,11 +233,19 @@ public sealed class PreferencesStore
 
         // Whatever stands in the main file's place and cannot be read (bad bytes, a folder, a read
         // error) is set aside like bad JSON, so that the backup or a fresh start can take over.
-        if (Occupied(FilePath))
+        if (_files.Exists(FilePath))
         {
-            if (TryReadAllBytes(FilePath, out var bytes, out var reason) && TryParse(bytes, _values, out reason))
+            if (TryReadAllBytes(FilePath, out var bytes, out var reason) && TryParse(bytes, _values, out reason, out var skipped))
             {
-                _lastGood = bytes;
+                // Nothing else may stand where the backup is written, or no backup is ever made again.
+                SetAsideFolderAt(_backupPath);
+                if (skipped.Count == 0)
+                {
+                    _lastGood = bytes;
+                    return;
+                }
+
+                KeepReadableMembers(skipped);
                 return;
             }
 
@@ -212,6 +254,7 @@ public sealed class PreferencesStore
             if (aside is null)
             {
                 _writeBlocked = true;
+                _failing = true;
                 _log.Error($"Preferences file '{FilePath}' is unreadable ({reason}) and cannot be moved aside; not saving, so that it is not overwritten.");
             }
             else
@@ -220,15 +263,18 @@ public sealed class PreferencesStore
             }
         }
 
-        if (File.Exists(_backupPath) && TryReadAllBytes(_backupPath, out var backup, out _))
+        if (_files.Exists(_backupPath))
         {
-            if (TryParse(backup, _values, out var reason))
+            if (TryReadAllBytes(_backupPath, out var backup, out var reason) && TryParse(backup, _values, out reason, out var skipped))
             {
                 _lastGood = backup;
-                _log.Warning($"Preferences recovered from the backup '{_backupPath}'.");
+                _log.Warning(skipped.Count == 0
+                    ? $"Preferences recovered from the backup '{_backupPath}'."
+                    : $"Preferences recovered from the backup '{_backupPath}', without its members {string.Join(", ", skipped)} of kinds the store cannot hold.");
                 return;
             }
 
+            // Set aside like the main file, whatever it is: a folder left in its place would stop every backup from now on.
             _values.Clear();
             var aside = KeepAside(_backupPath);
             _log.Warning($"Preferences backup '{_backupPath}' is unreadable ({reason}); kept aside as '{aside ?? "(not moved)"}'. Starting empty.");
@@ -237,13 +283,9 @@ public sealed class PreferencesStore
         // Otherwise a first launch, or the main file was moved aside with no usable backup: empty.
     }
 
-    /// <summary>Something is in the place of <paramref name="path"/>: a file, a folder, or a link, even one that leads nowhere.</summary>
-    private static bool Occupied(string path) =>
-        File.Exists(path) || Directory.Exists(path) || new FileInfo(path).LinkTarget is not null;
-
     private bool Write()
     {
-        if (_writeBlocked)
+        if (_writeBlocked && !TryUnblock())
         {
             return false;
         }
@@ -252,16 +294,18 @@ public sealed class PreferencesStore
 
         // The previous version becomes the backup through its own temporary file, so the backup too
         // is always complete. A failed backup must not stop the new values from being saved.
+        string? backupFault = null;
         if (_lastGood is not null && !_backupKept)
         {
             try
             {
                 WriteDurably(_backupTempPath, _lastGood);
-                File.Move(_backupTempPath, _backupPath, overwrite: true);
+                _files.Move(_backupTempPath, _backupPath, overwrite: true);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                _log.Warning($"Cannot write preferences backup '{_backupPath}': {e.Message}");
+                backupFault = e.Message;
+                RemoveQuietly(_backupTempPath);
             }
         }
 
@@ -270,25 +314,100 @@ public sealed class PreferencesStore
             // Data on disk first, then the rename: a rename is atomic, so the main file is always
             // either the old or the new complete version, whatever moment the process dies.
             WriteDurably(_tempPath, bytes);
-            File.Move(_tempPath, FilePath, overwrite: true);
+            _files.Move(_tempPath, FilePath, overwrite: true);
 
             // Without this the renames live only in the folder's cached entry and a power cut can undo them.
-            FolderSync.Flush(_folder);
+            _files.FlushFolder(_folder);
             _lastGood = bytes;
-            return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            _log.Error($"Cannot write preferences file '{FilePath}': {e.Message}");
+            // A half-written temporary file only takes room that a full disk lacks.
+            RemoveQuietly(_tempPath);
+
+            // A read-only folder or a full disk fails every write until it is mended: told once, not at every level's end.
+            if (!_failing)
+            {
+                _failing = true;
+                _log.Warning($"Cannot save preferences to '{FilePath}': {e.Message}. The values are kept in memory and saved with the first write that succeeds; the file holds the last version saved.");
+            }
+
             return false;
+        }
+
+        if (_failing)
+        {
+            _failing = false;
+            _log.Info($"Preferences saved again to '{FilePath}'.");
+        }
+
+        if (backupFault is null)
+        {
+            _backupFailing = false;
+        }
+        else if (!_backupFailing)
+        {
+            _backupFailing = true;
+            _log.Warning($"Cannot write preferences backup '{_backupPath}': {backupFault}");
+        }
+
+        return true;
+    }
+
+    /// <summary>
+    /// The main file read, but some members hold kinds the store does not (a newer build's, an editor's):
+    /// the others are kept, the file as it was is set aside, and what was read is written back at once,
+    /// so that the next launch finds it too. The backup is left as it is for the session: it may be the
+    /// last version written whole.
+    /// </summary>
+    private void KeepReadableMembers(List<string> skipped)
+    {
+        _backupKept = true;
+        var aside = KeepAside(FilePath);
+        if (aside is null)
+        {
+            _writeBlocked = true;
+            _failing = true;
+            _log.Error($"Preferences file '{FilePath}' holds members of kinds the store cannot hold ({string.Join(", ", skipped)}) and cannot be moved aside; not saving, so that they are not lost.");
+            return;
+        }
+
+        _log.Warning($"Preferences file '{FilePath}' holds members of kinds the store cannot hold ({string.Join(", ", skipped)}); the others are kept, and the file as it was is kept aside as '{aside}'.");
+        Write();
+    }
+
+    private void SetAsideFolderAt(string path)
+    {
+        if (_files.IsFolder(path))
+        {
+            var aside = KeepAside(path);
+            _log.Warning($"A folder stands where the preferences backup '{path}' is written; kept aside as '{aside ?? "(not moved)"}'.");
         }
     }
 
-    private static void WriteDurably(string path, byte[] bytes)
+    /// <summary>The unreadable file that blocked writing is set aside now, if it can be (the folder was read-only when the store opened).</summary>
+    private bool TryUnblock()
     {
-        using var stream = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.None);
+        if (_files.Exists(FilePath))
+        {
+            var aside = KeepAside(FilePath, quiet: true);
+            if (aside is null)
+            {
+                return false;
+            }
+
+            _log.Info($"The unreadable preferences file '{FilePath}' is now kept aside as '{aside}'.");
+        }
+
+        _writeBlocked = false;
+        return true;
+    }
+
+    private void WriteDurably(string path, byte[] bytes)
+    {
+        using var stream = _files.Create(path);
         stream.Write(bytes);
-        stream.Flush(flushToDisk: true);
+        _files.FlushToDisk(stream);
     }
 
     private static byte[] Serialize(Dictionary<string, object> values)
@@ -331,10 +450,16 @@ public sealed class PreferencesStore
         return text.AsSpan().IndexOfAny('.', 'E', 'e') < 0 ? text + ".0" : text;
     }
 
-    /// <summary>Reads a whole file as written by <see cref="Serialize"/>; anything else (bad JSON, truncated, another shape) fails.</summary>
-    internal static bool TryParse(byte[] bytes, Dictionary<string, object> into, out string reason)
+    /// <summary>
+    /// Reads a file as written by <see cref="Serialize"/>. Anything that is no JSON object (bad JSON,
+    /// truncated, another shape, not UTF-8) fails; in an object, a member of a kind the store does not
+    /// hold (a boolean, a nested value, a number out of range) is left out and named in <paramref name="skipped"/>,
+    /// and the others are read. A name given twice keeps its last value that can be read.
+    /// </summary>
+    internal static bool TryParse(byte[] bytes, Dictionary<string, object> into, out string reason, out List<string> skipped)
     {
         into.Clear();
+        skipped = [];
 
         // An editor may have saved the file with a byte-order mark; the text after it is what counts.
         var text = bytes.AsMemory(bytes.AsSpan().StartsWith(Utf8ByteOrderMark) ? Utf8ByteOrderMark.Length : 0);
@@ -362,9 +487,8 @@ public sealed class PreferencesStore
                 var value = ReadValue(member.Value);
                 if (value is null)
                 {
-                    into.Clear();
-                    reason = $"key '{member.Name}' holds {member.Value.ValueKind} '{member.Value.GetRawText()}'";
-                    return false;
+                    skipped.Add($"'{member.Name}' ({member.Value.ValueKind} {Clipped(member.Value.GetRawText())})");
+                    continue;
                 }
 
                 into[member.Name] = value;
@@ -380,6 +504,8 @@ public sealed class PreferencesStore
             return false;
         }
     }
+
+    private static string Clipped(string text) => text.Length <= 40 ? text : text[..40] + "...";
 
     private static object? ReadValue(JsonElement element)
     {
@@ -401,7 +527,7 @@ public sealed class PreferencesStore
     }
 
     /// <summary>Renames a bad file (or whatever stands in its place) with a time-stamped suffix; null when it could not be moved.</summary>
-    private string? KeepAside(string path)
+    private string? KeepAside(string path, bool quiet = false)
     {
         var stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmssfff'Z'", CultureInfo.InvariantCulture);
         var target = path + CorruptSuffix + stamp;
@@ -409,30 +535,25 @@ public sealed class PreferencesStore
         {
             try
             {
-                if (!Occupied(target))
+                if (!_files.Exists(target))
                 {
-                    // A real folder moves as a folder; a file or any link is renamed as it is.
-                    if (Directory.Exists(path) && new FileInfo(path).LinkTarget is null)
-                    {
-                        Directory.Move(path, target);
-                    }
-                    else
-                    {
-                        File.Move(path, target);
-                    }
-
-                    FolderSync.Flush(_folder);
+                    _files.Move(path, target, overwrite: false);
+                    _files.FlushFolder(_folder);
                     return target;
                 }
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                if (!Occupied(path))
+                if (!_files.Exists(path))
                 {
                     return null;
                 }
 
-                _log.Warning($"Cannot move '{path}' aside: {e.Message}");
+                if (!quiet)
+                {
+                    _log.Warning($"Cannot move '{path}' aside: {e.Message}");
+                }
+
                 return null;
             }
 
@@ -445,7 +566,7 @@ public sealed class PreferencesStore
     private bool TryReadAllBytes(string path, out byte[] bytes, out string reason)
     {
         bytes = [];
-        if (Directory.Exists(path))
+        if (_files.IsFolder(path))
         {
             reason = "it is a folder, not a file";
             return false;
@@ -453,7 +574,7 @@ public sealed class PreferencesStore
 
         try
         {
-            bytes = File.ReadAllBytes(path);
+            bytes = _files.ReadAllBytes(path);
             reason = "";
             return true;
         }
@@ -465,11 +586,23 @@ public sealed class PreferencesStore
         }
     }
 
+    private void RemoveQuietly(string path)
+    {
+        try
+        {
+            _files.Delete(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Whatever stops the removal has just been told, or will be at the next write.
+        }
+    }
+
     private void DeleteQuietly(string path)
     {
         try
         {
-            File.Delete(path);
+            _files.Delete(path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

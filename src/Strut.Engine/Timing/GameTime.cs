@@ -80,6 +80,25 @@ public sealed class GameTime
     /// <summary>True while <paramref name="owner"/> holds play time stopped.</summary>
     public bool IsPlayStoppedBy(object owner) => IndexOf(owner) >= 0;
 
+    /// <summary>
+    /// Sets both clocks back to 0 where they stand, mid-frame: a recorded or replayed run starts its
+    /// clock with each game scene, so that what it does by the clock does not depend on how long the
+    /// world ran before. Holds for a length keep what they have left.
+    /// </summary>
+    public void Restart()
+    {
+        for (var i = 0; i < _stops.Count; i++)
+        {
+            if (!double.IsPositiveInfinity(_stops[i].Until))
+            {
+                _stops[i] = _stops[i] with { Until = _stops[i].Until - UnscaledTimeAsDouble };
+            }
+        }
+
+        TimeAsDouble = 0;
+        UnscaledTimeAsDouble = 0;
+    }
+
     internal void Advance(float deltaTime)
     {
         ArgumentOutOfRangeException.ThrowIfNegative(deltaTime);

@@ -8,7 +8,10 @@ namespace Strut.Engine;
 /// follows the drag up to <see cref="Radius"/>. <see cref="Direction"/> is the knob's offset over the
 /// radius, y up, magnitude at most 1; it goes back to zero on release. While an arrow key is held
 /// (<see cref="InputState.KeyboardHorizontal"/>) the direction is fully left or right; an override set
-/// by a test or a bot wins over both.
+/// by a test or a bot wins over both, and a replay's direction over all. The direction comes in steps of
+/// 1/<see cref="Steps"/> on each axis, rounded toward zero: finer than a finger can tell, exact in a
+/// replay's two bytes, and (a power of two) a threshold such as a quarter or a half is met by the
+/// stepped direction exactly when it is met by the drag.
 /// The host draws it, when enabled and <see cref="IsVisible"/>, as a disc of <see cref="BackgroundColor"/>
 /// and radius <see cref="PixelRadius"/> at <see cref="BasePosition"/>, and over it a disc of
 /// <see cref="KnobColor"/> and radius <see cref="PixelKnobRadius"/> at <see cref="KnobPosition"/>.
@@ -21,6 +24,10 @@ public sealed class Joystick : UiBehaviour
     private Vector2 _origin;
     private Vector2 _drag;
     private Vector2? _override;
+    private Vector2? _replay;
+
+    /// <summary>Steps of the direction on each axis between 0 and 1.</summary>
+    public const int Steps = 4096;
 
     /// <summary>How far the knob travels, in reference pixels.</summary>
     public float Radius { get; set; } = 160f;
@@ -43,6 +50,11 @@ public sealed class Joystick : UiBehaviour
         get
         {
             Refresh();
+            if (_replay is { } r)
+            {
+                return r;
+            }
+
             Vector2 d;
             if (_override is { } o)
             {
@@ -60,7 +72,7 @@ public sealed class Joystick : UiBehaviour
                 d /= length;
             }
 
-            return length < DeadZone || length == 0f ? Vector2.Zero : d;
+            return length < DeadZone || length == 0f ? Vector2.Zero : Quantise(d);
         }
     }
 
@@ -106,6 +118,12 @@ public sealed class Joystick : UiBehaviour
 
     /// <summary>Fixes the direction (clamped to magnitude 1) until cleared with null: for tests and bots.</summary>
     public void SetOverride(Vector2? direction) => _override = direction;
+
+    /// <summary>The direction a replay recorded for this step, over everything else, until cleared with null.</summary>
+    public void SetReplayDirection(Vector2? direction) => _replay = direction is { } d ? Quantise(d) : null;
+
+    // Toward zero, so a direction never grows past magnitude 1.
+    private static Vector2 Quantise(Vector2 d) => new(MathF.Truncate(d.X * Steps) / Steps, MathF.Truncate(d.Y * Steps) / Steps);
 
     protected internal override void Update() => Refresh();
 

@@ -25,6 +25,15 @@ public sealed class GameCoordinator : Singleton<GameCoordinator>
 
     public PlayerController Player => playerController;
 
+    /// <summary>The catalogue's index of the level being played (the level played over and over, when so started); -1 before one is loaded.</summary>
+    public int CurrentLevelIndex { get; private set; } = -1;
+
+    /// <summary>The catalogue's index of <see cref="testLevel"/>, when the game was started on one level.</summary>
+    public int testLevelIndex = -1;
+
+    /// <summary>Heard once a level has ended and its pay is stored: which level, won or lost, and the power it ended on.</summary>
+    public event Action<LevelEnd>? LevelEnded;
+
     public Level? CurrentLevel => currentLevel;
 
     /// <summary>The level's name as analytics last heard it.</summary>
@@ -84,6 +93,7 @@ public sealed class GameCoordinator : Singleton<GameCoordinator>
             levelID = 0;
         }
 
+        CurrentLevelIndex = levelID;
         var copy = levels[levelID].Instantiate();
         copy.Transform.Position = System.Numerics.Vector3.Zero;
         copy.GameObject.SetActive(true);
@@ -93,6 +103,7 @@ public sealed class GameCoordinator : Singleton<GameCoordinator>
 
     public void LoadTestLevel()
     {
+        CurrentLevelIndex = testLevelIndex;
         testLevel.Transform.Position = System.Numerics.Vector3.Zero;
         currentLevel = testLevel;
         currentLevel.InitializeLevel();
@@ -137,6 +148,7 @@ public sealed class GameCoordinator : Singleton<GameCoordinator>
     private void EndLevel(bool won)
     {
         var power = playerController.currentPower;
+        var played = CurrentLevelIndex;
         World.Log.Info(string.Create(CultureInfo.InvariantCulture,
             $"Level {SaveManager.Instance.CurrentSave.CurrentLevel + 1} {(won ? "won" : "lost")}, power {MathF.Round(power):0}"));
         currentLevelName = LevelName();
@@ -148,6 +160,7 @@ public sealed class GameCoordinator : Singleton<GameCoordinator>
         save.CoinAmount = Balance.Add(Balance.Add(save.CoinAmount, currentLevel.coinValueOfLevel), collectedCoinCountForThisLevel);
         save.CurrentLevel += 1;
         saveManager.Save();
+        LevelEnded?.Invoke(new LevelEnd(played, won, power));
     }
 
     private void destroyLastLevel()

@@ -33,6 +33,10 @@ public sealed class GameManager : Singleton<GameManager>
         SettingsPanel.ApplyAudio(World, SaveManager.Instance.CurrentSave);
         World.Audio.PlayMusic(Sounds.Theme);
         gameCoordinator.Initialize();
+
+        // A record left past the last level (the game quit on the last level's end page) has just been
+        // given a random level: the page must show that level's day, not the one refreshed above.
+        UIManager.Instance.RefreshPanel(Pages.Start);
     }
 
     public void StartGame()

@@ -33,6 +33,14 @@ public sealed partial class PlayerController
             });
 
         yield return s_finishWait;
+
+        // A pause asked for in the very frame the wait ran out holds play time from the next frame
+        // on: the run it paused ends after it, not under it.
+        if (World.Time.IsPlayStopped)
+        {
+            yield return null;
+        }
+
         if (winCond)
         {
             GameManager.Instance.WinGame();

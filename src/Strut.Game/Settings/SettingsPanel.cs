@@ -4,8 +4,9 @@ namespace Strut.Game;
 
 /// <summary>
 /// The settings: sound and music on or off (the save record's <c>IsSoundOff</c> and
-/// <c>IsMusicOff</c>, written at once and heard at once), reduce motion (a preference of its own,
-/// outside the record), and deleting the progress behind a confirmation that names what is lost.
+/// <c>IsMusicOff</c>, written at once and heard at once), reduce motion and the ghost of the best
+/// run (preferences of their own, outside the record), and deleting the progress behind a
+/// confirmation that names what is lost.
 /// </summary>
 public sealed class SettingsPanel : NormalPopup
 {
@@ -15,10 +16,13 @@ public sealed class SettingsPanel : NormalPopup
     public const string MusicOff = "MUSIC OFF";
     public const string MotionFull = "MOTION FULL";
     public const string MotionReduced = "MOTION REDUCED";
+    public const string GhostOn = "GHOST ON";
+    public const string GhostOff = "GHOST OFF";
 
     public Text soundText = null!;
     public Text musicText = null!;
     public Text motionText = null!;
+    public Text ghostText = null!;
     public NormalPopup deleteConfirm = null!;
     public GameManager gameManager = null!;
 
@@ -49,6 +53,12 @@ public sealed class SettingsPanel : NormalPopup
     public void ToggleReduceMotion()
     {
         MotionPreference.Set(World, !MotionPreference.IsReduced(World));
+        Refresh();
+    }
+
+    public void ToggleGhost()
+    {
+        GhostPreference.Set(World, !GhostPreference.IsShown(World));
         Refresh();
     }
 
@@ -83,5 +93,6 @@ public sealed class SettingsPanel : NormalPopup
         soundText.Value = save.IsSoundOff ? SoundOff : SoundOn;
         musicText.Value = save.IsMusicOff ? MusicOff : MusicOn;
         motionText.Value = MotionPreference.IsReduced(World) ? MotionReduced : MotionFull;
+        ghostText.Value = GhostPreference.IsShown(World) ? GhostOn : GhostOff;
     }
 }

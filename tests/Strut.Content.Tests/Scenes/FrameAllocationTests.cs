@@ -4,14 +4,23 @@ using Strut.Game;
 
 namespace Strut.Content.Tests.Scenes;
 
+/// <summary>
+/// Runs alone, after the parallel tests: worlds of other tests running beside these share the
+/// process's caches and locks, and what they set off now and then showed up in the counts here.
+/// </summary>
+[CollectionDefinition(nameof(FrameAllocationTests), DisableParallelization = true)]
+public sealed class FrameAllocationCollection;
+
 /// <summary>A running level allocates nothing per frame: no collections while the character walks.</summary>
+[Collection(nameof(FrameAllocationTests))]
 public sealed class FrameAllocationTests
 {
     /// <summary>
-    /// Room for one-off growth (the trigger bookkeeping sizes itself at the first contacts, about 1 KB)
-    /// and the counter's coarseness; 18 bytes a frame over the measured frames would already exceed it.
+    /// Room for the coin counter's new texts (32 bytes a coin; the autopilot takes about sixty in the
+    /// measured stretch) and the counter's coarseness; 5 bytes a frame over the measured frames would
+    /// already exceed it.
     /// </summary>
-    private const long Granularity = 16 * 1024;
+    private const long Granularity = 4 * 1024;
 
     /// <summary>
     /// A whole level may allocate only the coin counter's new texts and the few objects of its timed
@@ -26,21 +35,54 @@ public sealed class FrameAllocationTests
     public void Walking_and_steering_a_level_allocates_nothing_per_frame(bool autopilot)
     {
         // The autopilot starts the run itself and steers for the coins, so contacts are measured too.
+        // The same stretch is played twice and the second time measured: what runs for the first time
+        // in the process (a static set up, a list sized at its first use) is paid in the first, and
+        // the test does not depend on which other tests ran before it.
         using var game = new GameRun(autoplay: autopilot).InGame();
         var stick = game.Player.joystick;
-        if (!autopilot)
+        long allocated = 0;
+        for (var round = 0; round < 2; round++)
         {
-            game.GameManager.StartGame();
+            if (round > 0)
+            {
+                game.Play(0);
+            }
+
+            if (!autopilot)
+            {
+                game.GameManager.StartGame();
+            }
+
+            Steer(game, stick, 0, 240, autopilot);
+
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            Steer(game, stick, 240, 900, autopilot);
+            allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+            Assert.True(game.Player.IsOnControl, "the run ended before the measured frames");
+            Assert.Equal(GameManager.GameState.Gameplay, game.GameManager.CurrentState);
         }
 
-        Steer(game, stick, 0, 240, autopilot);
+        Assert.True(allocated < Granularity, $"{allocated} bytes over 900 frames ({allocated / 900.0:0.0} per frame)");
+    }
+
+    [Fact]
+    public void Racing_a_ghost_while_the_run_is_recorded_allocates_nothing_per_frame()
+    {
+        using var folder = new TempFolder();
+        using var game = new GameRun(debugLevel: 0, folder.Path);
+        game.InGame();
+        game.Loop.Until(() => game.GameManager.CurrentState is GameManager.GameState.Win or GameManager.GameState.Lose, 120, "the first run's end");
+        game.Loop.Until(() => game.GameManager.CurrentState == GameManager.GameState.Gameplay, 30, "the second run's start");
+        var runner = game.Scene.FindFirstActive<GhostRunner>()!;
+        game.Loop.Step(240);
+        Assert.True(runner.IsShown, "no ghost to race");
 
         var before = GC.GetAllocatedBytesForCurrentThread();
-        Steer(game, stick, 240, 900, autopilot);
+        game.Loop.Step(900);
         var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
 
-        Assert.True(game.Player.IsOnControl, "the run ended before the measured frames");
-        Assert.Equal(GameManager.GameState.Gameplay, game.GameManager.CurrentState);
+        Assert.True(runner.IsShown, "the ghost left before the measured frames ended");
         Assert.True(allocated < Granularity, $"{allocated} bytes over 900 frames ({allocated / 900.0:0.0} per frame)");
     }
 

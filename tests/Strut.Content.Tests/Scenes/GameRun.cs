@@ -11,9 +11,24 @@ internal sealed class GameRun : TestWorld
 {
     public const string SaveKeyName = "/GameSaves";
 
-    public GameRun(string? dataPath = null, int seed = 7, bool autoplay = false, string? cataloguePath = null)
-        : base(seed, dataPath) =>
+    public GameRun(string? dataPath = null, int seed = 7, bool autoplay = false, string? cataloguePath = null, IFileSystem? files = null)
+        : base(seed, dataPath, files) =>
         StrutScenes.Register(World, cataloguePath, autoplay: autoplay);
+
+    /// <summary>The game as plain play runs it: the best runs kept and their ghosts raced; <paramref name="debugLevel"/> played over and over.</summary>
+    public GameRun(int? debugLevel, string dataPath, bool autoplay = true, int seed = 7)
+        : base(seed, dataPath) =>
+        StrutScenes.Register(
+            World,
+            new LevelSource(LevelCatalogueFile.Read(LevelCatalogueFile.DefaultPath)),
+            debugLevel,
+            autoplay,
+            ghostCatalogue: LevelCatalogueFile.DefaultPath);
+
+    /// <summary>The game over a level source of the test's own (one that watches its files, say).</summary>
+    public GameRun(LevelSource levels, string? dataPath = null, int seed = 7)
+        : base(seed, dataPath) =>
+        StrutScenes.Register(World, levels);
 
     public Scene Scene => World.Scenes.ActiveScene;
 

@@ -49,6 +49,43 @@ public sealed class AnalyticsTests : IDisposable
         }
     }
 
+    [Theory]
+    [InlineData("a folder that cannot be made")]
+    [InlineData("a full disk")]
+    public void A_file_that_cannot_be_written_is_told_once_however_many_events_fail_and_the_game_is_not_stopped(string fault)
+    {
+        var lines = new MemoryLogSink();
+        _log.AddSink(lines);
+        string path;
+        if (fault == "a full disk")
+        {
+            // Every write to this device fails with "no space left".
+            if (!File.Exists("/dev/full"))
+            {
+                return;
+            }
+
+            path = _folder.File(JsonLinesAnalyticsSink.DefaultFileName);
+            File.CreateSymbolicLink(path, "/dev/full");
+        }
+        else
+        {
+            File.WriteAllText(_folder.File("blocker"), "");
+            path = Path.Combine(_folder.File("blocker"), JsonLinesAnalyticsSink.DefaultFileName);
+        }
+
+        using (var client = new AnalyticsClient(new JsonLinesAnalyticsSink(path, _log)))
+        {
+            for (var i = 0; i < 5; i++)
+            {
+                client.LogEvent(AnalyticsClient.LevelStart, (AnalyticsClient.LevelName, "Level" + i));
+                Thread.Sleep(40);
+            }
+        }
+
+        Assert.Single(lines.Lines, l => l.Level >= LogLevel.Warning);
+    }
+
     [Fact]
     public void A_line_cut_by_a_crash_does_not_spoil_the_next_ones()
     {

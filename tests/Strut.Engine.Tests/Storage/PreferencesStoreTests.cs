@@ -86,9 +86,6 @@ public sealed class PreferencesStoreTests : IDisposable
         { "truncated", "{\n  \"CoinAmount\": 1500,\n  \"name\": \"ab" },
         { "array at the top", "[1, 2, 3]" },
         { "a bare string", "\"hello\"" },
-        { "a boolean value", "{\"sound\": true}" },
-        { "a nested object", "{\"save\": {\"a\": 1}}" },
-        { "an integer beyond 32 bits", "{\"coins\": 12345678901}" },
         { "trailing garbage", "{\"a\": 1} {" },
     };
 
@@ -113,6 +110,70 @@ public sealed class PreferencesStoreTests : IDisposable
         Assert.Equal(content, File.ReadAllText(aside));
         Assert.Equal(20, Open().GetInt("coins"));
         Assert.Single(Directory.GetFiles(_folder.Path, "*" + PreferencesStore.CorruptSuffix + "*"));
+    }
+
+    [Theory]
+    [InlineData("a boolean", "true")]
+    [InlineData("null", "null")]
+    [InlineData("a nested object", "{\"a\": 1}")]
+    [InlineData("an array", "[1]")]
+    [InlineData("an integer beyond 32 bits", "12345678901")]
+    [InlineData("a float beyond range", "1e400")]
+    public void A_member_of_a_kind_the_store_cannot_hold_costs_only_itself_and_the_file_as_it_was_is_kept_aside(string kind, string raw)
+    {
+        var store = Open();
+        store.SetInt("coins", 120);
+        store.SetInt("coins", 150);
+        var backup = File.ReadAllBytes(FilePath + PreferencesStore.BackupSuffix);
+        var content = "{\n  \"coins\": 150,\n  \"extra\": " + raw + ",\n  \"name\": \"x\"\n}";
+        File.WriteAllText(FilePath, content);
+
+        var reopened = Open();
+
+        Assert.Equal(150, reopened.GetInt("coins"));
+        Assert.Equal("x", reopened.GetString("name"));
+        Assert.False(reopened.HasKey("extra"), kind);
+        Assert.True(_logLines.Contains(LogLevel.Warning, "'extra'"), "the member left out is not named");
+        var aside = Assert.Single(Directory.GetFiles(_folder.Path, PreferencesStore.DefaultFileName + PreferencesStore.CorruptSuffix + "*"));
+        Assert.Equal(content, File.ReadAllText(aside));
+
+        // What was read is on disk at once, so the next launch reads it without the backup; the
+        // backup stays the version written whole before the damage, write after write.
+        Assert.Equal(150, PreferencesStore.Open(FilePath, _log).GetInt("coins"));
+        reopened.SetInt("coins", 160);
+        Assert.Equal(backup, File.ReadAllBytes(FilePath + PreferencesStore.BackupSuffix));
+    }
+
+    [Theory]
+    [InlineData("a folder", true)]
+    [InlineData("a folder", false)]
+    [InlineData("a link to nowhere", false)]
+    public void Something_in_the_backups_place_that_is_no_file_is_set_aside_so_that_backups_are_made_again(string what, bool mainIsGood)
+    {
+        var store = Open();
+        store.SetInt("level", 4);
+        var backup = FilePath + PreferencesStore.BackupSuffix;
+        if (what == "a folder")
+        {
+            Directory.CreateDirectory(Path.Combine(backup, "inside"));
+        }
+        else
+        {
+            File.CreateSymbolicLink(backup, "nowhere");
+        }
+
+        if (!mainIsGood)
+        {
+            File.Delete(FilePath);
+        }
+
+        var reopened = Open();
+        reopened.SetInt("level", 5);
+        reopened.SetInt("level", 6);
+
+        Assert.Single(Directory.GetFileSystemEntries(_folder.Path, PreferencesStore.DefaultFileName + PreferencesStore.BackupSuffix + PreferencesStore.CorruptSuffix + "*"));
+        Assert.Equal(5, ReadFile(backup).GetProperty("level").GetInt32());
+        Assert.DoesNotContain(_logLines.Lines, l => l.Message.Contains("Cannot write preferences backup", StringComparison.Ordinal));
     }
 
     [Theory]
@@ -181,7 +242,7 @@ public sealed class PreferencesStoreTests : IDisposable
         store.SetInt("coins", 2);
 
         Assert.Equal(2, store.GetInt("coins"));
-        Assert.True(_logLines.Contains(LogLevel.Error, "Cannot write preferences"));
+        Assert.True(_logLines.Contains(LogLevel.Warning, "Cannot save preferences"));
         Assert.False(store.Save());
         Assert.Equal(1, ReadFile(FilePath).GetProperty("coins").GetInt32());
 

@@ -5,6 +5,9 @@ namespace Strut.Engine.Tests.UI;
 /// <summary>Presses go to the topmost button first, and only a press that no button took drives the joystick.</summary>
 public sealed class PointerTests : IDisposable
 {
+    /// <summary>The joystick reads in steps of 1/4096: a reading is within one of the exact value.</summary>
+    private const float OneStep = 1f / Joystick.Steps;
+
     // A half-size view: the canvas scale is 0.5, so the joystick radius of 160 is 80 screen pixels.
     private readonly UiFixture _ui = new(540, 960);
     private readonly Joystick _joystick;
@@ -66,9 +69,14 @@ public sealed class PointerTests : IDisposable
         Assert.True(_joystick.IsPressed);
         Assert.Equal(start, _joystick.BasePosition);
         _ui.Drag(start + new Vector2(dx, dy));
-        Assert.Equal(x, _joystick.Horizontal, 4);
-        Assert.Equal(y, _joystick.Vertical, 4);
-        Assert.True(_joystick.Direction.Length() <= 1.0001f);
+        Assert.Equal(x, _joystick.Horizontal, OneStep);
+        Assert.Equal(y, _joystick.Vertical, OneStep);
+        Assert.True(_joystick.Direction.Length() <= 1f);
+
+        // Whole steps of the joystick's resolution, which a replay keeps in a byte.
+        var steps = _joystick.Direction * Joystick.Steps;
+        Assert.Equal(MathF.Round(steps.X), steps.X, 0.001f);
+        Assert.Equal(MathF.Round(steps.Y), steps.Y, 0.001f);
 
         _ui.Release();
         Assert.False(_joystick.IsPressed);
@@ -103,10 +111,10 @@ public sealed class PointerTests : IDisposable
         _joystick.SetOverride(new Vector2(3, 4));
         _ui.Press(new Vector2(200, 700));
         _ui.Drag(new Vector2(100, 700));
-        Assert.Equal(0.6f, _joystick.Horizontal, 4);
-        Assert.Equal(0.8f, _joystick.Vertical, 4);
+        Assert.Equal(0.6f, _joystick.Horizontal, OneStep);
+        Assert.Equal(0.8f, _joystick.Vertical, OneStep);
         _joystick.SetOverride(null);
-        Assert.Equal(-1f, _joystick.Horizontal, 4);
+        Assert.Equal(-1f, _joystick.Horizontal, OneStep);
     }
 
     [Fact]
@@ -117,7 +125,7 @@ public sealed class PointerTests : IDisposable
         _ui.Drag(new Vector2(220, 700)); // 0.25 of the radius
         Assert.Equal(Vector2.Zero, _joystick.Direction);
         _ui.Drag(new Vector2(240, 700));
-        Assert.Equal(0.5f, _joystick.Horizontal, 4);
+        Assert.Equal(0.5f, _joystick.Horizontal, OneStep);
     }
 
     [Fact]
@@ -142,7 +150,7 @@ public sealed class PointerTests : IDisposable
         _ui.Press(new Vector2(270, 150));
         _ui.Drag(new Vector2(310, 150));
         Assert.True(_joystick.IsPressed);
-        Assert.Equal(0.5f, _joystick.Horizontal, 4);
+        Assert.Equal(0.5f, _joystick.Horizontal, OneStep);
         _ui.Release();
         Assert.Equal(0, _clicks);
     }

@@ -97,6 +97,9 @@ public sealed class RunOutcomeTests
             Assert.InRange(level, 6, 7);
             Assert.Equal(level, game.Stored.CurrentLevel);
             Assert.Equal("Level" + level, game.Level.GameObject.Name);
+
+            // The start page shows the day of the level drawn, not the day past the catalogue that the record held.
+            Assert.Equal($"DAY {level + 1}", ((IdlePanel)game.Scene.Ui.MainPanels[Pages.Start]).levelText.Value);
             drawn.Add(level);
         }
 

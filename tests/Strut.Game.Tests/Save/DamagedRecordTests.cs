@@ -56,14 +56,14 @@ public sealed class DamagedRecordTests : IDisposable
     private const string SoundHeld = "model 0, skin 2, level 2, coins 120, diamonds 3, sound off True, music off False, items [4]";
 
     [Theory]
-    [InlineData("\"IsSoundOff\":true", "\"IsSoundOff\":1", "IsSoundOff", "model 0, skin 2, level 2, coins 120, diamonds 3, sound off False, music off False, items [4]")]
-    [InlineData("\"CurrentLevel\":2", "\"CurrentLevel\":\"two\"", "CurrentLevel", "model 0, skin 2, level 0, coins 120, diamonds 3, sound off True, music off False, items [4]")]
-    [InlineData("\"CoinAmount\":120", "\"CoinAmount\":1e20", "CoinAmount", "model 0, skin 2, level 2, coins 0, diamonds 3, sound off True, music off False, items [4]")]
-    [InlineData("\"CoinAmount\":120", "\"CoinAmount\":12.5", "CoinAmount", "model 0, skin 2, level 2, coins 0, diamonds 3, sound off True, music off False, items [4]")]
-    [InlineData("\"PlayerInventory\":[4]", "\"PlayerInventory\":\"x\"", "PlayerInventory", "model 0, skin 2, level 2, coins 120, diamonds 3, sound off True, music off False, items []")]
-    [InlineData("\"PlayerInventory\":[4]", "\"PlayerInventory\":null", "PlayerInventory", "model 0, skin 2, level 2, coins 120, diamonds 3, sound off True, music off False, items []")]
-    [InlineData("\"CurrentLevel\":2", "\"currentLevel\":2", "currentLevel", "model 0, skin 2, level 0, coins 120, diamonds 3, sound off True, music off False, items [4]")]
-    public void A_member_that_cannot_be_read_takes_its_default_with_a_warning_and_the_others_are_kept(string member, string damaged, string named, string held)
+    [InlineData("\"IsSoundOff\":true", "\"IsSoundOff\":1", "IsSoundOff", "model 0, skin 2, level 2, coins 120, diamonds 3, sound off True, music off False, items [4]")]
+    [InlineData("\"CurrentLevel\":2", "\"CurrentLevel\":\"two\"", "CurrentLevel", "model 0, skin 2, level 1, coins 120, diamonds 3, sound off True, music off False, items [4]")]
+    [InlineData("\"CoinAmount\":120", "\"CoinAmount\":1e20", "CoinAmount", "model 0, skin 2, level 2, coins 70, diamonds 3, sound off True, music off False, items [4]")]
+    [InlineData("\"CoinAmount\":120", "\"CoinAmount\":12.5", "CoinAmount", "model 0, skin 2, level 2, coins 70, diamonds 3, sound off True, music off False, items [4]")]
+    [InlineData("\"PlayerInventory\":[4]", "\"PlayerInventory\":\"x\"", "PlayerInventory", "model 0, skin 2, level 2, coins 120, diamonds 3, sound off True, music off False, items [4]")]
+    [InlineData("\"PlayerInventory\":[4]", "\"PlayerInventory\":null", "PlayerInventory", "model 0, skin 2, level 2, coins 120, diamonds 3, sound off True, music off False, items [4]")]
+    [InlineData("\"CurrentLevel\":2", "\"currentLevel\":2", "currentLevel", "model 0, skin 2, level 1, coins 120, diamonds 3, sound off True, music off False, items [4]")]
+    public void A_member_that_cannot_be_read_takes_the_backup_files_value_with_a_warning_and_the_others_are_kept(string member, string damaged, string named, string held)
     {
         Store(BackupFile, Older);
         Store(PrefsFile, Sound.Replace(member, damaged, StringComparison.Ordinal));
@@ -80,6 +80,50 @@ public sealed class DamagedRecordTests : IDisposable
         Assert.Equal(backup, File.ReadAllBytes(BackupFile));
         Assert.Equal(SaveUtility.ToJson(game.Save), game.World.World.Prefs.GetString(Key));
         Assert.Equal(Held(game.Save), Held(Launch().Save));
+    }
+
+    [Fact]
+    public void A_member_that_the_backup_file_cannot_give_either_takes_its_default()
+    {
+        Store(BackupFile, Older.Replace("\"CoinAmount\":70", "\"CoinAmount\":\"x\"", StringComparison.Ordinal));
+        Store(PrefsFile, Sound.Replace("\"CoinAmount\":120", "\"CoinAmount\":true", StringComparison.Ordinal)
+            .Replace("\"CurrentLevel\":2", "\"CurrentLevel\":null", StringComparison.Ordinal));
+
+        var game = Launch();
+
+        Assert.Equal("model 0, skin 2, level 1, coins 0, diamonds 3, sound off True, music off False, items [4]", Held(game.Save));
+        Assert.Contains(game.World.Log.Lines, l => l.Level == LogLevel.Warning && l.Message.Contains("CoinAmount take their defaults", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_record_lost_from_the_file_with_its_key_is_taken_from_the_backup_file_not_started_anew()
+    {
+        Store(BackupFile, Older);
+        File.WriteAllText(PrefsFile, JsonSerializer.Serialize(new Dictionary<string, string> { [Key[..^1] + "z"] = Sound }));
+        var backup = File.ReadAllBytes(BackupFile);
+
+        var game = Launch();
+
+        Assert.Equal(Held(Launch().Save), Held(game.Save));
+        Assert.Equal("model 0, skin 2, level 1, coins 70, diamonds 3, sound off True, music off False, items [4]", Held(game.Save));
+        Assert.True(game.World.Log.Contains(LogLevel.Warning, "backup file does"));
+        Assert.Equal(backup, File.ReadAllBytes(BackupFile));
+    }
+
+    [Fact]
+    public void A_record_taken_over_from_another_folders_key_still_has_the_backup_file_for_its_damaged_members()
+    {
+        Store(BackupFile, Older);
+        var elsewhere = Path.Combine(Path.GetDirectoryName(_data.Path)!, "moved") + "/GameSaves";
+        File.WriteAllText(PrefsFile, JsonSerializer.Serialize(new Dictionary<string, string>
+        {
+            [elsewhere] = Sound.Replace("\"CoinAmount\":120", "\"CoinAmount\":\"x\"", StringComparison.Ordinal),
+        }));
+
+        var game = Launch();
+
+        Assert.Equal("model 0, skin 2, level 2, coins 70, diamonds 3, sound off True, music off False, items [4]", Held(game.Save));
+        Assert.True(game.World.Log.Contains(LogLevel.Warning, "taken over"));
     }
 
     [Theory]

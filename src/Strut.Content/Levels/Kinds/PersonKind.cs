@@ -125,6 +125,7 @@ internal sealed class PersonKind() : LevelObjectKind<PersonObject>("person")
             rb.SettleAfter = SettleTime;
             rb.Friction = BodyFriction;
             rb.AngularDrag = BodyAngularDrag;
+            body.AddComponent<InterpolatedMotion>();
             var thrown = body.AddComponent<ThrownBody>();
             thrown.body = rb;
             thrown.Enabled = false;

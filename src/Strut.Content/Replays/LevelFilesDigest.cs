@@ -1,0 +1,48 @@
+using System.Security.Cryptography;
+using System.Text;
+
+namespace Strut.Content;
+
+/// <summary>
+/// The digest a replay keeps of the level files it was played on: SHA-256 over the catalogue and
+/// every level file it names, in its order, each with its name. Any edit of any of them changes it.
+/// </summary>
+public static class LevelFilesDigest
+{
+    public static string Of(string cataloguePath)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(cataloguePath);
+        var folder = Path.GetDirectoryName(Path.GetFullPath(cataloguePath))!;
+        using var hash = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
+        Add(hash, Path.GetFileName(cataloguePath), File.ReadAllBytes(cataloguePath));
+        foreach (var level in LevelNames(cataloguePath))
+        {
+            var path = Path.Combine(folder, level);
+            Add(hash, level, File.Exists(path) ? File.ReadAllBytes(path) : []);
+        }
+
+        return Convert.ToHexStringLower(hash.GetHashAndReset());
+    }
+
+    private static void Add(IncrementalHash hash, string name, byte[] bytes)
+    {
+        hash.AppendData(Encoding.UTF8.GetBytes(name));
+        hash.AppendData(BitConverter.GetBytes(bytes.LongLength));
+        hash.AppendData(bytes);
+    }
+
+    private static IEnumerable<string> LevelNames(string cataloguePath)
+    {
+        try
+        {
+            using var doc = System.Text.Json.JsonDocument.Parse(File.ReadAllBytes(cataloguePath), LevelFileReader.JsonOptions);
+            return doc.RootElement.TryGetProperty("levels", out var levels) && levels.ValueKind == System.Text.Json.JsonValueKind.Array
+                ? [.. levels.EnumerateArray().Where(l => l.ValueKind == System.Text.Json.JsonValueKind.String).Select(l => l.GetString()!).Where(n => Path.GetFileName(n) == n)]
+                : [];
+        }
+        catch (System.Text.Json.JsonException)
+        {
+            return [];
+        }
+    }
+}

@@ -1,0 +1,97 @@
+using System.Diagnostics;
+using System.Globalization;
+using Strut.Engine;
+using Strut.Game;
+
+namespace Strut.Content;
+
+/// <summary>
+/// Plays a replay without a window, as fast as the machine goes, in a world of its own on a fresh
+/// data folder holding the preferences and save record the run started from. A replay recorded on
+/// other level files is refused before anything runs.
+/// </summary>
+public static class ReplayRunner
+{
+    public const float Step = 1f / 60f;
+
+    /// <summary>Refuses <paramref name="file"/> (<see cref="ReplayFileException"/>) unless it was recorded on the level files of <paramref name="cataloguePath"/>.</summary>
+    public static void CheckLevels(ReplayFile file, string cataloguePath, string replayName)
+    {
+        ArgumentNullException.ThrowIfNull(file);
+        var now = LevelFilesDigest.Of(cataloguePath);
+        if (!string.Equals(now, file.Levels, StringComparison.Ordinal))
+        {
+            throw new ReplayFileException(
+                $"{replayName} was recorded on other level files than {Path.GetFileName(cataloguePath)} and its levels hold now " +
+                $"(recorded {file.Levels[..Math.Min(12, file.Levels.Length)]}, now {now[..12]}): a level changed since, so the run cannot be played again");
+        }
+    }
+
+    /// <summary>Writes the run's starting preferences and save record into the store of <paramref name="dataPath"/>.</summary>
+    public static void PrepareData(ReplayFile file, string dataPath)
+    {
+        ArgumentNullException.ThrowIfNull(file);
+        Directory.CreateDirectory(dataPath);
+        var store = PreferencesStore.Open(Path.Combine(dataPath, PreferencesStore.DefaultFileName), new Log { WriteToConsole = false });
+        foreach (var p in file.Preferences)
+        {
+            switch (p.Kind)
+            {
+                case "int":
+                    store.SetInt(p.Key, int.Parse(p.Value, CultureInfo.InvariantCulture));
+                    break;
+                case "float":
+                    store.SetFloat(p.Key, float.Parse(p.Value, CultureInfo.InvariantCulture));
+                    break;
+                default:
+                    store.SetString(p.Key, p.Value);
+                    break;
+            }
+        }
+
+        if (file.StartRecord is { } record)
+        {
+            store.SetString(SaveManager.RecordKey(dataPath), record);
+        }
+    }
+
+    /// <summary>
+    /// Plays <paramref name="file"/> headless on the catalogue at <paramref name="cataloguePath"/> and
+    /// says how it went; <paramref name="log"/>, when given, hears the world's log.
+    /// </summary>
+    public static ReplayResult Run(ReplayFile file, string cataloguePath, string replayName = "the replay", ILogSink? log = null)
+    {
+        ArgumentNullException.ThrowIfNull(file);
+        CheckLevels(file, cataloguePath, replayName);
+        var data = Directory.CreateTempSubdirectory("strut-replay-").FullName;
+        try
+        {
+            PrepareData(file, data);
+            var clock = Stopwatch.StartNew();
+            using var world = new World(new WorldOptions { Seed = file.Seed, DataPath = data });
+            world.Log.WriteToConsole = false;
+            if (log is not null)
+            {
+                world.Log.AddSink(log);
+            }
+
+            world.Input.ScreenSize = file.ViewSize;
+            StrutScenes.Register(world, LevelCatalogueFile.Read(cataloguePath), file.DebugLevel, file.Autoplay);
+            using var playback = new ReplayPlayback(world, file);
+            world.Scenes.LoadScene(GameScene.BuildIndex);
+            while (!playback.Finished)
+            {
+                world.Step(Step);
+            }
+
+            var end = ReplayRecorder.StoredRecord(world);
+            var difference = playback.Difference
+                ?? (end == file.EndRecord ? null : $"the run ended with another save record:\n  recorded {file.EndRecord ?? "(none)"}\n  now      {end ?? "(none)"}");
+            return new ReplayResult(playback.Steps, difference, end, clock.Elapsed.TotalSeconds);
+        }
+        finally
+        {
+            Directory.Delete(data, recursive: true);
+        }
+    }
+}

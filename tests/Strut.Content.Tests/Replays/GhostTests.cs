@@ -1,0 +1,158 @@
+using System.Numerics;
+using Strut.Content.Tests.Scenes;
+using Strut.Engine;
+using Strut.Game;
+
+namespace Strut.Content.Tests.Replays;
+
+/// <summary>
+/// The best run of each level kept beside the save file and raced as a ghost: written only for a
+/// better run, a damaged one passed over with a warning, the file itself a replay that plays again.
+/// </summary>
+public sealed class GhostTests : IDisposable
+{
+    private static readonly string Catalogue = LevelCatalogueFile.DefaultPath;
+    private readonly TempFolder _folder = new();
+
+    public void Dispose() => _folder.Dispose();
+
+    [Fact]
+    public void The_bot_sets_a_best_run_then_races_its_ghost_and_the_kept_file_plays_again()
+    {
+        var data = _folder.File("data");
+        Directory.CreateDirectory(data);
+        var store = new GhostStore(data, new Log { WriteToConsole = false });
+        var ghostFile = store.PathOf(0);
+
+        // A best run damaged on disk: passed over with a warning, and the game plays on.
+        File.WriteAllBytes(ghostFile, [.. "STRUTRPL"u8, 1, 0, 0, 0, 9, 9]);
+        using var game = new GameRun(debugLevel: 0, data);
+        game.InGame();
+        game.Loop.Until(() => game.GameManager.CurrentState == GameManager.GameState.Gameplay, 20, "the first run's start");
+        var runner = game.Scene.FindFirstActive<GhostRunner>()!;
+        game.Loop.Step(30);
+        Assert.False(runner.IsShown);
+        Assert.True(game.Log.Contains(LogLevel.Warning, "The best run of level 1 is passed over"), "the damaged ghost was not reported");
+
+        game.Loop.Until(() => game.GameManager.CurrentState is GameManager.GameState.Win or GameManager.GameState.Lose, 90, "the first run's end");
+        var firstPower = game.Player.currentPower;
+        var first = ReplayFile.Read(ghostFile);
+        Assert.Equal(0, first.Level);
+        Assert.Equal(firstPower, first.Power);
+        Assert.InRange(first.Path!.Poses.Count, 200, 1000);
+        Assert.InRange(new FileInfo(ghostFile).Length, 200, 8 * 1024);
+        var firstBytes = File.ReadAllBytes(ghostFile);
+
+        // The next day on the same level: the ghost walks beside the bot, which runs it the same way.
+        game.Loop.Until(() => game.GameManager.CurrentState == GameManager.GameState.Gameplay, 30, "the second run's start");
+        game.Loop.Seconds(8);
+        Assert.True(runner.IsShown);
+        Assert.InRange(MathF.Abs(runner.Lead), 0f, 1.5f);
+        var ghost = Assert.Single(runner.figures, f => f.Root.ActiveSelf).Root;
+        Assert.Equal(game.Player.Transform.Position.Z - runner.Lead, ghost.Transform.Position.Z, 3);
+        Assert.True(ghost.Transform.Position.Z > 20, $"the ghost stands at {ghost.Transform.Position} eight seconds into the run");
+
+        // The settings' switch hides it at once, and brings it back.
+        GhostPreference.Set(game.World, false);
+        game.Loop.Step();
+        Assert.False(runner.IsShown);
+        GhostPreference.Set(game.World, true);
+        game.Loop.Step();
+        Assert.True(runner.IsShown);
+
+        game.Loop.Until(() => game.GameManager.CurrentState is GameManager.GameState.Win or GameManager.GameState.Lose, 90, "the second run's end");
+        var secondPower = game.Player.currentPower;
+        Assert.Equal(secondPower > firstPower, !firstBytes.AsSpan().SequenceEqual(File.ReadAllBytes(ghostFile)));
+
+        // The kept run is a replay of its own: from its game scene's start to the level's end.
+        var result = ReplayRunner.Run(first, Catalogue);
+        Assert.True(result.Same, result.Difference);
+        Assert.Equal(first.EndRecord, result.EndRecord);
+    }
+
+    public static TheoryData<string, float?, float, bool> Offers => new()
+    {
+        { "no best yet", null, 40, true },
+        { "a better run", 60, 61, true },
+        { "as good", 60, 60, false },
+        { "worse", 70, 60, false },
+    };
+
+    [Theory]
+    [MemberData(nameof(Offers))]
+    public void A_run_replaces_the_best_only_when_it_ended_on_more_power(string why, float? best, float power, bool kept)
+    {
+        var log = new MemoryLogSink();
+        var store = Store(log);
+        if (best is { } b)
+        {
+            Assert.True(store.Offer(Run(3, b)), why);
+        }
+
+        Assert.Equal(kept, store.Offer(Run(3, power)));
+        Assert.Equal(kept ? power : best, ReplayFile.Read(store.PathOf(3)).Power);
+        Assert.Empty(log.Lines);
+    }
+
+    [Fact]
+    public void A_damaged_best_is_passed_over_with_one_warning_and_replaced_by_the_next_run_and_other_layouts_are_not_raced()
+    {
+        var log = new MemoryLogSink();
+        var store = Store(log);
+        Assert.True(store.Offer(Run(2, 90)));
+        var path = store.PathOf(2);
+        var bytes = File.ReadAllBytes(path);
+        bytes[^5] ^= 0x40;
+        File.WriteAllBytes(path, bytes);
+
+        Assert.Null(store.Best(2, "levels"));
+        Assert.Null(store.Best(2, "levels"));
+        var warning = Assert.Single(log.Lines);
+        Assert.Equal(LogLevel.Warning, warning.Level);
+        Assert.Contains("ghost-level03.strutreplay is damaged", warning.Message, StringComparison.Ordinal);
+        Assert.Equal(bytes, File.ReadAllBytes(path));
+
+        Assert.True(store.Offer(Run(2, 10)));
+        Assert.Equal(10, store.Best(2, "levels")!.Power);
+
+        // Runs on other level files are not raced, and any run on these takes their place.
+        Assert.Null(store.Best(2, "edited levels"));
+        Assert.True(store.Offer(Run(2, 5, "edited levels")));
+    }
+
+    [Fact]
+    public void A_path_comes_back_from_its_file_to_the_millimetre_and_turns_the_short_way()
+    {
+        var path = new GhostPath { Gender = HumanoidGender.Female };
+        path.Add(new GhostPose(new Vector3(1.2344f, 0, -3), 350, 1, 20));
+        path.Add(new GhostPose(new Vector3(1.5f, 0.1f, -2.75f), 10, 5, 21));
+        var file = Run(0, 1) is var r ? new ReplayFile { Levels = r.Levels, Level = 0, Power = 1, Path = path } : null!;
+        var name = _folder.File("p" + ReplayFile.Extension);
+        file.Write(name);
+
+        var back = ReplayFile.Read(name).Path!;
+
+        Assert.Equal(HumanoidGender.Female, back.Gender);
+        Assert.Equal(path.Poses, back.Poses);
+        Assert.Equal(1.234f, back.Poses[0].Position.X);
+        var half = back.At(GhostPath.Interval / 2);
+        Assert.Equal(360f, half.Yaw, 3);
+        Assert.Equal(1, half.State);
+        Assert.Equal(back.Poses[^1], back.At(100));
+    }
+
+    private GhostStore Store(MemoryLogSink sink)
+    {
+        var log = new Log { WriteToConsole = false };
+        log.AddSink(sink);
+        return new GhostStore(_folder.File("store"), log);
+    }
+
+    private static ReplayFile Run(int level, float power, string levels = "levels")
+    {
+        var path = new GhostPath();
+        path.Add(new GhostPose(Vector3.Zero, 0, 1, 50));
+        path.Add(new GhostPose(new Vector3(0, 0, 0.3f), 0, 1, 50));
+        return new ReplayFile { Levels = levels, Level = level, Power = power, Path = path };
+    }
+}

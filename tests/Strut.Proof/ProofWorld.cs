@@ -1,0 +1,108 @@
+using System.Runtime.ExceptionServices;
+using Strut.Content;
+using Strut.Engine;
+using Strut.Game;
+
+namespace Strut.Proof;
+
+/// <summary>
+/// The shipped game on a world of its own, as the desktop host runs it (faults in a component are
+/// logged and the frame goes on), driven by the headless loop at the game's fixed 1/60 s step. It
+/// counts every exception thrown on its thread, keeps the warnings and errors of the log, and taps
+/// the analytics events frame by frame; a data folder of its own goes with it.
+/// </summary>
+internal sealed class ProofWorld : IDisposable
+{
+    public const float FrameTime = 1f / 60f;
+
+    /// <summary>How many exceptions are kept word for word; the rest are counted.</summary>
+    private const int KeptLines = 20;
+
+    private readonly string _folder = Path.Combine(Path.GetTempPath(), "strut-proof-" + Guid.NewGuid().ToString("N"));
+    private readonly int _thread = Environment.CurrentManagedThreadId;
+
+    public ProofWorld(int seed, bool autoplay)
+    {
+        Catalogue = LevelCatalogueFile.Read(LevelCatalogueFile.DefaultPath);
+        Directory.CreateDirectory(_folder);
+        World = new World(new WorldOptions { Seed = seed, DataPath = _folder, AnalyticsSink = Events, RethrowExceptions = false });
+        World.Log.WriteToConsole = false;
+        World.Log.AddSink(Log);
+        Loop = new HeadlessLoop(World, FrameTime);
+        StrutScenes.Register(World, Catalogue, autoplay: autoplay);
+        AppDomain.CurrentDomain.FirstChanceException += OnFirstChance;
+    }
+
+    public World World { get; }
+
+    public HeadlessLoop Loop { get; }
+
+    public LevelCatalogueData Catalogue { get; }
+
+    public LogWatch Log { get; } = new();
+
+    public EventTap Events { get; } = new();
+
+    /// <summary>Exceptions thrown on the proof's thread, caught or not.</summary>
+    public int ExceptionCount { get; private set; }
+
+    /// <summary>The first of them, each with the frame it was thrown in.</summary>
+    public List<string> Exceptions { get; } = [];
+
+    public Scene Scene => World.Scenes.ActiveScene;
+
+    public bool InGame => Scene.BuildIndex == GameScene.BuildIndex && Scene.FindFirstActive<GameManager>() is not null;
+
+    public GameManager GameManager => Scene.FindFirstActive<GameManager>()!;
+
+    public GameCoordinator Coordinator => Scene.FindFirstActive<GameCoordinator>()!;
+
+    public SaveManager SaveManager => Scene.FindFirstActive<SaveManager>()!;
+
+    public Save Save => SaveManager.CurrentSave;
+
+    /// <summary>The save record as the preferences store holds it.</summary>
+    public string StoredSave => World.Prefs.GetString(SaveManager.SavePath, "");
+
+    /// <summary>Starts the game as the host does: the loading scene first, then the game scene's first frame.</summary>
+    public void Launch()
+    {
+        World.Scenes.LoadSceneNow(LoadingScene.BuildIndex);
+        if (!Loop.Until(() => InGame, 10))
+        {
+            throw new InvalidOperationException("The game scene did not load within 10 s of the loading scene.");
+        }
+
+        Loop.Step();
+    }
+
+    public void Step() => Loop.Step();
+
+    public void Dispose()
+    {
+        AppDomain.CurrentDomain.FirstChanceException -= OnFirstChance;
+        World.Dispose();
+        try
+        {
+            Directory.Delete(_folder, recursive: true);
+        }
+        catch (IOException)
+        {
+            // Left for the temp folder's own cleaning.
+        }
+    }
+
+    private void OnFirstChance(object? sender, FirstChanceExceptionEventArgs e)
+    {
+        if (Environment.CurrentManagedThreadId != _thread)
+        {
+            return;
+        }
+
+        ExceptionCount++;
+        if (Exceptions.Count < KeptLines)
+        {
+            Exceptions.Add($"frame {World.Time.FrameCount}: {e.Exception.GetType().Name}: {e.Exception.Message}");
+        }
+    }
+}

@@ -1,0 +1,372 @@
+using System.Numerics;
+using Strut.Content;
+using Strut.Engine;
+
+namespace Strut.Proof;
+
+/// <summary>
+/// A player's hands gone wild, seeded: every key the game and its host look at (the arrows, Space,
+/// Enter, Esc, R, the developer key A, F11, F3), joystick drags, taps on every button of every page
+/// and popup (shown or not: a tap on a hidden one lands on whatever is there), taps anywhere, and the
+/// window losing and regaining focus (the host lets go of everything then, and feeds nothing until
+/// it is back). Storms of presses alternate with calm stretches of plain steering, so that runs
+/// still reach their end pages; a storm prefers what it has not pressed yet where the game stands.
+/// </summary>
+internal sealed class Storm(ProofWorld game, Random random, Coverage coverage)
+{
+    public static readonly Key[] Keys = [Key.Left, Key.Right, Key.Space, Key.Enter, Key.Escape, Key.R, Key.A, Key.F11, Key.F3];
+
+    public const string Drag = "drag";
+    public const string TapAnywhere = "tap anywhere";
+    public const string FocusLoss = "focus loss";
+
+    private const int RecentKept = 16;
+
+    private readonly Dictionary<Key, long> _releaseAt = [];
+    private readonly List<(Button Button, string Path)> _buttons = [];
+    private Scene? _buttonsOf;
+    private bool _storm = true;
+    private long _modeEnds;
+    private long _next;
+    private long _focusBack = -1;
+    private long _gestureEnds = -1;
+    private Vector2 _at;
+    private Vector2 _velocity;
+    private readonly Queue<string> _recent = new();
+    private bool _pressedNow;
+    private Situation _last;
+    private long _movedAt;
+
+    /// <summary>The last presses, oldest first, each with its frame and situation: what led to a fault.</summary>
+    public IReadOnlyCollection<string> Recent => _recent;
+
+    /// <summary>Every control's name, for the coverage report: keys, the pointer's gestures and the focus.</summary>
+    public static IEnumerable<string> Controls => Keys.Select(k => k.ToString()).Concat([Drag, TapAnywhere, FocusLoss]);
+
+    private InputState Input => game.World.Input;
+
+    private long Frame => game.World.Time.FrameCount;
+
+    /// <summary>Sets this frame's input, as the host would sample it before the frame runs.</summary>
+    public void BeforeFrame()
+    {
+        var frame = Frame;
+        if (_focusBack >= 0)
+        {
+            if (frame < _focusBack)
+            {
+                return;
+            }
+
+            _focusBack = -1;
+            Input.HasFocus = true;
+        }
+
+        // Storms come at random, and half the times the game moves to a new situation.
+        var where = Situations.Of(game);
+        var moved = where != _last;
+        _last = where;
+        if (moved)
+        {
+            _movedAt = frame;
+        }
+
+        if (frame >= _modeEnds || (!_storm && moved && random.Next(2) == 0))
+        {
+            _storm = !_storm;
+            _modeEnds = frame + (_storm ? random.Next(60, 480) : Seconds(random.Next(10, 40)));
+
+            // A calm stretch is played by the game's bot half the time, so that runs are won as well as lost.
+            StrutScenes.SetAutopilot(game.World, !_storm && random.Next(2) == 0);
+        }
+
+        ReleaseDueKeys(frame);
+        MovePointer(frame);
+        if (frame < _next)
+        {
+            return;
+        }
+
+        if (!_storm)
+        {
+            Calm(where, frame);
+            return;
+        }
+
+        // Mashing: up to a hand of keys at once, with the pointer, in the same frame.
+        _next = frame + random.Next(2, 25);
+        var count = InPopup(where) ? random.Next(1, 3) : random.Next(1, 9);
+        for (var i = 0; i < count; i++)
+        {
+            Act(Choose(where), where, frame);
+        }
+    }
+
+    /// <summary>After the frame: the button a press went down on, whichever it aimed at, has been pressed.</summary>
+    public void AfterFrame()
+    {
+        if (!_pressedNow || !game.InGame)
+        {
+            _pressedNow = false;
+            return;
+        }
+
+        _pressedNow = false;
+        foreach (var (button, path) in Buttons())
+        {
+            if (button.IsPressed)
+            {
+                coverage.Landed(path);
+            }
+        }
+    }
+
+    /// <summary>Lets go of every key and the pointer, gives the focus back and switches the bot off: a player taking their hands off.</summary>
+    public void LetGo()
+    {
+        StrutScenes.SetAutopilot(game.World, false);
+        foreach (var key in Keys)
+        {
+            Input.ReleaseKey(key);
+        }
+
+        _releaseAt.Clear();
+        Input.PointerRelease();
+        _gestureEnds = -1;
+        _focusBack = -1;
+        Input.HasFocus = true;
+    }
+
+    /// <summary>Calm: back to playing, out of whatever the storm opened, then plain steering.</summary>
+    private void Calm(Situation where, long frame)
+    {
+        _next = frame + random.Next(30, 120);
+        if (InPopup(where) && frame - _movedAt > Seconds(2))
+        {
+            Press(Key.Escape, 1, where, frame);
+        }
+        else if (where == Situation.Run)
+        {
+            Press(random.Next(2) == 0 ? Key.Left : Key.Right, random.Next(20, 120), where, frame);
+        }
+    }
+
+    /// <summary>
+    /// Most of the time something not pressed yet where the game stands: the keys, the gestures and the
+    /// focus first, then a shown button no press has landed on (the more so in a popup), then any
+    /// button's place; otherwise anything, keys the likeliest.
+    /// </summary>
+    private string Choose(Situation where)
+    {
+        var pointerFree = _gestureEnds < 0;
+        var roll = random.NextDouble();
+        if (roll < 0.8)
+        {
+            var untried = Candidates(pointerFree).Where(c => !coverage.Has(c, where)).ToList();
+            if (untried.Count > 0)
+            {
+                return untried[random.Next(untried.Count)];
+            }
+        }
+
+        var curiosity = InPopup(where) ? 0.6 : 0.3;
+        if (pointerFree && random.NextDouble() < curiosity)
+        {
+            var fresh = Buttons().Where(b => b.Button.GameObject.ActiveInHierarchy && !coverage.HasLanded(b.Path)).ToList();
+            if (fresh.Count > 0)
+            {
+                return "tap " + fresh[random.Next(fresh.Count)].Path;
+            }
+        }
+
+        if (pointerFree && random.NextDouble() < 0.8)
+        {
+            var places = Buttons().Select(b => "tap " + b.Path).Where(c => !coverage.Has(c, where)).ToList();
+            if (places.Count > 0)
+            {
+                return places[random.Next(places.Count)];
+            }
+        }
+
+        roll = random.NextDouble();
+        var buttons = Buttons();
+        return !pointerFree || roll < 0.45 ? Keys[random.Next(Keys.Length)].ToString()
+            : roll < 0.7 && buttons.Count > 0 ? "tap " + buttons[random.Next(buttons.Count)].Path
+            : roll < 0.85 ? Drag
+            : roll < 0.95 ? TapAnywhere
+            : FocusLoss;
+    }
+
+    /// <summary>The keys not held, the focus and, with the pointer free, its two gestures.</summary>
+    private IEnumerable<string> Candidates(bool pointerFree)
+    {
+        foreach (var key in Keys)
+        {
+            if (!Input.GetKey(key))
+            {
+                yield return key.ToString();
+            }
+        }
+
+        yield return FocusLoss;
+        if (pointerFree)
+        {
+            yield return Drag;
+            yield return TapAnywhere;
+        }
+    }
+
+    private void Act(string control, Situation where, long frame)
+    {
+        if (Enum.TryParse<Key>(control, out var key))
+        {
+            var hold = key is Key.Left or Key.Right ? random.Next(5, 90) : random.NextDouble() < 0.7 ? 1 : random.Next(2, 60);
+            Press(key, hold, where, frame);
+        }
+        else if (control == FocusLoss)
+        {
+            if (_focusBack < 0)
+            {
+                LoseFocus(where, frame);
+            }
+        }
+        else if (_gestureEnds < 0)
+        {
+            Gesture(control, where, frame);
+        }
+    }
+
+    private void Press(Key key, int hold, Situation where, long frame)
+    {
+        if (Input.GetKey(key))
+        {
+            return;
+        }
+
+        Input.PressKey(key);
+        _releaseAt[key] = frame + hold;
+        Note(key.ToString(), where, frame);
+    }
+
+    private void Gesture(string control, Situation where, long frame)
+    {
+        var screen = Input.ScreenSize;
+        _velocity = Vector2.Zero;
+        if (control == Drag)
+        {
+            _at = new Vector2(random.NextSingle() * screen.X, random.NextSingle() * screen.Y);
+            _velocity = new Vector2(random.NextSingle() * 2 - 1, (random.NextSingle() * 2 - 1) * 0.3f) * screen.X * 0.04f;
+            _gestureEnds = frame + random.Next(10, 120);
+        }
+        else if (control == TapAnywhere)
+        {
+            _at = new Vector2(random.NextSingle() * screen.X, random.NextSingle() * screen.Y);
+            _gestureEnds = frame + random.Next(1, 6);
+        }
+        else
+        {
+            var target = Buttons().First(b => "tap " + b.Path == control);
+            _at = target.Button.GetComponent<RectTransform>()!.ScreenRect.Center;
+            _gestureEnds = frame + random.Next(1, 8);
+        }
+
+        Note(control, where, frame);
+        Input.PointerPress(_at);
+        _pressedNow = true;
+    }
+
+    private void ReleaseDueKeys(long frame)
+    {
+        foreach (var key in Keys)
+        {
+            if (_releaseAt.TryGetValue(key, out var at) && frame >= at)
+            {
+                Input.ReleaseKey(key);
+                _releaseAt.Remove(key);
+            }
+        }
+    }
+
+    private void MovePointer(long frame)
+    {
+        if (_gestureEnds < 0)
+        {
+            return;
+        }
+
+        if (frame >= _gestureEnds)
+        {
+            Input.PointerRelease();
+            _gestureEnds = -1;
+            return;
+        }
+
+        if (_velocity != Vector2.Zero)
+        {
+            if (random.NextDouble() < 0.05)
+            {
+                _velocity = -_velocity;
+            }
+
+            _at = Vector2.Clamp(_at + _velocity, Vector2.Zero, Input.ScreenSize);
+            Input.PointerMove(_at);
+        }
+    }
+
+    /// <summary>Every button of the scene, shown or not, found through its UI components.</summary>
+    private List<(Button Button, string Path)> Buttons()
+    {
+        var scene = game.Scene;
+        if (ReferenceEquals(scene, _buttonsOf))
+        {
+            return _buttons;
+        }
+
+        _buttonsOf = scene;
+        _buttons.Clear();
+        foreach (var go in scene.Objects)
+        {
+            if (go.GetComponent<Button>() is { } button)
+            {
+                var path = Situations.PathOf(go.Transform);
+                _buttons.Add((button, path));
+                coverage.Known(path);
+            }
+        }
+
+        return _buttons;
+    }
+
+    private void LoseFocus(Situation where, long frame)
+    {
+
+        // The host lets go of everything when the window loses the player, and samples nothing until it is back.
+        foreach (var key in Keys)
+        {
+            Input.ReleaseKey(key);
+        }
+
+        _releaseAt.Clear();
+        Input.PointerRelease();
+        _gestureEnds = -1;
+        Input.HasFocus = false;
+        _focusBack = frame + random.Next(3, 180);
+        Note(FocusLoss, where, frame);
+    }
+
+    private void Note(string control, Situation where, long frame)
+    {
+        coverage.Pressed(control, where);
+        if (_recent.Count == RecentKept)
+        {
+            _recent.Dequeue();
+        }
+
+        _recent.Enqueue($"frame {frame}: {control} in {where}");
+    }
+
+    private static long Seconds(int seconds) => seconds * 60L;
+
+    private static bool InPopup(Situation where) =>
+        where is Situation.Paused or Situation.Shop or Situation.Warning or Situation.Settings or Situation.DeleteConfirm;
+}
