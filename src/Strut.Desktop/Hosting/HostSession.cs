@@ -36,6 +36,9 @@ internal sealed class HostSession : IDisposable
     /// <summary>Asked before each frame: true ends the session (a replay played to its end, say).</summary>
     public Func<bool>? Done { get; init; }
 
+    /// <summary>Told after each frame has been shown: its time (milliseconds, without the pacing wait) and its counters.</summary>
+    public FrameObserver? FrameShown { get; init; }
+
     /// <summary>Exit code when a script could not be played to its end.</summary>
     public const int ScriptFailed = 4;
 
@@ -115,6 +118,7 @@ internal sealed class HostSession : IDisposable
                 Stopwatch.GetElapsedTime(updateStart, drawStart).TotalMilliseconds,
                 Stopwatch.GetElapsedTime(drawStart, end).TotalMilliseconds,
                 counters);
+            FrameShown?.Invoke(_timings.LastFrame, counters);
             frames++;
 
             // Scripted runs go flat out; play is held to the game's frame rate.
