@@ -73,6 +73,11 @@ internal static class WindowPlayBench
 
         public void Add(double frameMs, in FrameCounters counters)
         {
+            if (_over)
+            {
+                return;
+            }
+
             var state = GameManager.Instance?.CurrentState;
             var inPlay = state == GameManager.GameState.Gameplay;
             var inFinish = state is GameManager.GameState.Win or GameManager.GameState.Lose;
