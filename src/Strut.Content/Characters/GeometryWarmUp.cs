@@ -1,7 +1,7 @@
 namespace Strut.Content;
 
 /// <summary>
-/// Builds the procedural geometry (bodies, heads, hair cuts, props, the UI's pictures) and the sound bank on a worker thread while the
+/// Builds the procedural geometry (bodies, heads, hair cuts at every level of detail, props, the UI's pictures) and the sound bank on a worker thread while the
 /// loading picture shows, so the game scene does not stall when it replaces it. The caches it
 /// fills are built once per process, immutable and safe to fill from any thread; whatever is not
 /// ready when the game scene needs it is simply built then.
@@ -21,16 +21,23 @@ public static class GeometryWarmUp
     {
         // The sounds first: they are quick to make, and the game scene needs every one of them.
         _ = GameSounds.Bank;
-        foreach (var (gender, morph) in (ReadOnlySpan<(HumanoidGender, BodyMorph)>)
-                 [(HumanoidGender.Female, BodyMorph.Slim), (HumanoidGender.Male, BodyMorph.Heavy), (HumanoidGender.Female, BodyMorph.Heavy)])
+        // The body types side by side, each with every level of detail (a character is built with all
+        // of them at once, and a level is made from the one before): in turn they would outlast the
+        // loading picture.
+        (HumanoidGender Gender, BodyMorph Morph)[] bodies =
+            [(HumanoidGender.Female, BodyMorph.Slim), (HumanoidGender.Male, BodyMorph.Heavy), (HumanoidGender.Female, BodyMorph.Heavy)];
+        Parallel.ForEach(bodies, body =>
         {
-            var geometry = HumanoidGeometry.Get(gender, morph);
-            foreach (var style in HairPalette.Styles(gender))
+            for (var level = 0; level < HumanoidGeometry.Levels; level++)
             {
-                _ = geometry.Head(style);
-                _ = geometry.Hair(style);
+                var geometry = HumanoidGeometry.Get(body.Gender, body.Morph, level);
+                Parallel.ForEach(HairPalette.Styles(body.Gender), style =>
+                {
+                    _ = geometry.Head(style);
+                    _ = geometry.Hair(style);
+                });
             }
-        }
+        });
 
         foreach (var (_, get) in PropMeshes.All())
         {

@@ -26,6 +26,7 @@ public sealed class HumanoidFactory
         var look = recipe.Look;
         var gender = look.Gender == HumanoidGender.Female ? HumanoidGender.Female : HumanoidGender.Male;
         var geo = HumanoidGeometry.Get(gender, recipe.Morph);
+        var levels = Levels(gender, recipe.Morph);
         var key = $"{gender}/{recipe.Morph}/";
 
         var root = new GameObject(recipe.Name ?? (gender == HumanoidGender.Female ? "Woman" : "Man"));
@@ -47,18 +48,19 @@ public sealed class HumanoidFactory
             for (var i = 0; i < layout.Count; i++)
             {
                 var name = "Body " + layout[i].ToString().Replace(", ", "+", StringComparison.Ordinal);
-                pieces[slot][i] = Skinned(root, name, MeshFor(key + name, geo.Pieces[slot][i], name), bones, skin);
+                var (s, p) = (slot, i);
+                pieces[slot][i] = Skinned(root, name, MeshFor(key + name, levels, g => g.Pieces[s][p], name), bones, skin);
             }
         }
 
         var headMaterial = new Material("Head Skin", skin.Color);
-        var head = Skinned(root, "Head", MeshFor($"{key}Head/{look.Hair}", geo.Head(look.Hair), "Head"), bones, headMaterial);
+        var head = Skinned(root, "Head", MeshFor($"{key}Head/{look.Hair}", levels, g => g.Head(look.Hair), "Head"), bones, headMaterial);
         head.CastShadow = true;
 
         SkinnedMeshRenderer? hair = null;
-        if (geo.Hair(look.Hair) is { } hairData)
+        if (geo.Hair(look.Hair) is not null)
         {
-            hair = Skinned(root, "Hair", MeshFor($"{key}Hair/{look.Hair}", hairData, "Hair " + look.Hair), bones, new Material("Hair", look.HairColor));
+            hair = Skinned(root, "Hair", MeshFor($"{key}Hair/{look.Hair}", levels, g => g.Hair(look.Hair)!, "Hair " + look.Hair), bones, new Material("Hair", look.HairColor));
         }
 
         int[] worn = [look.Top, look.Bottom, look.Shoes];
@@ -74,11 +76,11 @@ public sealed class HumanoidFactory
                     continue;
                 }
 
-                var data = geo.Clothes[(def.Slot, def.Id)];
                 var name = $"Cloth {def.Slot} {def.Id} {def.Name}";
+                MeshData Part(HumanoidGeometry g) => g.Clothes[(def.Slot, def.Id)];
                 var mesh = recolor[slot] is { } color && def.Id == worn[slot]
-                    ? MeshFor($"{key}{name}/{color}", data, name, Recolor(data.Colors!, def.Primary, color))
-                    : MeshFor(key + name, data, name);
+                    ? MeshFor($"{key}{name}/{color}", levels, Part, name, data => Recolor(data.Colors!, def.Primary, color))
+                    : MeshFor(key + name, levels, Part, name);
                 clothes[slot].Add(new HumanoidCloth(def, Skinned(root, name, mesh, bones, _cloth)));
             }
         }
@@ -88,12 +90,18 @@ public sealed class HumanoidFactory
         {
             crown = new GameObject("Crown", bones[HumanoidBones.Head]);
             var r = crown.AddComponent<MeshRenderer>();
-            r.Mesh = MeshFor("Crown", geo.Crown, "Crown");
+            r.Mesh = MeshFor("Crown", levels.AsSpan(0, 1), g => g.Crown, "Crown");
             r.Material = _crown;
             crown.SetActive(false);
         }
 
         var rig = new HumanoidRig(root, gender, recipe.Morph, bones, pieces, head, hair, clothes, crown);
+        var lod = root.AddComponent<LodGroup>();
+        lod.Size = HumanoidLod.Height;
+        lod.CenterHeight = HumanoidLod.Height * 0.5f;
+        lod.ScreenHeights = HumanoidLod.ScreenHeights;
+        lod.Hysteresis = HumanoidLod.Hysteresis;
+        root.GetComponentsInChildren(lod.Renderers, includeInactive: true);
         rig.Wear(ClothType.Top, look.Top);
         rig.Wear(ClothType.Bottom, look.Bottom);
         rig.Wear(ClothType.Shoe, look.Shoes);
@@ -111,11 +119,34 @@ public sealed class HumanoidFactory
         return r;
     }
 
-    private Mesh MeshFor(string key, MeshData data, string name, Color[]? colors = null)
+    /// <summary>The geometry of every level of detail of a body type, finest first.</summary>
+    private static HumanoidGeometry[] Levels(HumanoidGender gender, BodyMorph morph)
+    {
+        var levels = new HumanoidGeometry[HumanoidGeometry.Levels];
+        for (var level = 0; level < levels.Length; level++)
+        {
+            levels[level] = HumanoidGeometry.Get(gender, morph, level);
+        }
+
+        return levels;
+    }
+
+    /// <summary>
+    /// The mesh of one part, made once per key: the finest level's part, carrying the coarser
+    /// levels' as its levels of detail (the same part, so the same bones and blend shapes).
+    /// </summary>
+    private Mesh MeshFor(string key, ReadOnlySpan<HumanoidGeometry> levels, Func<HumanoidGeometry, MeshData> part, string name, Func<MeshData, Color[]>? colors = null)
     {
         if (!_meshes.TryGetValue(key, out var mesh))
         {
-            mesh = data.ToMesh(name, colors);
+            var data = part(levels[0]);
+            mesh = data.ToMesh(name, colors?.Invoke(data));
+            for (var level = 1; level < levels.Length; level++)
+            {
+                var coarse = part(levels[level]);
+                mesh.Lods.Add(coarse.ToMesh($"{name} (detail {level})", colors?.Invoke(coarse)));
+            }
+
             _meshes.Add(key, mesh);
         }
 

@@ -95,25 +95,7 @@ public sealed class GhostRecorder : ReplayRecorder
         _path = null;
         var player = PlayerController.Instance;
         path.Add(PoseOf(player));
-        var run = ToFile();
-        var ghost = new ReplayFile
-        {
-            Seed = run.Seed,
-            Levels = run.Levels,
-            DebugLevel = run.DebugLevel,
-            Autoplay = run.Autoplay,
-            ViewWidth = run.ViewWidth,
-            ViewHeight = run.ViewHeight,
-            Preferences = run.Preferences,
-            StartRecord = run.StartRecord,
-            EndRecord = run.EndRecord,
-            Checkpoints = run.Checkpoints,
-            Tape = run.Tape,
-            Level = end.Level,
-            Power = end.Power,
-            Path = path,
-        };
-
+        var ghost = ToFile(end.Level, end.Power, path);
         var kept = _store.Offer(ghost);
         Runs = (Runs.Offered + 1, Runs.Kept + (kept ? 1 : 0));
     }

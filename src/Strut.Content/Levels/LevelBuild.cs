@@ -54,7 +54,7 @@ internal sealed class LevelBuild
         r.Mesh = mesh;
         r.Material = material ?? Assets.VertexColour;
         r.IsStatic = true;
-        return r;
+        return PropLod.Attach(r);
     }
 
     /// <summary>A mesh that turns about the vertical axis, as the pick-ups' looks do, at <paramref name="speed"/> degrees a second.</summary>
@@ -70,6 +70,6 @@ internal sealed class LevelBuild
         spin.SleepsWhenFar = true; // a spin out of sight is work for nothing
         spin.Axis = Vector3.UnitY;
         spin.turnSpeed = speed;
-        return r;
+        return PropLod.Attach(r);
     }
 }

@@ -13,7 +13,7 @@ public sealed partial class MeshBuilder
     /// <summary>A sphere stretched to the three <paramref name="radii"/>.</summary>
     public void Ellipsoid(Vector3 radii, Color color, Placement at, int segments = 12, int rings = 8)
     {
-        rings = Math.Max(2, rings);
+        rings = Math.Max(2, Facets(rings, 4));
         var ring = new RingPoint[rings + 1];
         for (var i = 0; i <= rings; i++)
         {
@@ -29,7 +29,7 @@ public sealed partial class MeshBuilder
     public void Capsule(float radius, float height, Color color, Placement at, int segments = 12, int rings = 4)
     {
         var half = MathF.Max(0, height / 2 - radius);
-        rings = Math.Max(1, rings);
+        rings = Math.Max(1, Facets(rings, 2));
         var ring = new RingPoint[2 * rings + 2];
         var k = 0;
         for (var cap = 0; cap < 2; cap++)
@@ -92,7 +92,7 @@ public sealed partial class MeshBuilder
     /// <summary>A torus round the y axis.</summary>
     public void Torus(float majorRadius, float minorRadius, Color color, Placement at, int segments = 16, int sides = 8)
     {
-        sides = Math.Max(3, sides);
+        sides = Math.Max(3, Facets(sides, 4));
         var ring = new RingPoint[sides + 1];
         for (var i = 0; i <= sides; i++)
         {
@@ -157,7 +157,7 @@ public sealed partial class MeshBuilder
     private void Revolve(ReadOnlySpan<RingPoint> ring, Color color, Placement at, int segments)
     {
         Begin(at);
-        segments = Math.Max(3, segments);
+        segments = Math.Max(3, Facets(segments, 6));
         var first = VertexCount;
         var columns = segments + 1;
         foreach (var p in ring)

@@ -36,6 +36,13 @@ public sealed partial class MeshBuilder
     /// </summary>
     public void RoundedBox(Vector3 size, float radius, Color color, Placement at, int segments = 2)
     {
+        if (Detail < 0.75f)
+        {
+            // Seen small, the rounding is under a pixel: the plain box's 12 triangles look the same.
+            Box(size, color, at);
+            return;
+        }
+
         Begin(at);
         var h = size * 0.5f;
         radius = Math.Clamp(radius, 0.0001f, MathF.Min(h.X, MathF.Min(h.Y, h.Z)));

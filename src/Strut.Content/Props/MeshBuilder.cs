@@ -24,12 +24,43 @@ public sealed partial class MeshBuilder
     private readonly List<int> _indices = [];
     private readonly Stack<Matrix4x4> _scopes = new();
 
+    // The detail that builders made on this thread take (0 stands for full), for a coarser copy of a prop.
+    [ThreadStatic]
+    private static float t_detail;
+
     // The transform of the primitive being written: position and normal matrices and whether it mirrors.
     private Matrix4x4 _matrix = Matrix4x4.Identity;
     private Matrix4x4 _normalMatrix = Matrix4x4.Identity;
     private bool _mirrored;
 
+    /// <summary>
+    /// How finely round parts are faceted, from 1 (as the prop's code asks) down: at 0.5 they take
+    /// about half the segments and rounded boxes lose their rounding, for the copy drawn far away.
+    /// A builder takes the detail in force on its thread when it is made (see <see cref="WithDetail"/>).
+    /// </summary>
+    public float Detail { get; init; } = t_detail > 0 ? t_detail : 1f;
+
     public int VertexCount => _positions.Count;
+
+    /// <summary>Runs <paramref name="build"/> with every builder it makes on this thread taking <paramref name="detail"/>.</summary>
+    public static T WithDetail<T>(float detail, Func<T> build)
+    {
+        ArgumentNullException.ThrowIfNull(build);
+        var outer = t_detail;
+        t_detail = Math.Clamp(detail, 0.05f, 1f);
+        try
+        {
+            return build();
+        }
+        finally
+        {
+            t_detail = outer;
+        }
+    }
+
+    /// <summary>A count of facets at this builder's detail, never below <paramref name="floor"/> (nor above what was asked).</summary>
+    private int Facets(int count, int floor) =>
+        Detail >= 1f ? count : Math.Max(Math.Min(count, floor), (int)MathF.Round(count * Detail));
 
     public int TriangleCount => _indices.Count / 3;
 

@@ -57,6 +57,9 @@ public static partial class PropMeshes
     /// <summary>What accessors hand out while <see cref="IsBuilt"/> asks: nothing is built then.</summary>
     private static readonly Mesh Unbuilt = new("unbuilt");
 
+    /// <summary>The facets of a prop's far copies, as a share of its own: half, then a quarter (see <see cref="WithCoarseCopies"/>).</summary>
+    private static readonly float[] CoarseDetails = [0.5f, 0.25f];
+
     [ThreadStatic]
     private static bool _bypassCache;
 
@@ -67,7 +70,7 @@ public static partial class PropMeshes
     private static bool _probeFound;
 
     /// <summary>A gold coin 0.7 across, upright with its faces toward -z and +z, centred on the origin.</summary>
-    public static Mesh Coin => Cached("coin", CoinMesh.Build);
+    public static Mesh Coin => Cached("coin", CoinMesh.Build, levels: 2);
 
     /// <summary>A food pick-up: "salad", "apple", "water", "smoothie" (good) or "burger", "donut", "pizza", "soda" (bad).</summary>
     public static Mesh Supply(string look) => look switch
@@ -289,7 +292,8 @@ public static partial class PropMeshes
     private static string Key(string kind, float length, float minX, float maxX) =>
         FormattableString.Invariant($"{kind}/{length:R}/{minX:R}/{maxX:R}");
 
-    private static Mesh Cached(string key, Func<MeshBuilder> build)
+    /// <param name="levels">How many far copies the prop may carry: the coin, of which dozens are in sight at once, has a second.</param>
+    private static Mesh Cached(string key, Func<MeshBuilder> build, int levels = 1)
     {
         if (_probing)
         {
@@ -297,7 +301,31 @@ public static partial class PropMeshes
             return Unbuilt;
         }
 
-        return _bypassCache ? build().Build(key) : Cache.GetOrAdd(key, k => new Lazy<Mesh>(() => build().Build(k))).Value;
+        return _bypassCache ? WithCoarseCopies(key, build, levels) : Cache.GetOrAdd(key, k => new Lazy<Mesh>(() => WithCoarseCopies(k, build, levels))).Value;
+    }
+
+    /// <summary>
+    /// The prop, carrying as its levels of detail the copy with half the facets and, up to
+    /// <paramref name="levels"/>, the one with a quarter; each only when it saves a good share of
+    /// the triangles of the one before (a prop of boxes and flat faces has nothing to give up).
+    /// </summary>
+    private static Mesh WithCoarseCopies(string key, Func<MeshBuilder> build, int levels)
+    {
+        var mesh = build().Build(key);
+        var previous = mesh.TriangleCount;
+        foreach (var detail in CoarseDetails.AsSpan(0, Math.Min(levels, CoarseDetails.Length)))
+        {
+            var coarse = MeshBuilder.WithDetail(detail, build).Build(mesh.Lods.Count == 0 ? key + " (coarse)" : key + " (coarsest)");
+            if (coarse.TriangleCount > previous * 0.8f)
+            {
+                break;
+            }
+
+            mesh.Lods.Add(coarse);
+            previous = coarse.TriangleCount;
+        }
+
+        return mesh;
     }
 
     private static ArgumentException Unknown(string what, string? value, IEnumerable<string> known, string paramName) =>

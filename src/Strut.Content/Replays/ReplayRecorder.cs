@@ -48,7 +48,10 @@ public class ReplayRecorder : ReplayTap
     }
 
     /// <summary>The run so far as a replay; the save record it ends with is the one stored now.</summary>
-    public ReplayFile ToFile() => new()
+    public ReplayFile ToFile() => ToFile(null, null, null);
+
+    /// <summary>The run so far as a ghost's replay: which level it ends, on what power, and the path walked.</summary>
+    protected ReplayFile ToFile(int? level, float? power, GhostPath? path) => new()
     {
         Seed = Seed,
         Levels = _levels,
@@ -61,6 +64,9 @@ public class ReplayRecorder : ReplayTap
         EndRecord = StoredRecord(World),
         Checkpoints = [.. _checks],
         Tape = _tape,
+        Level = level,
+        Power = power,
+        Path = path,
     };
 
     /// <summary>The save record's text as the store holds it for <paramref name="world"/>'s data folder; null when there is none.</summary>

@@ -19,15 +19,7 @@ internal sealed class CharacterTemplates(IReadOnlyList<Material> skins)
     public Prefab<PlayerModel> Player(HumanoidGender gender) => new(gender.ToString(), () =>
     {
         var female = gender == HumanoidGender.Female;
-        var rig = _factory.Build(new HumanoidRecipe
-        {
-            Look = HumanoidLook.Default(gender),
-            Name = female ? "Player Female" : "Player Male",
-            Morph = female ? BodyMorph.Slim : BodyMorph.Heavy,
-            AllClothes = true,
-            WithCrown = true,
-            SkinMaterial = skins[0],
-        });
+        var rig = _factory.Build(CharacterRecipe(gender, "Player") with { AllClothes = true, WithCrown = true, SkinMaterial = skins[0] });
 
         var root = rig.Root;
         var model = root.AddComponent<PlayerModel>();
@@ -60,18 +52,20 @@ internal sealed class CharacterTemplates(IReadOnlyList<Material> skins)
     /// </summary>
     public HumanoidRig Ghost(HumanoidGender gender, Transform parent)
     {
-        var female = gender == HumanoidGender.Female;
-        var rig = _factory.Build(new HumanoidRecipe
-        {
-            Look = HumanoidLook.Default(gender),
-            Name = female ? "Ghost Female" : "Ghost Male",
-            Morph = female ? BodyMorph.Slim : BodyMorph.Heavy,
-            AllClothes = false,
-            WithCrown = false,
-        });
+        var rig = _factory.Build(CharacterRecipe(gender, "Ghost"));
         rig.Root.Transform.SetParent(parent, worldPositionStays: false);
         return rig;
     }
+
+    /// <summary>The character's body of a gender, bare: its look, and the shape its template starts from.</summary>
+    private static HumanoidRecipe CharacterRecipe(HumanoidGender gender, string role) => new()
+    {
+        Look = HumanoidLook.Default(gender),
+        Name = $"{role} {gender}",
+        Morph = gender == HumanoidGender.Female ? BodyMorph.Slim : BodyMorph.Heavy,
+        AllClothes = false,
+        WithCrown = false,
+    };
 
     /// <summary>A person of the track with a look of its own, standing at its object's origin.</summary>
     public HumanoidRig Person(Transform parent, int lookSeed, string name)

@@ -113,6 +113,7 @@ internal sealed class ContentAssets
         r.Mesh = PropMeshes.Decor("cloud", variant);
         r.Material = VertexColour;
         r.IsStatic = true;
+        PropLod.Attach(r);
         return go.Transform;
     });
 }

@@ -131,7 +131,8 @@ internal sealed class HostSession : IDisposable
             var c = _timings.LastCounters;
             Console.WriteLine(
                 $"frames {frames}  median frame {_timings.MedianFrame:0.00} ms  update {_timings.MedianUpdate:0.00} ms  " +
-                $"draw {_timings.MedianDraw:0.00} ms draw calls {c.DrawCalls}  triangles {c.Triangles}  renderers {c.Renderers}  culled {c.Culled}");
+                $"draw {_timings.MedianDraw:0.00} ms draw calls {c.DrawCalls} (peak {_timings.PeakDrawCalls})  " +
+                $"triangles {c.Triangles} (peak {_timings.PeakTriangles})  renderers {c.Renderers}  culled {c.Culled}");
         }
 
         if (_options.ScreenshotPath is not { } path)

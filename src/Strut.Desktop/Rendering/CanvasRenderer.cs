@@ -48,12 +48,14 @@ internal sealed class CanvasRenderer : IDisposable
         var size = MathF.Max(14f, height * 0.02f);
         var c = timings.LastCounters;
         var y = size * 0.5f;
-        Raylib.DrawRectangleRounded(new Rectangle(size * 0.3f, size * 0.3f, size * 14f, size * 4.9f), 0.15f, 6, new RColor(20, 18, 40, 170));
+        Raylib.DrawRectangleRounded(new Rectangle(size * 0.3f, size * 0.3f, size * 14f, size * 6.1f), 0.15f, 6, new RColor(20, 18, 40, 170));
         line.TryWrite($"frame {timings.LastFrame,5:0.00} ms  (median {timings.MedianFrame:0.00})", out var n);
         DrawLine(line[..n], ref y, size);
         line.TryWrite($"update {timings.LastUpdate,5:0.00} ms  draw {timings.LastDraw,5:0.00} ms", out n);
         DrawLine(line[..n], ref y, size);
         line.TryWrite($"draw calls {c.DrawCalls}  triangles {c.Triangles}", out n);
+        DrawLine(line[..n], ref y, size);
+        line.TryWrite($"peak: draw calls {timings.PeakDrawCalls}  triangles {timings.PeakTriangles}", out n);
         DrawLine(line[..n], ref y, size);
         line.TryWrite($"renderers {c.Renderers}  culled {c.Culled}", out n);
         DrawLine(line[..n], ref y, size);

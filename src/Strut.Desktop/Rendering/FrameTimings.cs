@@ -1,6 +1,10 @@
 namespace Strut.Desktop;
 
-/// <summary>Rolling frame, update and draw times (milliseconds) over the last frames, and their medians.</summary>
+/// <summary>
+/// Rolling frame, update and draw times (milliseconds) over the last frames, and their medians; and
+/// the most triangles and draw calls any one frame has cost since the start, since a far crowd coming
+/// into view costs its frame what no median shows.
+/// </summary>
 internal sealed class FrameTimings
 {
     private readonly double[] _frame;
@@ -26,12 +30,20 @@ internal sealed class FrameTimings
 
     public FrameCounters LastCounters { get; private set; }
 
+    /// <summary>The most triangles drawn in one frame so far.</summary>
+    public int PeakTriangles { get; private set; }
+
+    /// <summary>The most draw calls made in one frame so far.</summary>
+    public int PeakDrawCalls { get; private set; }
+
     public void Add(double frameMs, double updateMs, double drawMs, in FrameCounters counters)
     {
         LastFrame = frameMs;
         LastUpdate = updateMs;
         LastDraw = drawMs;
         LastCounters = counters;
+        PeakTriangles = Math.Max(PeakTriangles, counters.Triangles);
+        PeakDrawCalls = Math.Max(PeakDrawCalls, counters.DrawCalls);
         _frame[_next] = frameMs;
         _update[_next] = updateMs;
         _draw[_next] = drawMs;

@@ -180,10 +180,10 @@ internal sealed class SceneRenderer : IDisposable
             counters.Renderers++;
             switch (r)
             {
-                case MeshRenderer mr when mr.Mesh is { } mesh:
+                case MeshRenderer mr when mr.DrawnMesh is { } mesh:
                     GatherMesh(mr, mesh, frustum, ref counters);
                     break;
-                case SkinnedMeshRenderer sr when sr.Mesh is { } mesh:
+                case SkinnedMeshRenderer sr when sr.DrawnMesh is { } mesh:
                     GatherSkinned(sr, mesh, frustum, ref counters);
                     break;
             }

@@ -12,6 +12,7 @@ internal sealed class SkinState
     private Vector3[] _positions = [];
     private Vector3[] _normals = [];
     private Matrix4x4[] _skin = [];
+    private int _count;
     private Mesh? _mesh;
     private int _meshVersion = -1;
     private int _blendVersion = -1;
@@ -48,19 +49,22 @@ internal sealed class SkinState
             return;
         }
 
+        // The buffers keep the largest size seen: a renderer that changes level of detail goes
+        // back and forth between two meshes, and would otherwise reallocate on every change.
         var n = mesh.VertexCount;
-        if (_positions.Length != n)
+        if (_positions.Length < n)
         {
             _positions = new Vector3[n];
             _normals = new Vector3[n];
         }
 
+        _count = n;
         if (mesh.Normals.Length != n)
         {
-            Array.Fill(_normals, Vector3.UnitY);
+            Array.Fill(_normals, Vector3.UnitY, 0, n);
         }
 
-        mesh.ApplyBlendShapes(renderer.BlendShapeWeights, _positions, _normals);
+        mesh.ApplyBlendShapes(renderer.BlendShapeWeights, _positions.AsSpan(0, n), _normals.AsSpan(0, n));
         _mesh = mesh;
         _meshVersion = mesh.Version;
         _blendVersion = renderer.BlendVersion;
@@ -70,7 +74,7 @@ internal sealed class SkinState
     /// <summary>Skins the blended rest pose into the batch writer, mirrored into Raylib's space.</summary>
     public void Skin(SkinnedMeshRenderer renderer, Mesh mesh, Engine.Color tint, in BatchWriter writer)
     {
-        var n = _positions.Length;
+        var n = _count;
         var bones = renderer.Bones;
         var skinned = UsesBones(renderer, mesh);
         var min = new Vector3(float.MaxValue);

@@ -91,7 +91,7 @@ public sealed class World : IDisposable
 
     /// <summary>
     /// Runs one frame after the host has sampled input: scene loads and starts, Update, routines and
-    /// tweens, physics and triggers, LateUpdate, then end-of-frame destruction.
+    /// tweens, physics and triggers, LateUpdate, end-of-frame destruction, then the levels of detail.
     /// </summary>
     public void Step(float deltaTime)
     {
@@ -120,6 +120,7 @@ public sealed class World : IDisposable
         scene.RunLateUpdate();
         scene.FlushDestroyed();
         Interpolation.Record();
+        Rendering.ChooseLods(Input.ScreenSize.Y);
         Audio.Update(deltaTime);
 
         StepEnding?.Invoke(this);

@@ -45,6 +45,13 @@ public sealed class Mesh
     /// </summary>
     public List<SubMesh> SubMeshes { get; } = [];
 
+    /// <summary>
+    /// Coarser versions of this mesh, finest first, drawn in its place far away (see <see cref="LodGroup"/>).
+    /// Each has the same bones, blend shapes (in the same order) and sub-meshes, so a renderer's
+    /// weights, bones and materials hold for any of them.
+    /// </summary>
+    public List<Mesh> Lods { get; } = [];
+
     public int VertexCount => Vertices.Length;
 
     public int TriangleCount => Indices.Length / 3;
@@ -55,6 +62,9 @@ public sealed class Mesh
 
     /// <summary>Call after changing the arrays in place.</summary>
     public void MarkChanged() => Version++;
+
+    /// <summary>The version drawn at detail level <paramref name="level"/>: 0 is this mesh, past the coarsest is the coarsest.</summary>
+    public Mesh AtLod(int level) => level <= 0 || Lods.Count == 0 ? this : Lods[Math.Min(level, Lods.Count) - 1];
 
     public int GetBlendShapeIndex(string name) => BlendShapes.FindIndex(b => b.Name == name);
 

@@ -5,10 +5,14 @@ public sealed class RenderRegistry
 {
     private readonly List<Renderer> _renderers = [];
     private readonly List<Camera> _cameras = [];
+    private readonly List<LodGroup> _lodGroups = [];
 
     public IReadOnlyList<Renderer> Renderers => _renderers;
 
     public IReadOnlyList<Camera> Cameras => _cameras;
+
+    /// <summary>The enabled level-of-detail groups on active objects.</summary>
+    public IReadOnlyList<LodGroup> LodGroups => _lodGroups;
 
     /// <summary>Bumped when a renderer joins or leaves, so the host can rebuild merged batches.</summary>
     public int Version { get; private set; }
@@ -68,4 +72,47 @@ public sealed class RenderRegistry
     }
 
     internal void Remove(Camera c) => _cameras.Remove(c);
+
+    internal void Add(LodGroup g)
+    {
+        if (g.RegistryIndex >= 0)
+        {
+            return;
+        }
+
+        g.RegistryIndex = _lodGroups.Count;
+        _lodGroups.Add(g);
+    }
+
+    internal void Remove(LodGroup g)
+    {
+        var i = g.RegistryIndex;
+        if (i < 0)
+        {
+            return;
+        }
+
+        var last = _lodGroups[^1];
+        _lodGroups[i] = last;
+        last.RegistryIndex = i;
+        _lodGroups.RemoveAt(_lodGroups.Count - 1);
+        g.RegistryIndex = -1;
+    }
+
+    /// <summary>
+    /// The frame's last step: every level-of-detail group chooses from the main camera as it now
+    /// stands, in a view <paramref name="viewHeight"/> pixels tall. Without a camera the levels stay.
+    /// </summary>
+    internal void ChooseLods(float viewHeight)
+    {
+        if (_lodGroups.Count == 0 || MainCamera is not { } camera)
+        {
+            return;
+        }
+
+        for (var i = 0; i < _lodGroups.Count; i++)
+        {
+            _lodGroups[i].Choose(camera, viewHeight);
+        }
+    }
 }

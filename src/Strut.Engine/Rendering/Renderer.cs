@@ -26,6 +26,12 @@ public abstract class Renderer : Behaviour
     /// <summary>Casts a soft blob shadow on the ground under it.</summary>
     public bool CastShadow { get; set; }
 
+    /// <summary>
+    /// Which version of its mesh is drawn (<see cref="Mesh.AtLod"/>): 0 the mesh itself, higher the
+    /// coarser ones. A <see cref="LodGroup"/> sets it from the object's height on screen.
+    /// </summary>
+    public int LodLevel { get; set; }
+
     /// <summary>Never moves once its level is built: the host may merge it with others of its material.</summary>
     public bool IsStatic { get; set; }
 

@@ -20,6 +20,9 @@ public sealed class SkinnedMeshRenderer : Renderer
         }
     }
 
+    /// <summary>The version of the mesh drawn at this renderer's <see cref="Renderer.LodLevel"/>; the weights apply to it as they are.</summary>
+    public Mesh? DrawnMesh => _mesh?.AtLod(LodLevel);
+
     /// <summary>The bones, in the order the mesh's bone indices refer to.</summary>
     public Transform[] Bones { get; set; } = [];
 

@@ -12,6 +12,13 @@ public sealed class GeometryWarmUpTests
         await task.WaitAsync(TimeSpan.FromSeconds(60));
         Assert.True(GeometryWarmUp.IsDone);
 
+        // Every level of detail is ready: a far character coming near builds nothing on the play thread.
+        for (var level = 0; level < HumanoidGeometry.Levels; level++)
+        {
+            Assert.True(HumanoidGeometry.IsBuilt(HumanoidGender.Female, BodyMorph.Slim, level), $"level {level}");
+            Assert.True(HumanoidGeometry.IsBuilt(HumanoidGender.Male, BodyMorph.Heavy, level), $"level {level}");
+        }
+
         using var world = new TestWorld(seed: 3);
         var rig = new HumanoidFactory().Build(new HumanoidRecipe { Look = HumanoidLook.Default(HumanoidGender.Female), Morph = BodyMorph.Slim });
         Assert.True(rig.Head.Mesh!.VertexCount > 0);

@@ -79,6 +79,43 @@ public sealed class HumanoidFactoryTests(ITestOutputHelper output) : IDisposable
         Assert.All(rig.ShapeMeshes, r => Assert.Equal("Heavy", r.Mesh!.BlendShapes[0].Name));
     }
 
+    [Theory]
+    [InlineData(HumanoidGender.Male)]
+    [InlineData(HumanoidGender.Female)]
+    public void Every_coarser_level_of_a_part_keeps_its_bones_blend_shapes_and_outline(HumanoidGender gender)
+    {
+        var rig = _factory.Build(new HumanoidRecipe { Look = HumanoidLook.Default(gender) });
+        var renderers = new List<SkinnedMeshRenderer>();
+        rig.Root.GetComponentsInChildren(renderers, includeInactive: true);
+        var lod = rig.Root.GetComponent<LodGroup>()!;
+
+        foreach (var r in renderers)
+        {
+            var fine = r.Mesh!;
+            var name = fine.Name;
+            Assert.Contains(r, lod.Renderers); // worn later or not, it switches with the rest
+            Assert.Equal(HumanoidGeometry.Levels - 1, fine.Lods.Count);
+            var (min, max) = fine.Bounds;
+            var previous = fine.TriangleCount;
+            for (var level = 1; level <= fine.Lods.Count; level++)
+            {
+                var coarse = fine.Lods[level - 1];
+                Assert.Equal(fine.BindPoses, coarse.BindPoses);
+                Assert.Equal(fine.BlendShapes.Select(b => b.Name), coarse.BlendShapes.Select(b => b.Name));
+                Assert.Equal(fine.SubMeshes.Count, coarse.SubMeshes.Count);
+                Assert.True(coarse.TriangleCount < previous, $"{name}: {coarse.TriangleCount} triangles after {previous}");
+                previous = coarse.TriangleCount;
+
+                // Nothing sticks out or goes missing: a hand, a knee or a hem cut off would move the
+                // bounds by more than half a grid cell of the level (2 and 4 times the finest's).
+                var (cmin, cmax) = coarse.Bounds;
+                var off = MathF.Max((cmin - min).Length(), (cmax - max).Length());
+                var halfCell = HumanoidGeometry.BodyCell * (1 << level) * 0.5f;
+                Assert.True(off < halfCell, $"{coarse.Name}: bounds {off:F3} m off the full mesh's");
+            }
+        }
+    }
+
     [Fact]
     public void A_track_person_has_only_its_worn_clothes_in_its_own_colours_and_a_small_draw_cost()
     {

@@ -22,6 +22,18 @@ public class PropMeshesTests
         Assert.Null(MeshChecks.Fault(mesh));
         var budget = name.StartsWith("decor/cloud", StringComparison.Ordinal) ? 800 : name.StartsWith("track/", StringComparison.Ordinal) && !name.Contains("arch") ? 400 : 600;
         Assert.True(mesh.VertexCount <= budget, $"{name} has {mesh.VertexCount} vertices, over {budget}");
+
+        // Its far copies are sound too, each clearly cheaper than the one before, and of the same size
+        // and place: drawn from 40 pixels down, a copy 6% off would be 2 pixels off.
+        var previous = mesh;
+        foreach (var coarse in mesh.Lods)
+        {
+            Assert.Null(MeshChecks.Fault(coarse));
+            Assert.True(coarse.TriangleCount <= previous.TriangleCount * 0.8f, $"{coarse.Name}: {coarse.TriangleCount} triangles after {previous.TriangleCount}");
+            var off = (MeshChecks.Size(coarse) - MeshChecks.Size(mesh)).Length() + (MeshChecks.Centre(coarse) - MeshChecks.Centre(mesh)).Length();
+            Assert.True(off <= 0.06f * MeshChecks.Size(mesh).Length(), $"{coarse.Name} is {off:F3} m off the prop's size and place");
+            previous = coarse;
+        }
     }
 
     [Fact]

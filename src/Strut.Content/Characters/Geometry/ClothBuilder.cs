@@ -10,20 +10,31 @@ namespace Strut.Content;
 /// </summary>
 internal static class ClothBuilder
 {
+    /// <summary>The spaces between the rings of a skirt at full detail, waist to hem.</summary>
+    private const int FineSkirtRings = 8;
+
+    /// <param name="coarseness">The level of detail's, as a multiple of the finest's grid cell: a skirt, built on its own rings, takes fewer of them with it.</param>
+    /// <param name="maxTriangles">A shell cut from the body is simplified to this many triangles when it has more.</param>
     public static MeshData Build(ClothDefinition cloth, ClothShape shape, Surface body, BodyField rest, BodyField target,
-        HumanoidSkeleton skeleton, Matrix4x4[] bindPoses, string shapeName) =>
+        HumanoidSkeleton skeleton, Matrix4x4[] bindPoses, string shapeName, float coarseness = 1f, int maxTriangles = int.MaxValue) =>
         shape.IsSkirt
-            ? Skirt(cloth, shape, rest, target, skeleton, bindPoses, shapeName)
-            : Shell(cloth, shape, body, rest, skeleton, bindPoses, shapeName);
+            ? Skirt(cloth, shape, rest, target, skeleton, bindPoses, shapeName, coarseness)
+            : Shell(cloth, shape, body, rest, skeleton, bindPoses, shapeName, maxTriangles);
 
     private static MeshData Shell(ClothDefinition cloth, ClothShape shape, Surface body, BodyField rest,
-        HumanoidSkeleton skeleton, Matrix4x4[] bindPoses, string shapeName)
+        HumanoidSkeleton skeleton, Matrix4x4[] bindPoses, string shapeName, int maxTriangles)
     {
         var part = body.Clip(shape.Coverage);
         part = Split(part, p => shape.Coverage(p) - shape.TrimWidth);
         foreach (var seam in shape.Seams)
         {
             part = Split(part, seam);
+        }
+
+        if (part.TriangleCount > maxTriangles)
+        {
+            // The trims and seams are borders of the cut, which the simplification keeps in place.
+            part = SurfaceSimplifier.Simplify(part, maxTriangles);
         }
 
         var probes = InteriorProbes(part);
@@ -89,10 +100,10 @@ internal static class ClothBuilder
     }
 
     private static MeshData Skirt(ClothDefinition cloth, ClothShape shape, BodyField rest, BodyField target,
-        HumanoidSkeleton skeleton, Matrix4x4[] bindPoses, string shapeName)
+        HumanoidSkeleton skeleton, Matrix4x4[] bindPoses, string shapeName, float coarseness)
     {
-        const int rings = 9;
-        const int segments = 28;
+        var rings = Math.Max(4, (int)MathF.Round(FineSkirtRings / coarseness) + 1);
+        var segments = Math.Max(12, (int)MathF.Round(28f / coarseness / 2f) * 2);
         const float flare = 0.1f;
         var top = 0f;
         var bottom = 0f;
@@ -110,6 +121,12 @@ internal static class ClothBuilder
             }
         }
 
+        var ys = new float[rings];
+        for (var j = 0; j < rings; j++)
+        {
+            ys[j] = top + (bottom - top) * RingAt(j, rings);
+        }
+
         var restR = new float[rings, segments];
         var targetR = new float[rings, segments];
         for (var k = 0; k < segments; k++)
@@ -118,8 +135,8 @@ internal static class ClothBuilder
             float maxRest = 0, maxTarget = 0;
             for (var j = 0; j < rings; j++)
             {
-                var u = j / (rings - 1f);
-                var y = top + (bottom - top) * u;
+                var u = RingAt(j, rings);
+                var y = ys[j];
 
                 // A skirt hangs from the widest point above it.
                 maxRest = MathF.Max(maxRest, OuterRadius(rest, y, dir));
@@ -138,13 +155,12 @@ internal static class ClothBuilder
             var inward = layer == 1 ? -1f : 1f;
             for (var j = 0; j < rings; j++)
             {
-                var u = j / (rings - 1f);
-                var y = top + (bottom - top) * u;
+                var y = ys[j];
                 for (var k = 0; k < segments; k++)
                 {
                     var dir = Direction(k, segments);
-                    var n = RingNormal(restR, j, k, dir, (bottom - top) / (rings - 1f)) * inward;
-                    var nt = RingNormal(targetR, j, k, dir, (bottom - top) / (rings - 1f)) * inward;
+                    var n = RingNormal(restR, j, k, dir, ys) * inward;
+                    var nt = RingNormal(targetR, j, k, dir, ys) * inward;
                     var lining = layer == 1 ? 0.004f : 0f;
                     var p = new Vector3(0, y, -0.005f) + dir * (restR[j, k] - lining);
                     var pt = new Vector3(0, y, -0.005f) + dir * (targetR[j, k] - lining);
@@ -188,12 +204,30 @@ internal static class ClothBuilder
     }
 
     /// <summary>The normal of the surface of revolution at ring j: outward, tilted by the slope of the radius.</summary>
-    private static Vector3 RingNormal(float[,] radius, int j, int k, Vector3 dir, float dy)
+    /// <summary>
+    /// Where ring <paramref name="j"/> of <paramref name="rings"/> hangs, from 0 at the waist to 1 at the
+    /// hem. The finest skirt spaces its rings evenly; a coarser one keeps the finest's first and last
+    /// spacing, so its trims stay as narrow bands, and spreads the rest over the middle.
+    /// </summary>
+    private static float RingAt(int j, int rings)
+    {
+        if (rings >= FineSkirtRings + 1 || j == 0 || j == rings - 1)
+        {
+            return j / (rings - 1f);
+        }
+
+        const float band = 1f / FineSkirtRings;
+        return band + (1f - 2f * band) * (j - 1) / (rings - 3f);
+    }
+
+    private static Vector3 RingNormal(float[,] radius, int j, int k, Vector3 dir, float[] ys)
     {
         var rings = radius.GetLength(0);
-        var up = radius[Math.Max(j - 1, 0), k];
-        var down = radius[Math.Min(j + 1, rings - 1), k];
-        var span = (Math.Min(j + 1, rings - 1) - Math.Max(j - 1, 0)) * -dy;
+        var above = Math.Max(j - 1, 0);
+        var below = Math.Min(j + 1, rings - 1);
+        var up = radius[above, k];
+        var down = radius[below, k];
+        var span = ys[above] - ys[below];
         var slope = (up - down) / span;
         return Vector3.Normalize(dir - new Vector3(0, slope, 0));
     }

@@ -30,8 +30,14 @@ internal static class HeadBuilder
         return skin.Clip(p => p.Y - (collar - NeckOverlap));
     }
 
-    public static MeshData Build(Surface skin, BodyField rest, BodyField target, HumanoidSkeleton skeleton, Matrix4x4[] bindPoses, string shapeName)
+    /// <param name="coarseness">The level of detail's, as a multiple of the finest's grid cell: the eyes and mouth take fewer facets with it.</param>
+    public static MeshData Build(Surface skin, BodyField rest, BodyField target, HumanoidSkeleton skeleton, Matrix4x4[] bindPoses, string shapeName, float coarseness = 1f)
     {
+        // Seen smaller, the features need fewer facets to stay round; they keep their size and place.
+        var eyeSlices = coarseness switch { < 1.5f => 10, < 3f => 8, _ => 6 };
+        var eyeStacks = coarseness switch { < 1.5f => 7, < 3f => 5, _ => 4 };
+        var mouthPoints = coarseness switch { < 1.5f => 6, < 3f => 4, _ => 3 };
+        var mouthSides = coarseness < 1.5f ? 6 : 4;
         var head = new Surface();
         head.Append(skin);
         var skinCount = head.VertexCount;
@@ -44,20 +50,20 @@ internal static class HeadBuilder
             var side = e == 0 ? -1 : 1;
             var onFace = OnFace(rest, side * 0.062f, 1.6f);
             eyeCentres[e] = onFace - new Vector3(0, 0, 0.008f);
-            var eye = MeshShapes.Ellipsoid(eyeCentres[e], new Vector3(0.026f, 0.032f, 0.016f));
+            var eye = MeshShapes.Ellipsoid(eyeCentres[e], new Vector3(0.026f, 0.032f, 0.016f), eyeSlices, eyeStacks);
             Follow(eye, rest, target, onFace);
             head.Append(eye);
         }
 
         var eyeEnd = head.VertexCount;
         var smile = new List<Vector3>();
-        for (var i = 0; i <= 6; i++)
+        for (var i = 0; i <= mouthPoints; i++)
         {
-            var x = -0.04f + 0.08f * i / 6f;
+            var x = -0.04f + 0.08f * i / mouthPoints;
             smile.Add(OnFace(rest, x, 1.5f + 6f * x * x) - new Vector3(0, 0, 0.003f));
         }
 
-        var mouth = MeshShapes.Tube(smile, 0.0065f, Vector3.UnitZ);
+        var mouth = MeshShapes.Tube(smile, 0.0065f, Vector3.UnitZ, mouthSides);
         Follow(mouth, rest, target, OnFace(rest, 0, 1.5f));
         head.Append(mouth);
 

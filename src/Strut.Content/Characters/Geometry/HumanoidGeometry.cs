@@ -5,9 +5,12 @@ using Strut.Game;
 namespace Strut.Content;
 
 /// <summary>
-/// Every mesh a body type needs, built once per body type and morph direction and kept for the
-/// life of the process: the bare pieces, the head, each catalogue cloth, each hair style and the
-/// crown. Immutable once built, so any number of characters in any world can share it.
+/// Every mesh a body type needs, built once per body type, morph direction and level of detail and
+/// kept for the life of the process: the bare pieces, the head, each catalogue cloth, each hair style
+/// and the crown. Immutable once built, so any number of characters in any world can share it. A
+/// coarser level is the same build from the next finer level's surfaces simplified (<see cref="SurfaceSimplifier"/>)
+/// to the triangles a grid of cells 2 or 4 times as large would give: the same pieces, clothes,
+/// bones and blend shapes, with fewer vertices, for characters seen small.
 /// </summary>
 internal sealed class HumanoidGeometry
 {
@@ -16,27 +19,35 @@ internal sealed class HumanoidGeometry
 
     private const float HairCell = 0.025f;
 
+    /// <summary>Level 0, the full mesh, and the coarser levels that stand in for it far away.</summary>
+    public const int Levels = 3;
+
+    /// <summary>Each level's coarseness: the side of the grid cell its triangles match, as a multiple of level 0's.</summary>
+    private static readonly float[] Coarsenesses = [1f, 2f, 4f];
+
     /// <summary>Skin this far inside a hair cut is never seen and is left out of the head mesh.</summary>
     private const float HiddenUnderHair = -0.012f;
 
-    private static readonly Lazy<HumanoidGeometry>[] Cache =
-    [
-        new(() => new HumanoidGeometry(HumanoidGender.Male, BodyMorph.Heavy)),
-        new(() => new HumanoidGeometry(HumanoidGender.Female, BodyMorph.Heavy)),
-        new(() => new HumanoidGeometry(HumanoidGender.Male, BodyMorph.Slim)),
-        new(() => new HumanoidGeometry(HumanoidGender.Female, BodyMorph.Slim)),
-    ];
+    private static readonly Lazy<HumanoidGeometry>[] Cache = [.. Enumerable.Range(0, 4 * Levels).Select(i => new Lazy<HumanoidGeometry>(() =>
+        new HumanoidGeometry((i & 1) == 0 ? HumanoidGender.Male : HumanoidGender.Female, (i & 2) == 0 ? BodyMorph.Heavy : BodyMorph.Slim, i / 4)))];
 
+    private readonly Surface[][] _pieceSurfaces;
+    private readonly Lazy<Surface?>[] _hairSurfaces;
     private readonly Lazy<MeshData?>[] _hair;
     private readonly Lazy<MeshData>[] _heads;
     private readonly Surface _headSkin;
 
     /// <summary>Builds afresh; <see cref="Get"/> is the cached way. Tests build twice to check that the result repeats.</summary>
-    internal HumanoidGeometry(HumanoidGender gender, BodyMorph morph)
+    internal HumanoidGeometry(HumanoidGender gender, BodyMorph morph, int level = 0)
     {
+        ArgumentOutOfRangeException.ThrowIfNegative(level);
+        ArgumentOutOfRangeException.ThrowIfGreaterThanOrEqual(level, Levels);
         var clock = Stopwatch.StartNew();
         Gender = gender;
         Morph = morph;
+        Level = level;
+        Coarseness = Coarsenesses[level];
+        var finer = level == 0 ? null : Get(gender, morph, level - 1);
         ShapeName = morph == BodyMorph.Heavy ? "Heavy" : "Slim";
         Skeleton = HumanoidSkeleton.For(gender);
         Rest = BodyField.Create(gender, morph == BodyMorph.Heavy ? 0f : 1f);
@@ -47,14 +58,22 @@ internal sealed class HumanoidGeometry
             BindPoses[b] = Matrix4x4.CreateTranslation(-Skeleton.Joints[b]);
         }
 
-        Body = MarchingCubes.Polygonise(Rest, new Vector3(-0.62f, -0.01f, -0.28f), new Vector3(0.62f, 1.86f, 0.34f), BodyCell);
-        Body.ProjectOnto(Target, 0.3f);
+        // A coarser level simplifies the finer one's body, pieces and head side by side.
+        var coarseBody = finer is null ? null : Task.Run(() => Coarser(finer, finer.Body));
+        var coarseHeadSkin = finer is null ? null : Task.Run(() => Coarser(finer, finer._headSkin));
+        Surface? body = null;
+        if (finer is null)
+        {
+            body = MarchingCubes.Polygonise(Rest, new Vector3(-0.62f, -0.01f, -0.28f), new Vector3(0.62f, 1.86f, 0.34f), BodyCell);
+            body.ProjectOnto(Target, 0.3f);
+        }
 
         var collar = BodyField.CollarHeight(gender);
         // The torso ends at a level waist line, whatever the belly does, so that tops (hemmed
         // below it) and bottoms (waisted above it) each cover their piece wholly.
         var waist = BodyField.WaistHeight(gender);
-        var neckDown = Body.Clip(p => collar - p.Y);
+        // Only the finest level cuts its pieces from the body; the coarser ones simplify those.
+        var neckDown = body is null ? new Surface() : body.Clip(p => collar - p.Y);
         var below = neckDown.Clip(p => waist - p.Y);
         below.Append(neckDown.Clip(p => p.Y - waist));
         var regions = new BodyRegion[below.TriangleCount];
@@ -69,26 +88,43 @@ internal sealed class HumanoidGeometry
             };
         }
 
-        Pieces = new MeshData[3][];
+        var pieces = new MeshData[3][];
+        var pieceSurfaces = new Surface[3][];
+        var jobs = new List<(int Slot, int Index, BodyRegion Mask)>();
         for (var slot = 0; slot < 3; slot++)
         {
             var layout = BodyPieceLayout.Pieces((ClothType)slot);
-            Pieces[slot] = new MeshData[layout.Count];
+            pieces[slot] = new MeshData[layout.Count];
+            pieceSurfaces[slot] = new Surface[layout.Count];
             for (var i = 0; i < layout.Count; i++)
             {
-                var mask = layout[i];
-                var piece = below.Select(t => (regions[t] & mask) != 0);
-                Pieces[slot][i] = MeshData.FromSurface(piece, ShapeName, null, Rest, Skeleton, BindPoses);
+                jobs.Add((slot, i, layout[i]));
             }
         }
 
-        _headSkin = HeadBuilder.Skin(gender, Rest, Target);
+        Parallel.ForEach(jobs, job =>
+        {
+            // A coarser piece is the finer piece simplified, not a new cut of the coarser body: its
+            // edges then stay where the finer piece's are (a cut through larger triangles would move
+            // them by a triangle's size and open gaps at the hems of the clothes that hide its neighbours).
+            var piece = finer is null
+                ? below.Select(t => (regions[t] & job.Mask) != 0)
+                : Coarser(finer, finer._pieceSurfaces[job.Slot][job.Index]);
+            pieceSurfaces[job.Slot][job.Index] = piece;
+            pieces[job.Slot][job.Index] = MeshData.FromSurface(piece, ShapeName, null, Rest, Skeleton, BindPoses);
+        });
+        Pieces = pieces;
+        _pieceSurfaces = pieceSurfaces;
+
+        _headSkin = coarseHeadSkin?.Result ?? HeadBuilder.Skin(gender, Rest, Target);
+        Body = body ?? coarseBody!.Result;
 
         // The clothes only read the body, so they build side by side; each lands in its own slot.
         var catalogue = ClothCatalogue.For(gender);
         var built = new MeshData[catalogue.Count];
         Parallel.For(0, catalogue.Count, i =>
-            built[i] = ClothBuilder.Build(catalogue[i], ClothShape.For(catalogue[i].Style, gender), Body, Rest, Target, Skeleton, BindPoses, ShapeName));
+            built[i] = ClothBuilder.Build(catalogue[i], ClothShape.For(catalogue[i].Style, gender), Body, Rest, Target, Skeleton, BindPoses, ShapeName, Coarseness,
+                finer is null ? int.MaxValue : Share(finer, finer.Clothes[(catalogue[i].Slot, catalogue[i].Id)])));
         Clothes = new Dictionary<(ClothType, int), MeshData>();
         for (var i = 0; i < catalogue.Count; i++)
         {
@@ -98,17 +134,21 @@ internal sealed class HumanoidGeometry
         Crown = CrownBuilder.Build(Skeleton.Joints[HumanoidBones.Head]);
         BuildMilliseconds = clock.Elapsed.TotalMilliseconds;
 
-        _hair = new Lazy<MeshData?>[(int)HairStyle.None + 1];
+        _hairSurfaces = new Lazy<Surface?>[(int)HairStyle.None + 1];
+        _hair = new Lazy<MeshData?>[_hairSurfaces.Length];
         _heads = new Lazy<MeshData>[_hair.Length];
         for (var s = 0; s < _hair.Length; s++)
         {
             var style = (HairStyle)s;
-            _hair[s] = new Lazy<MeshData?>(() => BuildHair(style));
+            _hairSurfaces[s] = new Lazy<Surface?>(() => finer is null ? BuildHairSurface(style) : finer.HairSurface(style) is { } fine ? Coarser(finer, fine) : null);
+            _hair[s] = new Lazy<MeshData?>(() => HairSurface(style) is { } surface
+                ? MeshData.FromSurface(surface, ShapeName, null, Rest, Skeleton, BindPoses, rigidBone: HumanoidBones.Head)
+                : null);
             _heads[s] = new Lazy<MeshData>(() =>
             {
                 var hair = style == HairStyle.None ? null : new HairField(Rest, style);
                 var skin = hair is null ? _headSkin : _headSkin.Clip(p => hair.Evaluate(p) - HiddenUnderHair);
-                return HeadBuilder.Build(skin, Rest, Target, Skeleton, BindPoses, ShapeName);
+                return HeadBuilder.Build(skin, Rest, Target, Skeleton, BindPoses, ShapeName, Coarseness);
             });
         }
     }
@@ -116,6 +156,12 @@ internal sealed class HumanoidGeometry
     public HumanoidGender Gender { get; }
 
     public BodyMorph Morph { get; }
+
+    /// <summary>The level of detail: 0 the full mesh, each level above it coarser.</summary>
+    public int Level { get; }
+
+    /// <summary>The side of the grid cell this level's triangles match, as a multiple of level 0's.</summary>
+    public float Coarseness { get; }
 
     /// <summary>The name of blend shape 0 of the body meshes (and 5 of the head).</summary>
     public string ShapeName { get; }
@@ -142,15 +188,38 @@ internal sealed class HumanoidGeometry
     /// <summary>Time the body, head, clothes and crown took to build (hair is built on first use).</summary>
     public double BuildMilliseconds { get; }
 
-    public static HumanoidGeometry Get(HumanoidGender gender, BodyMorph morph) =>
-        Cache[(gender == HumanoidGender.Female ? 1 : 0) + (morph == BodyMorph.Slim ? 2 : 0)].Value;
+    public static HumanoidGeometry Get(HumanoidGender gender, BodyMorph morph, int level = 0) => Slot(gender, morph, level).Value;
+
+    /// <summary>Whether <see cref="Get"/> would hand out what is built already, rather than build it.</summary>
+    internal static bool IsBuilt(HumanoidGender gender, BodyMorph morph, int level) => Slot(gender, morph, level).IsValueCreated;
+
+    private static Lazy<HumanoidGeometry> Slot(HumanoidGender gender, BodyMorph morph, int level) =>
+        Cache[(gender == HumanoidGender.Female ? 1 : 0) + (morph == BodyMorph.Slim ? 2 : 0) + 4 * Math.Clamp(level, 0, Levels - 1)];
 
     /// <summary>The head, without the skin that the hair cut hides.</summary>
     public MeshData Head(HairStyle style) => _heads[(uint)style < (uint)_heads.Length ? (int)style : (int)HairStyle.None].Value;
 
     public MeshData? Hair(HairStyle style) => (uint)style < (uint)_hair.Length ? _hair[(int)style].Value : null;
 
-    private MeshData? BuildHair(HairStyle style)
+    private Surface? HairSurface(HairStyle style) => (uint)style < (uint)_hairSurfaces.Length ? _hairSurfaces[(int)style].Value : null;
+
+    /// <summary>The next finer level's surface simplified to this level's share of its triangles.</summary>
+    private Surface Coarser(HumanoidGeometry finer, Surface fine) => SurfaceSimplifier.Simplify(fine, Share(finer, fine.TriangleCount));
+
+    /// <summary>
+    /// This level's share of a count of triangles at the next finer level: a quarter a level, as a
+    /// grid of cells twice as large would make. A part cut from the coarser body has more than its
+    /// share (the cuts along hems and seams add their own), so it is simplified again to it.
+    /// </summary>
+    private int Share(HumanoidGeometry finer, int triangles)
+    {
+        var ratio = finer.Coarseness / Coarseness;
+        return (int)(triangles * ratio * ratio);
+    }
+
+    private int Share(HumanoidGeometry finer, MeshData part) => Share(finer, part.Indices.Length / 3);
+
+    private Surface? BuildHairSurface(HairStyle style)
     {
         if (style == HairStyle.None)
         {
@@ -163,7 +232,6 @@ internal sealed class HumanoidGeometry
         surface.ProjectOnto(target, 0.1f);
 
         // The cut face of the hair runs through the skull: drop what lies inside the head.
-        surface = surface.Clip(p => Rest.Evaluate(p) + 0.004f);
-        return MeshData.FromSurface(surface, ShapeName, null, Rest, Skeleton, BindPoses, rigidBone: HumanoidBones.Head);
+        return surface.Clip(p => Rest.Evaluate(p) + 0.004f);
     }
 }

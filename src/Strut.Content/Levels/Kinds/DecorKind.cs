@@ -57,6 +57,7 @@ internal sealed class DecorKind() : LevelObjectKind<DecorObject>("decor")
         var faceRenderer = face.AddComponent<MeshRenderer>();
         faceRenderer.Mesh = PropMeshes.Decor("sign", 1);
         faceRenderer.Material = build.Assets.VertexColour;
+        PropLod.Attach(faceRenderer);
         var spin = face.AddComponent<Rotator>();
         spin.SleepsWhenFar = true;
         spin.Axis = Vector3.UnitY;

@@ -1,0 +1,91 @@
+using System.Globalization;
+using System.Numerics;
+
+namespace Strut.Engine.Tests.Rendering;
+
+public sealed class LodGroupTests : IDisposable
+{
+    private readonly TestWorld _w = new(seed: 2);
+    private readonly Mesh _mesh = new("fine");
+    private readonly MeshRenderer _renderer;
+    private readonly LodGroup _lod;
+
+    public LodGroupTests()
+    {
+        _mesh.Lods.Add(new Mesh("coarse"));
+        _mesh.Lods.Add(new Mesh("coarsest"));
+
+        // A 90 degree view 960 pixels tall: an object 1 m tall is 480 / d pixels tall at d metres,
+        // so the thresholds of 48 and 24 pixels lie at 10 m and 20 m.
+        _w.World.Input.ScreenSize = new Vector2(540, 960);
+        var camera = new GameObject("camera").AddComponent<Camera>();
+        camera.FieldOfView = 90f;
+
+        var go = new GameObject("prop");
+        _renderer = go.AddComponent<MeshRenderer>();
+        _renderer.Mesh = _mesh;
+        _lod = go.AddComponent<LodGroup>();
+        _lod.Size = 1f;
+        _lod.CenterHeight = 0f;
+        _lod.ScreenHeights = [48f, 24f];
+        _lod.Hysteresis = 0.1f;
+        _lod.Renderers.Add(_renderer);
+    }
+
+    public void Dispose() => _w.Dispose();
+
+    /// <summary>
+    /// The object walks away from the camera or toward it, a frame at each distance. With a tenth of
+    /// hysteresis, level 0 holds out to 11.1 m and comes back inside 9.1 m; level 1 holds out to
+    /// 22.2 m and comes back inside 18.2 m; first sight takes the plain threshold.
+    /// </summary>
+    [Theory]
+    [InlineData("5 9.5 10.5 11 11.5 15 19 21 22 23 40", "0 0 0 0 1 1 1 1 1 2 2")] // going out
+    [InlineData("40 21 19 18.5 18 12 10.5 9.5 9 5", "2 2 2 2 1 1 1 1 0 0")] // coming back
+    [InlineData("10.5", "1")] // first sight, inside the band: no history to hold to
+    [InlineData("19", "1")]
+    [InlineData("21", "2")]
+    [InlineData("10.5 9.5 10.5 11.5 9.5 8.5 10.5", "1 1 1 1 1 0 0")] // hovering at a threshold does not flicker
+    [InlineData("5 30 5", "0 2 0")] // a jump crosses every level at once
+    public void The_level_follows_the_height_on_screen_with_hysteresis(string distances, string levels)
+    {
+        var path = distances.Split(' ').Select(d => float.Parse(d, CultureInfo.InvariantCulture)).ToArray();
+        var expected = levels.Split(' ').Select(int.Parse).ToArray();
+        var seen = new List<int>();
+        foreach (var d in path)
+        {
+            _lod.Transform.Position = new Vector3(0, 0, d);
+            _w.Loop.Step();
+            seen.Add(_renderer.LodLevel);
+            Assert.Same(_mesh.AtLod(_renderer.LodLevel), _renderer.DrawnMesh);
+        }
+
+        Assert.Equal(expected, seen);
+    }
+
+    [Fact]
+    public void Turning_the_camera_or_scaling_the_object_is_measured_and_hiding_it_forgets_its_history()
+    {
+        _lod.Transform.Position = new Vector3(0, 0, 10.5f);
+        _w.Loop.Step();
+        Assert.Equal(1, _renderer.LodLevel);
+
+        // Twice the size at the same place is as tall as at half the distance.
+        _lod.Transform.LocalScale = new Vector3(2f);
+        _w.Loop.Step();
+        Assert.Equal(0, _renderer.LodLevel);
+
+        // Looking away changes nothing: the level is chosen from the distance, so nothing swaps as the camera pans.
+        _lod.Transform.LocalScale = Vector3.One;
+        _w.World.Rendering.MainCamera!.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2);
+        _w.Loop.Step();
+        Assert.Equal(0, _renderer.LodLevel); // 10.5 m is inside level 0's band
+
+        // Hidden and shown again at the same place, it is chosen afresh, as at first sight.
+        _lod.GameObject.SetActive(false);
+        _w.Loop.Step();
+        _lod.GameObject.SetActive(true);
+        _w.Loop.Step();
+        Assert.Equal(1, _renderer.LodLevel);
+    }
+}
