@@ -11,9 +11,11 @@ namespace Strut.Bench;
 /// <summary>
 /// The baseline the window is measured against: the scene's meshes drawn as a plain Raylib program
 /// would, with no batching, culling or effects. Each distinct mesh is uploaded once with its vertex
-/// colours (as the renderer's <see cref="GpuMesh"/>); a skinned piece is skinned and blended once, in the pose it has when the loop is made;
-/// then one DrawMesh per renderer with its world matrix, either with Raylib's default material or
-/// with the game's own lit shader (so that the comparison is of the renderer, not of the shading).
+/// colours (as the renderer's <see cref="GpuMesh"/>); a skinned piece is skinned on the CPU every frame in
+/// its current pose and its buffers re-sent (what a plain program animating a model does, and what
+/// keeps the walking figure in the picture, where the host draws it); then one DrawMesh per renderer
+/// with its world matrix, either with Raylib's default material or with the game's own lit shader (so
+/// that the comparison is of the renderer, not of the shading).
 /// </summary>
 internal sealed class PlainLoop : IDisposable
 {
@@ -50,7 +52,7 @@ internal sealed class PlainLoop : IDisposable
                     _items.Add(new Item(uploaded, null, mr.Transform, Tint(mr)));
                     break;
                 case SkinnedMeshRenderer { Mesh: { } mesh } sr:
-                    _items.Add(new Item(null, Freeze(sr, mesh), null, Tint(sr)));
+                    _items.Add(new Item(null, Skinned(sr, mesh), null, Tint(sr)));
                     break;
             }
         }
@@ -68,7 +70,7 @@ internal sealed class PlainLoop : IDisposable
         var rl = new Camera3D(RaylibSpace.Mirror(eye), RaylibSpace.Mirror(eye + t.Forward), RaylibSpace.Mirror(t.Up), camera.FieldOfView, CameraProjection.Perspective);
         Rlgl.SetClipPlanes(camera.NearClip, camera.FarClip);
         Raylib.BeginMode3D(rl);
-        _shaders?.SetFrame(camera, height, _lighting);
+        _shaders?.SetFrame(camera, _lighting);
         Draw(ref counters);
         Raylib.EndMode3D();
     }
@@ -98,8 +100,8 @@ internal sealed class PlainLoop : IDisposable
             }
             else
             {
-                item.Frozen!.Draw(_material, Matrix4x4.Identity);
-                counters.Triangles += item.Frozen.TriangleCount;
+                item.Skin!.Draw(_material);
+                counters.Triangles += item.Skin.TriangleCount;
             }
 
             counters.DrawCalls++;
@@ -110,23 +112,12 @@ internal sealed class PlainLoop : IDisposable
 
     private static RColor Tint(Renderer r) => RaylibSpace.ToRaylib(r.Material?.Color ?? Engine.Color.White);
 
-    /// <summary>Skins and blends the piece once, into world space: drawn with an identity matrix.</summary>
-    private PlainMesh Freeze(SkinnedMeshRenderer r, Engine.Mesh mesh)
+    private PlainSkin Skinned(SkinnedMeshRenderer r, Engine.Mesh mesh)
     {
-        var info = new MeshInfo(mesh);
-        var n = mesh.VertexCount;
-        var positions = new Vector3[n];
-        var normals = new Vector3[n];
-        var colors = new RColor[n];
-        var indices = new ushort[info.FlippedIndices.Length];
-        var state = new SkinState();
-        state.Refresh(r, mesh);
-        state.Skin(r, mesh, Engine.Color.White, new BatchWriter(positions, normals, colors, indices, 0));
-        info.FlippedIndices.CopyTo(indices, 0);
-        var plain = new PlainMesh(positions, normals, colors, indices);
-        _uploads.Add(plain);
-        return plain;
+        var skin = new PlainSkin(r, mesh);
+        _uploads.Add(skin);
+        return skin;
     }
 
-    private readonly record struct Item(GpuMesh? Uploaded, PlainMesh? Frozen, Transform? Transform, RColor Tint);
+    private readonly record struct Item(GpuMesh? Uploaded, PlainSkin? Skin, Transform? Transform, RColor Tint);
 }

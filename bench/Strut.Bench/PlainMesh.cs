@@ -33,6 +33,20 @@ internal sealed unsafe class PlainMesh : IDisposable
 
     public int TriangleCount => _mesh.TriangleCount;
 
+    /// <summary>Re-sends new positions and normals (same count as at creation).</summary>
+    public void Update(ReadOnlySpan<Vector3> positions, ReadOnlySpan<Vector3> normals)
+    {
+        fixed (Vector3* p = positions)
+        {
+            Raylib.UpdateMeshBuffer(_mesh, 0, p, positions.Length * sizeof(Vector3), 0);
+        }
+
+        fixed (Vector3* n = normals)
+        {
+            Raylib.UpdateMeshBuffer(_mesh, 2, n, normals.Length * sizeof(Vector3), 0);
+        }
+    }
+
     public void Draw(Material material, in Matrix4x4 raylibModel) => Raylib.DrawMesh(_mesh, material, raylibModel);
 
     public void Dispose()

@@ -24,4 +24,17 @@ public class LetterboxTests
         Assert.False(box.Contains(box.ToView(new Vector2(100, 540))));
         Assert.False(box.Contains(box.ToView(new Vector2(1800, 540))));
     }
+
+    [Theory]
+    [InlineData(540, 960, 540, 960, true)] // portrait, pixel for pixel: straight into the window
+    [InlineData(1080, 1920, 1080, 1920, true)]
+    [InlineData(1080, 1920, 540, 960, false)] // high-DPI: drawing units are not pixels, so through the texture
+    [InlineData(960, 640, 960, 640, false)] // bars at the sides
+    [InlineData(541, 960, 541, 960, false)] // one column too wide: the 9:16 view does not cover it
+    [InlineData(540, 961, 540, 961, false)] // one row too tall
+    public void TheViewIsDrawnStraightIntoTheWindowOnlyWhenItIsTheWholeWindow(int renderW, int renderH, int screenW, int screenH, bool direct)
+    {
+        var box = Letterbox.Fit(renderW, renderH);
+        Assert.Equal(direct, ViewTarget.FillsWindow(box, renderW, renderH, screenW, screenH));
+    }
 }

@@ -19,7 +19,11 @@ public static class GameHost
     /// </summary>
     /// <param name="done">Asked before each frame: true ends the session.</param>
     /// <param name="finished">Runs when the loop has ended, the world still open (to write a recording, say); it may change the exit code.</param>
-    public static int Run(HostOptions options, Action<World, HostOptions> setupScenes, Func<bool>? done = null, Func<World, int, int>? finished = null)
+    public static int Run(HostOptions options, Action<World, HostOptions> setupScenes, Func<bool>? done = null, Func<World, int, int>? finished = null) =>
+        Run(options, setupScenes, done, finished, frameShown: null);
+
+    /// <summary>As the public form, with every frame's time and counters told to <paramref name="frameShown"/> (the benchmarks).</summary>
+    internal static int Run(HostOptions options, Action<World, HostOptions> setupScenes, Func<bool>? done, Func<World, int, int>? finished, FrameObserver? frameShown)
     {
         ArgumentNullException.ThrowIfNull(options);
         ArgumentNullException.ThrowIfNull(setupScenes);
@@ -64,7 +68,7 @@ public static class GameHost
                     world.Scenes.LoadSceneNow(0);
                 }
 
-                using var session = new HostSession(world, options) { Done = done };
+                using var session = new HostSession(world, options) { Done = done, FrameShown = frameShown };
                 var code = session.Run();
                 return finished is null ? code : finished(world, code);
             }

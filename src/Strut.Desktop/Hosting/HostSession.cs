@@ -2,15 +2,13 @@ using System.Diagnostics;
 using System.Numerics;
 using Raylib_cs;
 using Strut.Engine;
-using RColor = Raylib_cs.Color;
 
 namespace Strut.Desktop;
 
-/// <summary>One run of the window loop: focus, the letterboxed render target, timing, scripts and screenshots.</summary>
+/// <summary>One run of the window loop: focus, the letterboxed view, timing, scripts and screenshots.</summary>
 internal sealed class HostSession : IDisposable
 {
     private const int DefaultFrameRate = 60;
-    private static readonly RColor s_bars = new(22, 20, 34, 255);
 
     private readonly World _world;
     private readonly HostOptions _options;
@@ -21,8 +19,7 @@ internal sealed class HostSession : IDisposable
     private readonly StepClock _clock = new();
     private readonly IInputSource _input;
     private readonly HostScript? _script;
-    private RenderTexture2D _target;
-    private Letterbox _box;
+    private readonly ViewTarget _view = new();
     private bool _wasFocused = true;
     private bool _showStats;
 
@@ -38,6 +35,9 @@ internal sealed class HostSession : IDisposable
 
     /// <summary>Asked before each frame: true ends the session (a replay played to its end, say).</summary>
     public Func<bool>? Done { get; init; }
+
+    /// <summary>Told after each frame has been shown: its time (milliseconds, without the pacing wait) and its counters.</summary>
+    public FrameObserver? FrameShown { get; init; }
 
     /// <summary>Exit code when a script could not be played to its end.</summary>
     public const int ScriptFailed = 4;
@@ -71,7 +71,7 @@ internal sealed class HostSession : IDisposable
             var real = (float)Stopwatch.GetElapsedTime(last, start).TotalSeconds;
             last = start;
             HandleHostKeys();
-            EnsureTarget();
+            _view.Fit();
 
             // The game pauses itself (Esc, its pause button, or the window losing the player's
             // attention); the host only says whether it has it. A scripted run (--frames, --script)
@@ -87,7 +87,7 @@ internal sealed class HostSession : IDisposable
             var updateStart = Stopwatch.GetTimestamp();
             if (focused)
             {
-                InputBridge.Sample(_world.Input, _input, _box, RenderScale());
+                InputBridge.Sample(_world.Input, _input, _view.Box, RenderScale());
             }
 
             // The game advances in whole steps of 1/60 s, as many as the clock has run since the last
@@ -100,15 +100,7 @@ internal sealed class HostSession : IDisposable
 
             var drawStart = Stopwatch.GetTimestamp();
             var counters = default(FrameCounters);
-            _world.Interpolation.BeginDraw(_options.SteadyStep ? 1f : _clock.Alpha);
-            try
-            {
-                Draw(ref counters);
-            }
-            finally
-            {
-                _world.Interpolation.EndDraw();
-            }
+            DrawView(_options.SteadyStep ? 1f : _clock.Alpha, ref counters);
             if (_script?.PendingShot is { } shot)
             {
                 _script.PendingShot = null;
@@ -118,12 +110,15 @@ internal sealed class HostSession : IDisposable
                 }
             }
 
+            _view.Present();
+
             var end = Stopwatch.GetTimestamp();
             _timings.Add(
                 Stopwatch.GetElapsedTime(start, end).TotalMilliseconds,
                 Stopwatch.GetElapsedTime(updateStart, drawStart).TotalMilliseconds,
                 Stopwatch.GetElapsedTime(drawStart, end).TotalMilliseconds,
                 counters);
+            FrameShown?.Invoke(_timings.LastFrame, counters);
             frames++;
 
             // Scripted runs go flat out; play is held to the game's frame rate.
@@ -140,16 +135,24 @@ internal sealed class HostSession : IDisposable
                 $"triangles {c.Triangles} (peak {_timings.PeakTriangles})  renderers {c.Renderers}  culled {c.Culled}");
         }
 
-        return _options.ScreenshotPath is { } path ? SaveScreenshot(path) : 0;
+        if (_options.ScreenshotPath is not { } path)
+        {
+            return 0;
+        }
+
+        // The window's back buffer is not kept past the swap: the last frame's picture is drawn once
+        // more from the world as that frame left it (no step in between), and saved before it is shown.
+        _view.Fit();
+        var again = default(FrameCounters);
+        DrawView(_options.SteadyStep ? 1f : _clock.Alpha, ref again);
+        var saved = SaveScreenshot(path);
+        _view.Present();
+        return saved;
     }
 
     public void Dispose()
     {
-        if (_target.Id != 0)
-        {
-            Raylib.UnloadRenderTexture(_target);
-        }
-
+        _view.Dispose();
         _canvas.Dispose();
         _scene.Dispose();
     }
@@ -174,56 +177,31 @@ internal sealed class HostSession : IDisposable
         }
     }
 
-    /// <summary>The portrait view is rendered at the pixel size it will show at: the render size, not the screen size.</summary>
-    private void EnsureTarget()
+    /// <summary>
+    /// The frame's view, scene then canvas, into the window (straight or through the letterbox), with
+    /// moving things drawn <paramref name="alpha"/> of the way from their last step's pose to this one's; not yet shown.
+    /// </summary>
+    private void DrawView(float alpha, ref FrameCounters counters)
     {
-        var box = Letterbox.Fit(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
-        if (_target.Id != 0 && box.Width == _box.Width && box.Height == _box.Height)
+        var box = _view.Box;
+        _world.Interpolation.BeginDraw(alpha);
+        try
         {
-            _box = box;
-            return;
-        }
+            _view.BeginView();
+            _scene.Draw(_world, box.Width, box.Height, ref counters);
+            _canvas.DrawCanvas(_world);
 
-        if (_target.Id != 0)
+            if (_showStats)
+            {
+                _canvas.DrawFrameStats(_timings, box.Height);
+            }
+
+            _view.EndView();
+        }
+        finally
         {
-            Raylib.UnloadRenderTexture(_target);
+            _world.Interpolation.EndDraw();
         }
-
-        _box = box;
-        _target = Raylib.LoadRenderTexture(box.Width, box.Height);
-        Raylib.SetTextureFilter(_target.Texture, TextureFilter.Bilinear);
-    }
-
-    private void Draw(ref FrameCounters counters)
-    {
-        Raylib.BeginTextureMode(_target);
-        _scene.Draw(_world, _box.Width, _box.Height, ref counters);
-        _canvas.DrawCanvas(_world);
-
-        if (_showStats)
-        {
-            _canvas.DrawFrameStats(_timings, _box.Height);
-        }
-
-        Raylib.EndTextureMode();
-
-        // Drawing coordinates are screen units; the box is in render pixels.
-        var scale = RenderScale();
-        Raylib.BeginDrawing();
-        if (_box.X > 0 || _box.Y > 0)
-        {
-            Raylib.ClearBackground(s_bars);
-        }
-
-        // The view is opaque: copying it without blending saves a read of every window pixel.
-        var source = new Rectangle(0, 0, _box.Width, -_box.Height);
-        var dest = new Rectangle(_box.X / scale.X, _box.Y / scale.Y, _box.Width / scale.X, _box.Height / scale.Y);
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.DisableColorBlend();
-        Raylib.DrawTexturePro(_target.Texture, source, dest, Vector2.Zero, 0f, RColor.White);
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableColorBlend();
-        Raylib.EndDrawing();
     }
 
     private int SaveScreenshot(string path)
@@ -244,9 +222,7 @@ internal sealed class HostSession : IDisposable
             return GameHost.WindowFailed;
         }
 
-        // GL keeps the bottom row first; the picture is saved the right way up.
-        var image = Raylib.LoadImageFromTexture(_target.Texture);
-        Raylib.ImageFlipVertical(ref image);
+        var image = _view.Capture();
         var ok = Raylib.ExportImage(image, full);
         Raylib.UnloadImage(image);
         if (!ok)

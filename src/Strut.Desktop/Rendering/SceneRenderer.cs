@@ -94,7 +94,7 @@ internal sealed class SceneRenderer : IDisposable
             CameraProjection.Perspective);
         Rlgl.SetClipPlanes(camera.NearClip, camera.FarClip);
         Raylib.BeginMode3D(rl);
-        _shaders.SetFrame(camera, height, _lighting);
+        _shaders.SetFrame(camera, _lighting);
 
         // Opaque surfaces overwrite what is below them: no blending, which is a read of every pixel saved.
         Rlgl.DrawRenderBatchActive();
@@ -109,7 +109,7 @@ internal sealed class SceneRenderer : IDisposable
         // The sky goes in last among the opaque things so that covered pixels fail the depth test early.
         if ((Effects & RenderEffects.Sky) != 0)
         {
-            SkyBackdrop.Draw(camera, width / (float)height);
+            SkyBackdrop.Draw(camera, width / (float)height, _shaders.Sky);
             counters.DrawCalls++;
         }
 

@@ -7,21 +7,23 @@ namespace Strut.Desktop;
 
 /// <summary>
 /// The lit and unlit shaders and the Raylib materials that carry them (DrawMesh uses the
-/// material's shader), with the per-frame uniforms: eye, light, sky and fog.
+/// material's shader), the sky's gradient shader, and the per-frame uniforms: eye, light, sky and fog.
 /// </summary>
 internal sealed unsafe class ShaderSet : IDisposable
 {
     private readonly Program _lit;
     private readonly Program _unlit;
     private readonly Program _fading;
+    private readonly Program _sky;
 
     public ShaderSet(Engine.Log log)
     {
         var folder = Path.Combine(AppContext.BaseDirectory, "Assets", "Shaders");
-        var vs = Path.Combine(folder, "lit.vs");
-        _lit = new Program(vs, Path.Combine(folder, "lit.fs"), log);
-        _unlit = new Program(vs, Path.Combine(folder, "unlit.fs"), log);
-        _fading = new Program(vs, Path.Combine(folder, "unlit.fs"), log);
+        var unlitVs = Path.Combine(folder, "unlit.vs");
+        _lit = new Program(Path.Combine(folder, "lit.vs"), Path.Combine(folder, "lit.fs"), log);
+        _unlit = new Program(unlitVs, Path.Combine(folder, "unlit.fs"), log);
+        _fading = new Program(unlitVs, Path.Combine(folder, "unlit.fs"), log);
+        _sky = new Program(Path.Combine(folder, "sky.vs"), Path.Combine(folder, "sky.fs"), log);
         _fading.Set("fogFadesAlpha", 1f);
         _unlit.Set("fogFadesAlpha", 0f);
     }
@@ -33,9 +35,12 @@ internal sealed unsafe class ShaderSet : IDisposable
     /// <summary>Unlit, fading out with the fog instead of tinting: blob shadows and effects.</summary>
     public Material Fading => _fading.Material;
 
+    /// <summary>The vertical sky gradient, the colour the fog fades into; for the sky quad drawn through rlgl.</summary>
+    public Shader Sky => _sky.Material.Shader;
+
     public Material For(ShadingKind shading) => shading == ShadingKind.Unlit ? _unlit.Material : _lit.Material;
 
-    public void SetFrame(Camera camera, float viewHeight, SceneLighting light)
+    public void SetFrame(Camera camera, SceneLighting light)
     {
         var t = camera.Transform;
         var eye = RaylibSpace.Mirror(t.Position);
@@ -54,9 +59,10 @@ internal sealed unsafe class ShaderSet : IDisposable
             p.Set("skyTop", top);
             p.Set("skyBottom", bottom);
             p.Set("fogRange", fog);
-            p.Set("viewHeight", viewHeight);
         }
 
+        _sky.Set("skyTop", top);
+        _sky.Set("skyBottom", bottom);
         _lit.Set("sunColor", light.SunColor);
         _lit.Set("rimColor", light.RimColor);
     }
@@ -66,6 +72,7 @@ internal sealed unsafe class ShaderSet : IDisposable
         _lit.Dispose();
         _unlit.Dispose();
         _fading.Dispose();
+        _sky.Dispose();
     }
 
     private sealed class Program : IDisposable

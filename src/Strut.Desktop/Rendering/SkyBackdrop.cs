@@ -7,11 +7,12 @@ namespace Strut.Desktop;
 /// <summary>
 /// The vertical gradient sky as a quad that fills the view just inside the far plane, drawn
 /// after opaque geometry: only the pixels nothing covers are shaded, and its colours match
-/// the fog's screen-space sky exactly.
+/// the fog's screen-space sky exactly: the sky shader works the gradient out per pixel as the
+/// fog does (vertex colours through Raylib's default shader would cost a texture read a pixel).
 /// </summary>
 internal static class SkyBackdrop
 {
-    public static void Draw(Engine.Camera camera, float aspect)
+    public static void Draw(Engine.Camera camera, float aspect, Shader sky)
     {
         var t = camera.Transform;
         var eye = t.Position;
@@ -21,27 +22,25 @@ internal static class SkyBackdrop
         var center = eye + t.Forward * d;
         var right = t.Right * (d * tanX);
         var up = t.Up * (d * tanY);
-        var top = RaylibSpace.ToRaylib(camera.SkyTop);
-        var bottom = RaylibSpace.ToRaylib(camera.SkyBottom);
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
+        Raylib.BeginShaderMode(sky);
         Rlgl.Begin(DrawMode.Triangles);
-        Vertex(center - right - up, bottom);
-        Vertex(center + right - up, bottom);
-        Vertex(center + right + up, top);
-        Vertex(center - right - up, bottom);
-        Vertex(center + right + up, top);
-        Vertex(center - right + up, top);
+        Vertex(center - right - up);
+        Vertex(center + right - up);
+        Vertex(center + right + up);
+        Vertex(center - right - up);
+        Vertex(center + right + up);
+        Vertex(center - right + up);
         Rlgl.End();
-        Rlgl.DrawRenderBatchActive();
+        Raylib.EndShaderMode();
         Rlgl.EnableBackfaceCulling();
     }
 
-    private static void Vertex(Vector3 gamePoint, Raylib_cs.Color color)
+    private static void Vertex(Vector3 gamePoint)
     {
         var p = RaylibSpace.Mirror(gamePoint);
-        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
         Rlgl.Vertex3f(p.X, p.Y, p.Z);
     }
 }

@@ -1,0 +1,125 @@
+using Strut.Content;
+using Strut.Desktop;
+using Strut.Game;
+
+namespace Strut.Bench;
+
+/// <summary>
+/// The game as a player's window runs it: level 1 played by the bot in a real window (the host's own
+/// loop, one 1/60 s step a frame, frames run flat out so that each one's time is what the machine
+/// needs for it). Reports the distribution of the run's frames, from the first frame of play to the
+/// end of the finish sequence (median, p99, p99 / median, the share over 16.7 ms, the longest), the
+/// peak triangles and draw calls of a frame, and the collections in that stretch.
+/// </summary>
+internal static class WindowPlayBench
+{
+    private const double Budget = 1000.0 / 60;
+    private const int MaxFrames = 6000;
+
+    public static int Run(int level)
+    {
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+        {
+            Console.Error.WriteLine("window-play: no display; run it under xvfb-run -a.");
+            return 1;
+        }
+
+        var data = Directory.CreateTempSubdirectory("strut-bench-").FullName;
+        try
+        {
+            var options = new HostOptions { Autoplay = true, Seed = 1, Level = level, Frames = MaxFrames, DataDir = data };
+            var source = new LevelSource(LevelCatalogueFile.Read(LevelCatalogueFile.DefaultPath));
+            var run = new PlayRecord(MaxFrames);
+            var code = GameHost.Run(
+                options,
+                (world, o) =>
+                {
+                    world.Log.WriteToConsole = false;
+                    StrutScenes.Register(world, source, o.Level - 1, o.Autoplay);
+                },
+                run.IsOver,
+                finished: null,
+                run.Add);
+            if (code != 0)
+            {
+                Console.Error.WriteLine($"window-play: the host ended with code {code}.");
+                return code;
+            }
+
+            run.Report(level);
+            return run.Frames > 0 ? 0 : 1;
+        }
+        finally
+        {
+            Directory.Delete(data, recursive: true);
+        }
+    }
+
+    /// <summary>The frames of one run, kept from the first frame of play until the game leaves its finish.</summary>
+    private sealed class PlayRecord(int capacity)
+    {
+        private readonly double[] _ms = new double[capacity];
+        private int _playFrames;
+        private int _finishFrames;
+        private int _peakTriangles;
+        private int _peakDrawCalls;
+        private int _gen0;
+        private int _gen1;
+        private bool _over;
+
+        public int Frames { get; private set; }
+
+        public bool IsOver() => _over;
+
+        public void Add(double frameMs, in FrameCounters counters)
+        {
+            if (_over)
+            {
+                return;
+            }
+
+            var state = GameManager.Instance?.CurrentState;
+            var inPlay = state == GameManager.GameState.Gameplay;
+            var inFinish = state is GameManager.GameState.Win or GameManager.GameState.Lose;
+            if (!inPlay && !inFinish)
+            {
+                // Before the run (loading, the start page), nothing is kept; after it, the run is over.
+                _over = Frames > 0;
+                return;
+            }
+
+            if (Frames == 0)
+            {
+                _gen0 = GC.CollectionCount(0);
+                _gen1 = GC.CollectionCount(1);
+            }
+
+            _ms[Frames++] = frameMs;
+            _playFrames += inPlay ? 1 : 0;
+            _finishFrames += inFinish ? 1 : 0;
+            _peakTriangles = Math.Max(_peakTriangles, counters.Triangles);
+            _peakDrawCalls = Math.Max(_peakDrawCalls, counters.DrawCalls);
+            _over = Frames == _ms.Length;
+        }
+
+        public void Report(int level)
+        {
+            var sorted = _ms.AsSpan(0, Frames).ToArray();
+            Array.Sort(sorted);
+            var median = At(sorted, 0.5);
+            var p99 = At(sorted, 0.99);
+            var over = sorted.Count(ms => ms > Budget);
+            Console.WriteLine(
+                $"window-play (level {level} by the bot, {Frames} frames: {_playFrames} of play, {_finishFrames} of the finish; " +
+                $"LP_NUM_THREADS={Environment.GetEnvironmentVariable("LP_NUM_THREADS")}): " +
+                $"median {median:0.00} ms  p99 {p99:0.00} ms  p99/median {(median > 0 ? p99 / median : 0):0.00}  " +
+                $"over 16.7 ms {100.0 * over / Math.Max(Frames, 1):0.0}% ({over} frames)  longest {(Frames > 0 ? sorted[^1] : 0):0.00} ms");
+            Console.WriteLine(
+                $"window-play: peak triangles/frame {_peakTriangles}  peak draw calls/frame {_peakDrawCalls}  " +
+                $"collections in the run gen0 {GC.CollectionCount(0) - _gen0} gen1 {GC.CollectionCount(1) - _gen1}");
+        }
+
+        private static double At(double[] sorted, double p) =>
+            sorted.Length == 0 ? 0 : sorted[Math.Clamp((int)(p * (sorted.Length - 1)), 0, sorted.Length - 1)];
+    }
+}
