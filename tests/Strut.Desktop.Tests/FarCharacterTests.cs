@@ -25,7 +25,7 @@ public sealed class FarCharacterTests : IDisposable
 
         // 80 m off, a couple of dozen pixels tall: the coarsest copy is drawn, and the host skins that one.
         rig.Root.Transform.Position = new Vector3(0, 0, 80);
-        _w.Loop.Step();
+        Frames(1);
         var coarsest = torso.Mesh!.Lods[^1];
         Assert.Same(coarsest, torso.DrawnMesh);
         var state = new SkinState();
@@ -35,13 +35,13 @@ public sealed class FarCharacterTests : IDisposable
         rig.SetBodyShape(100f);
         var arm = rig.Bones[HumanoidBones.LeftUpperArm];
         var before = arm.LocalRotation;
-        _w.Loop.Step(30);
+        Frames(30);
         Assert.NotEqual(before, arm.LocalRotation);
         _ = Skin(state, torso);
 
         // It walks up to the camera: drawn in full, posed as the bones are now and as heavy as it was made far away.
         rig.Root.Transform.Position = new Vector3(0, 0, 3);
-        _w.Loop.Step();
+        Frames(1);
         Assert.Equal(0, torso.LodLevel);
         Assert.Same(torso.Mesh, torso.DrawnMesh);
         var near = Skin(state, torso);
@@ -52,8 +52,18 @@ public sealed class FarCharacterTests : IDisposable
         var change = near.Zip(thin, Vector3.Distance).Max();
         Assert.True(change > 0.03f, $"{torso.GameObject.Name}: heavy and thin differ by {change:F3} m at most");
 
-        _w.Loop.Step(10);
+        Frames(10);
         Assert.NotEqual(thin, Skin(new SkinState(), torso));
+    }
+
+    /// <summary>Steps, each with the choice of detail the host makes as it draws.</summary>
+    private void Frames(int n)
+    {
+        for (var i = 0; i < n; i++)
+        {
+            _w.Loop.Step();
+            _w.World.Rendering.ChooseLods(_w.World.Input.ScreenSize.Y);
+        }
     }
 
     /// <summary>What the host would write into its batch for the renderer's drawn mesh this frame.</summary>

@@ -120,7 +120,6 @@ public sealed class World : IDisposable
         scene.RunLateUpdate();
         scene.FlushDestroyed();
         Interpolation.Record();
-        Rendering.ChooseLods(Input.ScreenSize.Y);
         Audio.Update(deltaTime);
 
         StepEnding?.Invoke(this);

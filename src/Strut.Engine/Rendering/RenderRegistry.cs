@@ -360,10 +360,12 @@ public sealed class RenderRegistry
     }
 
     /// <summary>
-    /// The frame's last step: every level-of-detail group chooses from the main camera as it now
-    /// stands, in a view <paramref name="viewHeight"/> pixels tall. Without a camera the levels stay.
+    /// Every level-of-detail group chooses from the main camera as it stands for the picture being
+    /// drawn, in a view <paramref name="viewHeight"/> pixels tall. The host calls it as it draws: a
+    /// run without a picture has no detail to choose, and the simulation never depends on it.
+    /// Without a camera the levels stay.
     /// </summary>
-    internal void ChooseLods(float viewHeight)
+    public void ChooseLods(float viewHeight)
     {
         if (_lodGroups.Count == 0 || MainCamera is not { } camera)
         {

@@ -34,6 +34,13 @@ public sealed class LodGroupTests : IDisposable
 
     public void Dispose() => _w.Dispose();
 
+    /// <summary>A step, and the picture's choice of detail that the host makes as it draws.</summary>
+    private void Frame()
+    {
+        _w.Loop.Step();
+        _w.World.Rendering.ChooseLods(_w.World.Input.ScreenSize.Y);
+    }
+
     /// <summary>
     /// The object walks away from the camera or toward it, a frame at each distance. With a tenth of
     /// hysteresis, level 0 holds out to 11.1 m and comes back inside 9.1 m; level 1 holds out to
@@ -55,7 +62,7 @@ public sealed class LodGroupTests : IDisposable
         foreach (var d in path)
         {
             _lod.Transform.Position = new Vector3(0, 0, d);
-            _w.Loop.Step();
+            Frame();
             seen.Add(_renderer.LodLevel);
             Assert.Same(_mesh.AtLod(_renderer.LodLevel), _renderer.DrawnMesh);
         }
@@ -67,25 +74,25 @@ public sealed class LodGroupTests : IDisposable
     public void Turning_the_camera_or_scaling_the_object_is_measured_and_hiding_it_forgets_its_history()
     {
         _lod.Transform.Position = new Vector3(0, 0, 10.5f);
-        _w.Loop.Step();
+        Frame();
         Assert.Equal(1, _renderer.LodLevel);
 
         // Twice the size at the same place is as tall as at half the distance.
         _lod.Transform.LocalScale = new Vector3(2f);
-        _w.Loop.Step();
+        Frame();
         Assert.Equal(0, _renderer.LodLevel);
 
         // Looking away changes nothing: the level is chosen from the distance, so nothing swaps as the camera pans.
         _lod.Transform.LocalScale = Vector3.One;
         _w.World.Rendering.MainCamera!.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2);
-        _w.Loop.Step();
+        Frame();
         Assert.Equal(0, _renderer.LodLevel); // 10.5 m is inside level 0's band
 
         // Hidden and shown again at the same place, it is chosen afresh, as at first sight.
         _lod.GameObject.SetActive(false);
-        _w.Loop.Step();
+        Frame();
         _lod.GameObject.SetActive(true);
-        _w.Loop.Step();
+        Frame();
         Assert.Equal(1, _renderer.LodLevel);
     }
 }
