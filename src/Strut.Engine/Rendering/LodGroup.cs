@@ -99,6 +99,23 @@ public sealed class LodGroup : Behaviour
         ScreenHeight = height;
         Level = _chosen ? LevelFor(height, Level, ScreenHeights, Hysteresis) : LevelFor(height, ScreenHeights);
         _chosen = true;
+        Apply();
+    }
+
+    /// <summary>
+    /// Out past what the camera shows clearly (deep in its fog), or not chosen yet: the coarsest level,
+    /// so that something drawn at the edge of the view is never drawn in full for want of a choice.
+    /// The next choice starts afresh, as at first sight.
+    /// </summary>
+    internal void Park()
+    {
+        Level = ScreenHeights.Length;
+        _chosen = false;
+        Apply();
+    }
+
+    private void Apply()
+    {
         if (Level != _applied || Renderers.Count != _appliedCount)
         {
             _applied = Level;
@@ -112,6 +129,8 @@ public sealed class LodGroup : Behaviour
 
     protected internal override void OnEnable()
     {
+        Park();
+
         // Asleep far from the focus (SleepsWhenFar), it is out of sight: the world does not choose for it.
         if (!IsAsleepFar)
         {

@@ -373,7 +373,8 @@ public sealed class RenderRegistry
         }
 
         // What lies further along the track than the camera shows (its fog or its far plane), either
-        // way, is not drawn: its level waits until it comes nearer, and costs a comparison meanwhile.
+        // way, is at most a sliver at the view's edge: it takes the coarsest level, which costs a
+        // comparison once it is there, and is chosen afresh as it comes nearer.
         var reach = camera.FogEnd > camera.FogStart ? MathF.Min(camera.FarClip, camera.FogEnd) : camera.FarClip;
         var cameraZ = camera.Transform.Position.Z;
         for (var i = 0; i < _lodGroups.Count; i++)
@@ -382,6 +383,10 @@ public sealed class RenderRegistry
             if (MathF.Abs(g.Transform.Position.Z - cameraZ) <= reach + g.Size)
             {
                 g.Choose(camera, viewHeight);
+            }
+            else
+            {
+                g.Park();
             }
         }
     }

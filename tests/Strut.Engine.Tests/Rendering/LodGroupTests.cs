@@ -95,4 +95,20 @@ public sealed class LodGroupTests : IDisposable
         Frame();
         Assert.Equal(1, _renderer.LodLevel);
     }
+
+    [Fact]
+    public void What_lies_past_the_fog_is_drawn_coarsest()
+    {
+        // Past the fog's end (the camera's default 90 m) yet inside the far plane, where a view's
+        // edge can still catch it: coarsest, and chosen afresh when it comes in.
+        _lod.Transform.Position = new Vector3(0, 0, 5);
+        Frame();
+        Assert.Equal(0, _renderer.LodLevel);
+        _lod.Transform.Position = new Vector3(0, 0, 150);
+        Frame();
+        Assert.Equal(2, _renderer.LodLevel);
+        _lod.Transform.Position = new Vector3(0, 0, 10.5f);
+        Frame();
+        Assert.Equal(1, _renderer.LodLevel);
+    }
 }
