@@ -52,7 +52,13 @@ public sealed class GhostRecorder : ReplayRecorder
     {
         base.EndGameStep(check);
         var player = PlayerController.Instance;
-        if (_path is null && GameManager.Instance.CurrentState == GameManager.GameState.Gameplay)
+        var state = GameManager.Instance.CurrentState;
+        if (state == GameManager.GameState.Idle)
+        {
+            // Back on the start page without an end: whatever run was under way was given up.
+            _path = null;
+        }
+        else if (_path is null && state == GameManager.GameState.Gameplay)
         {
             _path = new GhostPath { Gender = SaveManager.Instance.CurrentSave.CurrentModel == 0 ? HumanoidGender.Male : HumanoidGender.Female };
             _pathStep = SceneStep;
