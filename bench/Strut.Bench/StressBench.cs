@@ -25,7 +25,7 @@ internal static class StressBench
     public static void Run()
     {
         var catalogue = LevelCatalogueFile.Read(LevelCatalogueFile.DefaultPath);
-        var stressCatalogue = catalogue with { Levels = [StressLevel(), .. catalogue.Levels.Skip(1)] };
+        var stressCatalogue = catalogue with { Levels = [StressLevel.Build(StressCoins, StressPeople, StressLength, "the benchmark"), .. catalogue.Levels.Skip(1)] };
         var stressName = $"stress level ({StressCoins} coins, {StressPeople} people, {StressLength:0} m)";
 
         // In turns, a round each, so that both run on code the runtime has finished optimising and
@@ -126,52 +126,5 @@ internal static class StressBench
         {
             Directory.Delete(data, recursive: true);
         }
-    }
-
-    /// <summary>
-    /// A long straight track, wide, with rows of coins all along it and people every few metres:
-    /// walkers and bullies on the track, bystanders and runners beside it.
-    /// </summary>
-    private static LevelData StressLevel()
-    {
-        var objects = new List<LevelObject>();
-        var random = new Random(5);
-        const int rowLength = 5;
-        var rows = StressCoins / rowLength;
-        var rowStep = (StressLength - 40) / rows;
-        for (var i = 0; i < rows; i++)
-        {
-            objects.Add(new CoinObject(random.Next(-5, 6), 10 + i * rowStep, rowLength, 1.2f, 0));
-        }
-
-        var personStep = (StressLength - 40) / StressPeople;
-        for (var i = 0; i < StressPeople; i++)
-        {
-            var z = 12 + i * personStep;
-            var kind = (i % 4) switch
-            {
-                0 => SaloonGuyType.Walker,
-                1 => SaloonGuyType.Evil,
-                2 => SaloonGuyType.Idle,
-                _ => SaloonGuyType.Runner,
-            };
-            var onTrack = kind is SaloonGuyType.Walker or SaloonGuyType.Evil;
-            var x = onTrack ? random.Next(-5, 6) : (i % 8 < 4 ? -8.5f : 8.5f);
-            string[] animations = kind == SaloonGuyType.Walker ? ["Walk", "WalkPhone"] : ["Idle", "Wave"];
-            objects.Add(new PersonObject(x, z, kind, 10, random.Next(20, 90), animations, 180, i % 90));
-        }
-
-        var finish = StressLength - 20;
-        return new LevelData(
-            "Stress",
-            "stress (made by the benchmark)",
-            IsSlim: false,
-            CoinValue: 50,
-            Length: StressLength,
-            Start: new TrackMark(0, 2, 0),
-            End: new TrackMark(0, finish + 8, 0),
-            FinishZ: finish,
-            Theme: "park",
-            objects);
     }
 }

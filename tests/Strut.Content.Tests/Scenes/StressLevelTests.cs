@@ -15,54 +15,11 @@ public sealed class StressLevelTests
     private const float Length = 1_000f;
     private const float Slack = 5f;
 
-    /// <summary>Rows of five coins all along the track and a person every metre, of every kind, on it and beside it.</summary>
-    private static LevelData StressLevel()
-    {
-        var objects = new List<LevelObject>();
-        var random = new Random(5);
-        const int rowLength = 5;
-        var rows = Coins / rowLength;
-        var rowStep = (Length - 40) / rows;
-        for (var i = 0; i < rows; i++)
-        {
-            objects.Add(new CoinObject(random.Next(-5, 6), 10 + i * rowStep, rowLength, 1.2f, 0));
-        }
-
-        var personStep = (Length - 40) / People;
-        for (var i = 0; i < People; i++)
-        {
-            var kind = (i % 4) switch
-            {
-                0 => SaloonGuyType.Walker,
-                1 => SaloonGuyType.Evil,
-                2 => SaloonGuyType.Idle,
-                _ => SaloonGuyType.Runner,
-            };
-            var onTrack = kind is SaloonGuyType.Walker or SaloonGuyType.Evil;
-            var x = onTrack ? random.Next(-5, 6) : (i % 8 < 4 ? -8.5f : 8.5f);
-            string[] animations = kind == SaloonGuyType.Walker ? ["Walk", "WalkPhone"] : ["Idle", "Wave"];
-            objects.Add(new PersonObject(x, 12 + i * personStep, kind, 10, random.Next(20, 90), animations, 180, i % 90));
-        }
-
-        var finish = Length - 20;
-        return new LevelData(
-            "Stress",
-            "stress (made by the test)",
-            IsSlim: false,
-            CoinValue: 50,
-            Length: Length,
-            Start: new TrackMark(0, 2, 0),
-            End: new TrackMark(0, finish + 8, 0),
-            FinishZ: finish,
-            Theme: "park",
-            objects);
-    }
-
     [Fact]
     public void The_bot_walks_a_stress_level_to_its_end_with_only_the_stretch_around_it_awake_and_the_bodies_it_left_behind_asleep()
     {
         var shipped = LevelCatalogueFile.Read(LevelCatalogueFile.DefaultPath);
-        var catalogue = shipped with { Levels = [StressLevel(), .. shipped.Levels.Skip(1)] };
+        var catalogue = shipped with { Levels = [StressLevel.Build(Coins, People, Length, "the test"), .. shipped.Levels.Skip(1)] };
         using var game = new GameRun(new LevelSource(catalogue)).InGame();
         var level = game.Level;
         Assert.Equal(People, level.saloonPeople.Count);
