@@ -19,7 +19,7 @@ public sealed class GhostRecorder : ReplayRecorder
     private int _pathStep;
     private LevelEnd? _ended;
 
-    /// <param name="levelFiles">Says the digest of the level files as they are now (see <see cref="Content.LevelFilesDigest"/>); asked at each game scene.</param>
+    /// <param name="levelFiles">Says the digest of the level files as they are now (see <see cref="LevelFilesDigest"/>); asked at each game scene.</param>
     public GhostRecorder(World world, GhostStore store, Func<string> levelFiles, int? debugLevel, bool autoplay)
         : base(world, 0, (levelFiles ?? throw new ArgumentNullException(nameof(levelFiles)))(), debugLevel, autoplay, restartsEachScene: true)
     {
@@ -36,7 +36,7 @@ public sealed class GhostRecorder : ReplayRecorder
 
     protected override void GameSceneBuilding()
     {
-        LevelFilesDigest = _levelFiles();
+        LevelFiles = _levelFiles();
         _path = null;
         _ended = null;
         base.GameSceneBuilding();

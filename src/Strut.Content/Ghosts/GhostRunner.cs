@@ -133,7 +133,7 @@ public sealed class GhostRunner : Behaviour
         }
 
         _loadedFor = now;
-        _loaded = recorder.Store.Best(now.CurrentLevelIndex, recorder.LevelFilesDigest)?.Path;
+        _loaded = recorder.Store.Best(now.CurrentLevelIndex, recorder.LevelFiles)?.Path;
     }
 
     private void Hide()

@@ -41,7 +41,7 @@ public class ReplayRecorder : ReplayTap
     }
 
     /// <summary>The digest of the level files being played; a recorder that restarts each scene is told again when they change.</summary>
-    public string LevelFilesDigest
+    public string LevelFiles
     {
         get => _levels;
         protected set => _levels = string.IsNullOrEmpty(value) ? throw new ArgumentException("A replay must name its level files.", nameof(value)) : value;
