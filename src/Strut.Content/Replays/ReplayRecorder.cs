@@ -96,7 +96,7 @@ public class ReplayRecorder : ReplayTap
         var list = new List<ReplayPreference>();
         foreach (var key in prefs.Keys)
         {
-            if (key.EndsWith("/GameSaves", StringComparison.Ordinal) || !prefs.TryGetValue(key, out var value))
+            if (SaveManager.IsRecordKey(key) || !prefs.TryGetValue(key, out var value))
             {
                 continue;
             }

@@ -9,7 +9,6 @@ namespace Strut.Content.Tests.Scenes;
 /// </summary>
 internal sealed class GameRun : TestWorld
 {
-    public const string SaveKeyName = "/GameSaves";
 
     public GameRun(string? dataPath = null, int seed = 7, bool autoplay = false, string? cataloguePath = null, IFileSystem? files = null)
         : base(seed, dataPath, files) =>
@@ -43,7 +42,7 @@ internal sealed class GameRun : TestWorld
     public Save Save => SaveManager.Instance.CurrentSave;
 
     /// <summary>The save record's text as the preferences store holds it.</summary>
-    public string StoredSave => World.Prefs.GetString(World.DataPath + SaveKeyName, "<none>");
+    public string StoredSave => World.Prefs.GetString(World.DataPath + SaveManager.RecordSuffix, "<none>");
 
     public int ActiveCamera => CameraManager.Instance.cmCameras.FindIndex(c => c.GameObject.ActiveSelf);
 
