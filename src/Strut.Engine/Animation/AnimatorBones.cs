@@ -146,34 +146,24 @@ internal sealed class AnimatorBones
             }
         }
 
-        for (var b = 0; b < _bones.Length; b++)
+        if (weight < 1f)
         {
-            var bone = _bones[b];
-            if (bone is null || bone.IsDestroyed)
+            for (var b = 0; b < _bones.Length; b++)
             {
-                continue;
-            }
-
-            var channels = _channels[b];
-            if ((channels & Channels.Position) != 0)
-            {
-                bone.LocalPosition = weight < 1f ? Vector3.Lerp(_fadePosition[b], _position[b], weight) : _position[b];
-            }
-
-            if ((channels & Channels.Rotation) != 0)
-            {
-                bone.LocalRotation = weight < 1f ? Quaternion.Slerp(_fadeRotation[b], _rotation[b], weight) : _rotation[b];
-            }
-
-            if ((channels & Channels.Scale) != 0)
-            {
-                bone.LocalScale = weight < 1f ? Vector3.Lerp(_fadeScale[b], _scale[b], weight) : _scale[b];
+                _position[b] = Vector3.Lerp(_fadePosition[b], _position[b], weight);
+                _rotation[b] = Quaternion.Slerp(_fadeRotation[b], _rotation[b], weight);
+                _scale[b] = Vector3.Lerp(_fadeScale[b], _scale[b], weight);
             }
         }
+
+        Apply(_position, _rotation, _scale);
     }
 
     /// <summary>Puts the driven channels of every bone still there back in their rest pose.</summary>
-    public void RestoreBindPose()
+    public void RestoreBindPose() => Apply(_bindPosition, _bindRotation, _bindScale);
+
+    /// <summary>Sets the driven channels of every bone still there to the pose given.</summary>
+    private void Apply(Vector3[] position, Quaternion[] rotation, Vector3[] scale)
     {
         for (var b = 0; b < _bones.Length; b++)
         {
@@ -186,17 +176,17 @@ internal sealed class AnimatorBones
             var channels = _channels[b];
             if ((channels & Channels.Position) != 0)
             {
-                bone.LocalPosition = _bindPosition[b];
+                bone.LocalPosition = position[b];
             }
 
             if ((channels & Channels.Rotation) != 0)
             {
-                bone.LocalRotation = _bindRotation[b];
+                bone.LocalRotation = rotation[b];
             }
 
             if ((channels & Channels.Scale) != 0)
             {
-                bone.LocalScale = _bindScale[b];
+                bone.LocalScale = scale[b];
             }
         }
     }
