@@ -17,12 +17,11 @@ namespace Strut.Engine;
 /// <remarks>
 /// Each step: transforms that moved are copied onto colliders and kinematic bodies (and onto dynamic
 /// ones a script has placed, see <see cref="TransformSync"/>), forces of the frame are applied, the
-/// simulation steps if anything in it moves, dynamic bodies write their pose back, then what moved looks for what it touches and new
-/// trigger touches are reported in a fixed order.
+/// simulation steps if anything in it moves, dynamic bodies write their pose back, then what moved
+/// looks for what it touches and new trigger touches are reported in a fixed order.
 /// </remarks>
 public sealed class PhysicsWorld : IDisposable
 {
-    private readonly World _world;
     private readonly JWorld _physics;
     private readonly List<Collider> _colliders = [];
     private readonly List<Rigidbody> _bodies = [];
@@ -33,7 +32,6 @@ public sealed class PhysicsWorld : IDisposable
 
     internal PhysicsWorld(World world)
     {
-        _world = world;
         _physics = new JWorld
         {
             // Static bodies, and kinematic ones that have stood still for a second, sleep and cost
