@@ -31,7 +31,7 @@ public sealed class DeleteProgressWindowTests
         Assert.DoesNotContain("Exception", errors, StringComparison.Ordinal);
         Assert.True(File.Exists(folder.File("after.png")), $"from {page}: no picture of the start page after the deletion");
         using var prefs = JsonDocument.Parse(File.ReadAllText(Path.Combine(data, "preferences.json")));
-        var record = prefs.RootElement.EnumerateObject().Single(e => e.Name.EndsWith("/GameSaves", StringComparison.Ordinal)).Value.GetString()!;
+        var record = prefs.RootElement.EnumerateObject().Single(e => Strut.Game.SaveManager.IsRecordKey(e.Name)).Value.GetString()!;
         Assert.Equal(Strut.Game.SaveUtility.ToJson(new Strut.Game.Save()), record);
     }
 }

@@ -11,8 +11,6 @@ namespace Strut.Proof;
 /// </summary>
 internal sealed class GameLaunch : IDisposable
 {
-    public const string SaveKeyName = "/GameSaves";
-
     public GameLaunch(string dataPath, int seed = 7, IFileSystem? files = null)
     {
         Session = GameSession.Create(new GameSessionOptions
@@ -40,7 +38,7 @@ internal sealed class GameLaunch : IDisposable
     public Save Save => SaveManager.Instance.CurrentSave;
 
     /// <summary>The key of the save record in this folder's preferences.</summary>
-    public string SaveKey => World.DataPath + SaveKeyName;
+    public string SaveKey => World.DataPath + SaveManager.RecordSuffix;
 
     /// <summary>The warnings and errors logged so far, one per line.</summary>
     public string Complaints => string.Join("\n", Log.Lines.Where(l => l.Level >= LogLevel.Warning).Select(l => $"{l.Level}: {l.Message}"));

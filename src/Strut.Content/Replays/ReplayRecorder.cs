@@ -99,7 +99,7 @@ public sealed class ReplayRecorder : IReplayListener
         var list = new List<ReplayPreference>();
         foreach (var key in prefs.Keys)
         {
-            if (key.EndsWith("/GameSaves", StringComparison.Ordinal) || !prefs.TryGetValue(key, out var value))
+            if (SaveManager.IsRecordKey(key) || !prefs.TryGetValue(key, out var value))
             {
                 continue;
             }

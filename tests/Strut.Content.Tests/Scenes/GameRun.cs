@@ -11,7 +11,6 @@ namespace Strut.Content.Tests.Scenes;
 /// </summary>
 internal sealed class GameRun : IDisposable
 {
-    public const string SaveKeyName = "/GameSaves";
 
     private readonly TempFolder? _ownFolder;
 
@@ -90,7 +89,7 @@ internal sealed class GameRun : IDisposable
     public Save Save => SaveManager.Instance.CurrentSave;
 
     /// <summary>The save record's text as the preferences store holds it.</summary>
-    public string StoredSave => World.Prefs.GetString(World.DataPath + SaveKeyName, "<none>");
+    public string StoredSave => World.Prefs.GetString(World.DataPath + SaveManager.RecordSuffix, "<none>");
 
     public int ActiveCamera => CameraManager.Instance.cmCameras.FindIndex(c => c.GameObject.ActiveSelf);
 
