@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.IO.Compression;
 using System.Numerics;
 using System.Security.Cryptography;
@@ -30,6 +31,31 @@ public sealed class ReplayFile
     /// <summary>The most a replay may hold once inflated: far more than a day of play, far less than a reader would choke on.</summary>
     public const int MaxInflatedBytes = 64 << 20;
 
+    /// <summary>The longest replay file read: a day of play takes far less.</summary>
+    public const int MaxFileBytes = 16 << 20;
+
+    /// <summary>
+    /// The steps a file may say its tape holds, for every byte of the file: a run is checked once a
+    /// second, and each check alone takes some bytes however well it packs, so a recording holds a
+    /// few steps a byte. A tape that claims far more than its file could carry is refused before it
+    /// is unrolled into a day of steps.
+    /// </summary>
+    public const int StepsPerByte = 600;
+
+    /// <summary>The steps any file may hold, however small: ten minutes of play.</summary>
+    public const int MinStepsAllowed = 36_000;
+
+    /// <summary>The most preferences a replay may start from: the game keeps a handful.</summary>
+    public const int MaxPreferences = 256;
+
+    /// <summary>The smallest and largest view a replay may have been recorded in, in pixels.</summary>
+    public const float MinViewPixels = 16f;
+
+    public const float MaxViewPixels = 8192f;
+
+    /// <summary>The highest level index a header may name; whether the catalogue has it is asked where the replay is played.</summary>
+    private const int MaxLevelIndex = 9999;
+
     private static ReadOnlySpan<byte> Magic => "STRUTRPL"u8;
 
     private static readonly JsonSerializerOptions s_json = new() { PropertyNamingPolicy = JsonNamingPolicy.CamelCase, WriteIndented = false };
@@ -45,7 +71,7 @@ public sealed class ReplayFile
     /// <summary>Whether the bot was on as the game started (it may be switched later; each step says).</summary>
     public bool Autoplay { get; init; }
 
-    /// <summary>The view's size in pixels as the run started.</summary>
+    /// <summary>The view's size in pixels as the run started; 0 by 0 when it was made without one.</summary>
     public float ViewWidth { get; init; }
 
     public float ViewHeight { get; init; }
@@ -97,67 +123,91 @@ public sealed class ReplayFile
         }
 
         var temp = path + ".tmp";
-        using (var file = new FileStream(temp, FileMode.Create, FileAccess.Write))
+        try
         {
-            file.Write(Magic);
-            file.Write(BitConverter.GetBytes(Format));
-            file.Write(BitConverter.GetBytes((int)packed.Length));
-            file.Write(packed.GetBuffer(), 0, (int)packed.Length);
-        }
+            using (var file = new FileStream(temp, FileMode.Create, FileAccess.Write))
+            {
+                file.Write(Magic);
+                file.Write(BitConverter.GetBytes(Format));
+                file.Write(BitConverter.GetBytes((int)packed.Length));
+                file.Write(packed.GetBuffer(), 0, (int)packed.Length);
+            }
 
-        File.Move(temp, path, overwrite: true);
+            File.Move(temp, path, overwrite: true);
+        }
+        catch
+        {
+            // A full disk leaves a file of nothing behind, which would stay there once it has room again.
+            TryDelete(temp);
+            throw;
+        }
     }
 
-    /// <summary>Reads a replay; anything but a whole replay of this format throws <see cref="ReplayFileException"/> saying what is wrong.</summary>
+    /// <summary>
+    /// Reads a replay; anything but a whole replay of this format, with every value in its header one
+    /// the game can play, throws <see cref="ReplayFileException"/> saying what is wrong, and nothing else.
+    /// </summary>
     public static ReplayFile Read(string path)
     {
         ArgumentException.ThrowIfNullOrEmpty(path);
         var name = System.IO.Path.GetFileName(path);
-        byte[] inflated;
         try
         {
-            using var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
-            Span<byte> start = stackalloc byte[12];
-            if (file.ReadAtLeast(start, start.Length, throwOnEndOfStream: false) < start.Length || !start[..8].SequenceEqual(Magic))
-            {
-                throw new ReplayFileException($"{name} is not a replay file");
-            }
-
-            var format = BitConverter.ToInt32(start[8..]);
-            if (format != Format)
-            {
-                throw new ReplayFileException($"{name} is a replay of format {format}; this game plays format {Format}");
-            }
-
-            // The packed length comes first: a file cut anywhere, even where the packing would not notice, is refused.
-            Span<byte> lengthBytes = stackalloc byte[4];
-            if (file.ReadAtLeast(lengthBytes, 4, throwOnEndOfStream: false) < 4 || BitConverter.ToInt32(lengthBytes) != file.Length - 16)
-            {
-                throw Damaged(name);
-            }
-
-            using var deflate = new DeflateStream(file, CompressionMode.Decompress);
-            using var buffer = new MemoryStream();
-            var chunk = new byte[81920];
-            int n;
-            while ((n = deflate.Read(chunk)) > 0)
-            {
-                buffer.Write(chunk, 0, n);
-                if (buffer.Length > MaxInflatedBytes)
-                {
-                    throw new ReplayFileException($"{name} holds more than {MaxInflatedBytes >> 20} MB of replay: it is no replay this game made");
-                }
-            }
-
-            inflated = buffer.ToArray();
+            return Parse(SafeFile.ReadAllBytes(path, MaxFileBytes), name);
         }
-        catch (InvalidDataException)
+        catch (ReplayFileException)
         {
-            throw Damaged(name);
+            throw;
+        }
+        catch (FileRefusedException ex)
+        {
+            throw new ReplayFileException($"{name} {ex.Problem}");
+        }
+        catch (Exception ex) when (ex is FileNotFoundException or DirectoryNotFoundException)
+        {
+            throw new ReplayFileException($"{name} does not exist");
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             throw new ReplayFileException($"{name} cannot be read: {ex.Message}");
+        }
+        catch (Exception ex)
+        {
+            // Whatever a crafted file makes the reading throw, the game hears a refusal: never a crash.
+            throw new ReplayFileException($"{name} is damaged: {ex.Message}");
+        }
+    }
+
+    /// <summary>How many steps a file of <paramref name="fileBytes"/> bytes may say its tape holds (see <see cref="StepsPerByte"/>).</summary>
+    public static int StepsAllowed(long fileBytes) => (int)Math.Clamp(fileBytes * StepsPerByte, MinStepsAllowed, InputTape.MaxSteps);
+
+    private static ReplayFile Parse(byte[] bytes, string name)
+    {
+        if (bytes.Length < 12 || !bytes.AsSpan(0, 8).SequenceEqual(Magic))
+        {
+            throw new ReplayFileException($"{name} is not a replay file");
+        }
+
+        var format = BitConverter.ToInt32(bytes, 8);
+        if (format != Format)
+        {
+            throw new ReplayFileException($"{name} is a replay of format {format}; this game plays format {Format}");
+        }
+
+        // The packed length comes first: a file cut anywhere, even where the packing would not notice, is refused.
+        if (bytes.Length < 16 || BitConverter.ToInt32(bytes, 12) != bytes.Length - 16)
+        {
+            throw Damaged(name);
+        }
+
+        byte[] inflated;
+        try
+        {
+            inflated = Inflate(bytes, 16, name);
+        }
+        catch (InvalidDataException)
+        {
+            throw Damaged(name);
         }
 
         const int DigestLength = 32;
@@ -171,8 +221,13 @@ public sealed class ReplayFile
         {
             using var reader = new BinaryReader(new MemoryStream(inflated, 0, inflated.Length - DigestLength));
             var length = reader.ReadInt32();
-            var header = JsonSerializer.Deserialize<Header>(reader.ReadBytes(length), s_json) ?? throw Damaged(name);
-            var tape = InputTape.Read(reader);
+            if (length < 0 || length > reader.BaseStream.Length - reader.BaseStream.Position)
+            {
+                throw new InvalidDataException($"the header says it is {length} bytes long");
+            }
+
+            var header = JsonSerializer.Deserialize<Header>(reader.ReadBytes(length), s_json) ?? throw new InvalidDataException("the header is null");
+            var tape = InputTape.Read(reader, StepsAllowed(bytes.Length));
             var ghostPath = reader.ReadByte() switch
             {
                 0 => null,
@@ -187,9 +242,47 @@ public sealed class ReplayFile
 
             return header.ToFile(tape, ghostPath);
         }
-        catch (Exception ex) when (ex is JsonException or InvalidDataException or EndOfStreamException or ArgumentException or NotSupportedException)
+        catch (Exception ex) when (ex is JsonException or InvalidDataException or EndOfStreamException)
         {
             throw new ReplayFileException($"{name} is damaged: {ex.Message}");
+        }
+    }
+
+    /// <summary>The deflated stream from <paramref name="offset"/> to the file's end, refused when it ends before the file does.</summary>
+    private static byte[] Inflate(byte[] bytes, int offset, string name)
+    {
+        var source = new TailFeed(bytes, offset);
+        using var deflate = new DeflateStream(source, CompressionMode.Decompress);
+        using var buffer = new MemoryStream();
+        var chunk = new byte[81920];
+        int n;
+        while ((n = deflate.Read(chunk)) > 0)
+        {
+            buffer.Write(chunk, 0, n);
+            if (buffer.Length > MaxInflatedBytes)
+            {
+                throw new ReplayFileException($"{name} holds more than {MaxInflatedBytes >> 20} MB of replay: it is no replay this game made");
+            }
+        }
+
+        // Bytes after the packed stream are no part of a replay this game wrote: an edit put them there.
+        if (source.Given != bytes.Length)
+        {
+            throw new ReplayFileException($"{name} is damaged: {bytes.Length - source.Given} or more bytes follow the end of its packed data");
+        }
+
+        return buffer.ToArray();
+    }
+
+    private static void TryDelete(string path)
+    {
+        try
+        {
+            File.Delete(path);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            // The write's own failure is what the caller hears of.
         }
     }
 
@@ -213,22 +306,110 @@ public sealed class ReplayFile
         public static Header Of(ReplayFile f) =>
             new(f.Seed, f.Levels, f.DebugLevel, f.Autoplay, f.ViewWidth, f.ViewHeight, f.Preferences, f.StartRecord, f.EndRecord, f.Checkpoints, f.Level, f.Power);
 
-        public ReplayFile ToFile(InputTape tape, GhostPath? path) => new()
+        /// <summary>The replay this header begins, once every value in it has been found one the game can play.</summary>
+        public ReplayFile ToFile(InputTape tape, GhostPath? path)
         {
-            Seed = Seed,
-            Levels = Levels ?? throw new InvalidDataException("the header names no level files"),
-            DebugLevel = DebugLevel,
-            Autoplay = Autoplay,
-            ViewWidth = ViewWidth,
-            ViewHeight = ViewHeight,
-            Preferences = Preferences ?? [],
-            StartRecord = StartRecord,
-            EndRecord = EndRecord,
-            Checkpoints = Checkpoints ?? [],
-            Tape = tape,
-            Level = Level,
-            Power = Power is { } p && !float.IsFinite(p) ? throw new InvalidDataException("the ghost's power is not a number") : Power,
-            Path = path,
-        };
+            if (Levels is null)
+            {
+                throw new InvalidDataException("the header names no level files");
+            }
+
+            if (DebugLevel is < 0 or > MaxLevelIndex)
+            {
+                throw new InvalidDataException($"the level played over and over is {DebugLevel + 1}");
+            }
+
+            if (Level is < 0 or > MaxLevelIndex)
+            {
+                throw new InvalidDataException($"the ghost's level is {Level + 1}");
+            }
+
+            if (Power is { } p && !float.IsFinite(p))
+            {
+                throw new InvalidDataException("the ghost's power is not a number");
+            }
+
+            // A view of nothing at all is a replay made without one (the window's size is taken then).
+            var noView = ViewWidth == 0 && ViewHeight == 0;
+            if (!noView && (!(ViewWidth is >= MinViewPixels and <= MaxViewPixels) || !(ViewHeight is >= MinViewPixels and <= MaxViewPixels)))
+            {
+                throw new InvalidDataException(string.Create(
+                    CultureInfo.InvariantCulture,
+                    $"the view was {ViewWidth}x{ViewHeight} pixels; a view is {MinViewPixels} to {MaxViewPixels} pixels a side"));
+            }
+
+            CheckPreferences(Preferences);
+            CheckCheckpoints(Checkpoints);
+            return new ReplayFile
+            {
+                Seed = Seed,
+                Levels = Levels,
+                DebugLevel = DebugLevel,
+                Autoplay = Autoplay,
+                ViewWidth = ViewWidth,
+                ViewHeight = ViewHeight,
+                Preferences = Preferences,
+                StartRecord = StartRecord,
+                EndRecord = EndRecord,
+                Checkpoints = Checkpoints,
+                Tape = tape,
+                Level = Level,
+                Power = Power,
+                Path = path,
+            };
+        }
+
+        private static void CheckPreferences(IReadOnlyList<ReplayPreference>? preferences)
+        {
+            if (preferences is null)
+            {
+                throw new InvalidDataException("the header holds no list of preferences");
+            }
+
+            if (preferences.Count > MaxPreferences)
+            {
+                throw new InvalidDataException($"the header holds {preferences.Count} preferences; a replay starts from at most {MaxPreferences}");
+            }
+
+            for (var i = 0; i < preferences.Count; i++)
+            {
+                var at = $"preference {i + 1}";
+                var p = preferences[i] ?? throw new InvalidDataException($"{at} is null");
+                if (string.IsNullOrEmpty(p.Key) || p.Value is null)
+                {
+                    throw new InvalidDataException($"{at} has no {(string.IsNullOrEmpty(p.Key) ? "key" : "value")}");
+                }
+
+                var good = p.Kind switch
+                {
+                    "int" => int.TryParse(p.Value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out _),
+                    "float" => float.TryParse(p.Value, NumberStyles.Float, CultureInfo.InvariantCulture, out var f) && float.IsFinite(f),
+                    "string" => true,
+                    _ => throw new InvalidDataException($"{at} ({p.Key}) is of kind '{p.Kind}', not int, float or string"),
+                };
+
+                if (!good)
+                {
+                    throw new InvalidDataException($"{at} ({p.Key}) holds '{p.Value}', which is no {p.Kind} the game can keep");
+                }
+            }
+        }
+
+        private static void CheckCheckpoints(IReadOnlyList<ReplayCheckpoint>? checkpoints)
+        {
+            if (checkpoints is null)
+            {
+                throw new InvalidDataException("the header holds no list of checks");
+            }
+
+            for (var i = 0; i < checkpoints.Count; i++)
+            {
+                var c = checkpoints[i];
+                if (c.State is null || c.Scene < 0 || c.Step < 0 || !float.IsFinite(c.X) || !float.IsFinite(c.Z) || !float.IsFinite(c.Power))
+                {
+                    throw new InvalidDataException($"check {i + 1} holds a value no run can have ({c})");
+                }
+            }
+        }
     }
 }

@@ -76,7 +76,7 @@ internal static class ReplayCommands
 
         // The player's own save is never touched: the replay plays on a data folder of its own, in a
         // window of the size it was recorded at, so that its taps land where they did.
-        var data = Directory.CreateTempSubdirectory("strut-replay-").FullName;
+        var data = ReplayDataFolder.Create();
         try
         {
             ReplayRunner.PrepareData(file, data);
@@ -112,7 +112,7 @@ internal static class ReplayCommands
         }
         finally
         {
-            Directory.Delete(data, recursive: true);
+            ReplayDataFolder.Remove(data);
         }
     }
 
