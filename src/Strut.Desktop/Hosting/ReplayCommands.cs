@@ -12,16 +12,6 @@ internal static class ReplayCommands
     /// <summary>Exit code when the replay played but went otherwise than recorded.</summary>
     public const int Differed = 6;
 
-    /// <summary>Refuses a recording path that cannot be written, before any window opens; null when it can.</summary>
-    public static string? CheckRecordPath(string path)
-    {
-        var full = Path.GetFullPath(path);
-        var folder = Path.GetDirectoryName(full);
-        return Directory.Exists(full) ? $"--record {path}: is a folder; name the replay file to write."
-            : folder is not null && !Directory.Exists(folder) ? $"--record {path}: there is no folder {folder}."
-            : null;
-    }
-
     public static int Record(HostOptions options, LevelSource source, string cataloguePath)
     {
         var digest = LevelFilesDigest.Of(cataloguePath);
