@@ -268,7 +268,7 @@ public sealed class ReplayFile
         // Bytes after the packed stream are no part of a replay this game wrote: an edit put them there.
         if (source.Given != bytes.Length)
         {
-            throw new ReplayFileException($"{name} is damaged: {bytes.Length - source.Given} or more bytes follow the end of its packed data");
+            throw new ReplayFileException($"{name} is damaged: bytes follow the end of its packed data");
         }
 
         return buffer.ToArray();
