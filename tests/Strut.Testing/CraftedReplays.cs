@@ -22,7 +22,7 @@ public static class CraftedReplays
         "a view 100000 pixels wide", "a view of 1e30 pixels", "a view 0 pixels wide", "a header of null", "a seed of text",
         "a header longer than the replay", "a negative header length",
         "a tape of 5184000 steps in a small file", "a ghost path whose steps overflow", "a ghost path turned beyond a circle",
-        "bytes after the packed stream", "bytes after the end of the replay",
+        "bytes after the packed stream", "bytes after the end of the replay", "more checks than steps", "a header that unpacks to 8 MB from a few kilobytes",
     ];
 
     public static byte[] Make(byte[] real, string craft)
@@ -66,6 +66,8 @@ public static class CraftedReplays
                 rest = [.. OneStepTape, 1, 0, .. Int7(2), .. Pose(0), .. Pose(0, yaw: 5_000_000)];
                 break;
             case "bytes after the packed stream": trailing = [0, 1, 2, 3]; break;
+            case "more checks than steps": rest = [.. OneStepTape, 0]; break;
+            case "a header that unpacks to 8 MB from a few kilobytes": header!["startRecord"] = new string(' ', 8 << 20); break;
             case "bytes after the end of the replay": rest = [.. rest, 7]; break;
             default: throw new ArgumentException($"no craft '{craft}'", nameof(craft));
         }

@@ -31,16 +31,22 @@ public sealed class ReplayFile
     /// <summary>The most a replay may hold once inflated: far more than a day of play, far less than a reader would choke on.</summary>
     public const int MaxInflatedBytes = 64 << 20;
 
+    /// <summary>
+    /// How many times its packed size a replay may unpack to (at least a megabyte): a recording packs
+    /// to about a quarter, and a file that unpacks to a thousand times its size is made to.
+    /// </summary>
+    public const int MaxPackingRatio = 64;
+
     /// <summary>The longest replay file read: a day of play takes far less.</summary>
     public const int MaxFileBytes = 16 << 20;
 
     /// <summary>
     /// The steps a file may say its tape holds, for every byte of the file: a run is checked once a
-    /// second, and each check alone takes some bytes however well it packs, so a recording holds a
-    /// few steps a byte. A tape that claims far more than its file could carry is refused before it
-    /// is unrolled into a day of steps.
+    /// second (60 steps), and each check alone takes ten bytes or more however well it packs, so a
+    /// recording holds a few steps a byte (the bot's runs 1.3 to 1.7). A tape that claims far more
+    /// than its file could carry is refused before it is unrolled into hours of steps.
     /// </summary>
-    public const int StepsPerByte = 600;
+    public const int StepsPerByte = 60;
 
     /// <summary>The steps any file may hold, however small: ten minutes of play.</summary>
     public const int MinStepsAllowed = 36_000;
@@ -203,7 +209,7 @@ public sealed class ReplayFile
         byte[] inflated;
         try
         {
-            inflated = Inflate(bytes, 16, name);
+            inflated = Inflate(bytes, 16, name, (int)Math.Clamp((long)bytes.Length * MaxPackingRatio, 1 << 20, MaxInflatedBytes));
         }
         catch (InvalidDataException)
         {
@@ -240,6 +246,12 @@ public sealed class ReplayFile
                 throw new InvalidDataException("bytes follow the end of the replay");
             }
 
+            // A check is taken on a step of the tape: more checks than steps were never recorded.
+            if (header.Checkpoints is { } checks && checks.Count > tape.Count)
+            {
+                throw new InvalidDataException($"the header holds {checks.Count} checks for a tape of {tape.Count} steps");
+            }
+
             return header.ToFile(tape, ghostPath);
         }
         catch (Exception ex) when (ex is JsonException or InvalidDataException or EndOfStreamException)
@@ -248,8 +260,8 @@ public sealed class ReplayFile
         }
     }
 
-    /// <summary>The deflated stream from <paramref name="offset"/> to the file's end, refused when it ends before the file does.</summary>
-    private static byte[] Inflate(byte[] bytes, int offset, string name)
+    /// <summary>The deflated stream from <paramref name="offset"/> to the file's end, refused when it ends before the file does or unpacks to more than <paramref name="limit"/>.</summary>
+    private static byte[] Inflate(byte[] bytes, int offset, string name, int limit)
     {
         var source = new TailFeed(bytes, offset);
         using var deflate = new DeflateStream(source, CompressionMode.Decompress);
@@ -259,9 +271,9 @@ public sealed class ReplayFile
         while ((n = deflate.Read(chunk)) > 0)
         {
             buffer.Write(chunk, 0, n);
-            if (buffer.Length > MaxInflatedBytes)
+            if (buffer.Length > limit)
             {
-                throw new ReplayFileException($"{name} holds more than {MaxInflatedBytes >> 20} MB of replay: it is no replay this game made");
+                throw new ReplayFileException($"{name} unpacks to more than {limit} bytes, far more than a file of {bytes.Length} bytes this game made would: it is no replay of this game's");
             }
         }
 

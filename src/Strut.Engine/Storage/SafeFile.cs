@@ -31,6 +31,8 @@ public static partial class SafeFile
     private const int NoSuchFile = 2;
     private const int AccessDenied = 13;
 
+    private static bool s_statx = true;
+
     /// <summary>The bytes of the regular file at <paramref name="path"/>, refused when it is anything else or holds more than <paramref name="maxBytes"/>.</summary>
     /// <exception cref="FileRefusedException">Not a regular file, or too long.</exception>
     /// <exception cref="IOException">It cannot be opened or read (a missing file is a <see cref="FileNotFoundException"/>).</exception>
@@ -110,10 +112,22 @@ public static partial class SafeFile
 
     private static unsafe void CheckRegular(string path, SafeFileHandle handle, FileStream stream)
     {
-        if (OperatingSystem.IsLinux())
+        if (OperatingSystem.IsLinux() && s_statx)
         {
             var status = stackalloc byte[256];
-            if (Statx((int)handle.DangerousGetHandle(), "", EmptyPathLinux, StatxType, status) == 0)
+            int answer;
+            try
+            {
+                answer = Statx((int)handle.DangerousGetHandle(), "", EmptyPathLinux, StatxType, status);
+            }
+            catch (EntryPointNotFoundException)
+            {
+                // A C library older than statx: the seek test below stands in.
+                s_statx = false;
+                answer = -1;
+            }
+
+            if (answer == 0)
             {
                 var kind = *(ushort*)(status + StatxModeOffset) & KindMask;
                 if (kind != RegularKind)

@@ -71,9 +71,9 @@ public sealed class CraftedReplayTests : IDisposable
     [Fact]
     public void A_tape_may_claim_what_its_file_could_carry_and_no_more()
     {
-        // The bot's recordings hold about a step a byte; the bound leaves them a hundred times that.
+        // The bot's recordings hold under two steps a byte; the bound leaves them twenty times that.
         var file = ReplayFile.Read(Write("real", Real));
-        Assert.True(file.Tape.Count * 100 < ReplayFile.StepsAllowed(Real.Length), $"{file.Tape.Count} steps in {Real.Length} bytes");
+        Assert.True(file.Tape.Count * 20 < ReplayFile.StepsAllowed(Real.Length), $"{file.Tape.Count} steps in {Real.Length} bytes");
         Assert.Equal(ReplayFile.MinStepsAllowed, ReplayFile.StepsAllowed(10));
         Assert.Equal(InputTape.MaxSteps, ReplayFile.StepsAllowed(ReplayFile.MaxFileBytes));
     }
