@@ -31,7 +31,8 @@ public static partial class SafeFile
     private const int NoSuchFile = 2;
     private const int AccessDenied = 13;
 
-    private static bool s_statx = true;
+    /// <summary>Whether the handle's kind is asked of the kernel (Linux's statx); otherwise only a handle that seeks is taken for a regular file.</summary>
+    internal static bool AskKernel { get; set; } = OperatingSystem.IsLinux();
 
     /// <summary>The bytes of the regular file at <paramref name="path"/>, refused when it is anything else or holds more than <paramref name="maxBytes"/>.</summary>
     /// <exception cref="FileRefusedException">Not a regular file, or too long.</exception>
@@ -112,7 +113,7 @@ public static partial class SafeFile
 
     private static unsafe void CheckRegular(string path, SafeFileHandle handle, FileStream stream)
     {
-        if (OperatingSystem.IsLinux() && s_statx)
+        if (AskKernel)
         {
             var status = stackalloc byte[256];
             int answer;
@@ -123,7 +124,7 @@ public static partial class SafeFile
             catch (EntryPointNotFoundException)
             {
                 // A C library older than statx: the seek test below stands in.
-                s_statx = false;
+                AskKernel = false;
                 answer = -1;
             }
 

@@ -60,6 +60,36 @@ public sealed class SafeFileTests : IDisposable
         Assert.StartsWith(Path.GetFileName(path) + " is ", refusal.Message, StringComparison.Ordinal);
     }
 
+    [UnixTheory]
+    [InlineData("a named pipe")]
+    [InlineData("a regular file")]
+    public void Without_the_kernel_asked_a_handle_that_cannot_seek_is_refused_and_a_file_is_read(string what)
+    {
+        // As where there is no statx (macOS, an old C library): the seek test alone.
+        var path = _folder.File("x");
+        if (what == "a named pipe")
+        {
+            NamedPipe.Make(path);
+        }
+        else
+        {
+            File.WriteAllText(path, "text");
+        }
+
+        var asked = SafeFile.AskKernel;
+        SafeFile.AskKernel = false;
+        try
+        {
+            var thrown = NamedPipe.ThrownWithinLimit(() => SafeFile.ReadAllBytes(path, Limit), $"reading {what}");
+            Assert.Equal(what == "a named pipe", thrown is FileRefusedException);
+            Assert.True(what == "a named pipe" || thrown is null, thrown?.ToString());
+        }
+        finally
+        {
+            SafeFile.AskKernel = asked;
+        }
+    }
+
     [Fact]
     public void A_missing_file_is_said_to_be_missing()
     {
