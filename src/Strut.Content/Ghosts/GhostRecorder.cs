@@ -60,7 +60,7 @@ public sealed class GhostRecorder : ReplayRecorder
         }
         else if (_path is null && state == GameManager.GameState.Gameplay)
         {
-            _path = new GhostPath { Gender = SaveManager.Instance.CurrentSave.CurrentModel == 0 ? HumanoidGender.Male : HumanoidGender.Female };
+            _path = new GhostPath { Gender = AppearenceAsset.Instance.IsManPlayed() ? HumanoidGender.Male : HumanoidGender.Female };
             _pathStep = SceneStep;
         }
 
