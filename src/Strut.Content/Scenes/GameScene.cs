@@ -108,12 +108,9 @@ public static class GameScene
 
         if (debugLevel is { } index)
         {
-            // A level to play over and over: placed once, never copied or destroyed.
+            // A level to play over and over, copied afresh for every run.
             coordinator.isDebugLevel = true;
             coordinator.testLevelIndex = index;
-            var test = coordinator.levels[index].Instantiate();
-            test.GameObject.SetActive(true);
-            coordinator.testLevel = test;
         }
 
         gameManager.gameCoordinator = coordinator;
