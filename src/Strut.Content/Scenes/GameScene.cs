@@ -122,6 +122,7 @@ public static class GameScene
         pilot.coordinator = coordinator;
         pilot.joystick = pages.Joystick;
         pilot.popups = [.. pages.PopupsOnTop.Select(p => p.Popup)];
+        (pilot.warning, pilot.warningOk) = pages.PopupsOnTop.First(p => ReferenceEquals(p.Popup, pages.Warning));
         pilot.Enabled = autoplay;
 
         if (ghosts is not null)
