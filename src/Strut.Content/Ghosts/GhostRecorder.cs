@@ -51,6 +51,14 @@ public sealed class GhostRecorder : ReplayRecorder
     protected override void EndGameStep(ReplayCheckpoint? check)
     {
         base.EndGameStep(check);
+        if (World.Scenes.ActiveScene.BuildIndex != GameScene.BuildIndex)
+        {
+            // The game scene went in this step without a level's end: the run under way was given up.
+            _path = null;
+            _ended = null;
+            return;
+        }
+
         var player = PlayerController.Instance;
         var state = GameManager.Instance.CurrentState;
         if (state == GameManager.GameState.Idle)

@@ -175,6 +175,10 @@ public abstract class ReplayTap : IDisposable
         InGameStep = false;
         Steps++;
         SceneStep++;
-        EndGameStep(SceneStep % CheckEvery == 0 ? Check() : null);
+
+        // A step that began by leaving the game scene (restart level, delete progress) keeps its
+        // input, which made it leave, but has no game left to check.
+        var inGame = World.Scenes.ActiveScene.BuildIndex == GameScene.BuildIndex;
+        EndGameStep(inGame && SceneStep % CheckEvery == 0 ? Check() : null);
     }
 }
