@@ -112,14 +112,22 @@ public sealed class PreferencesStoreTests : IDisposable
         Assert.Single(Directory.GetFiles(_folder.Path, "*" + PreferencesStore.CorruptSuffix + "*"));
     }
 
+    public static TheoryData<string, string, string?> MembersNotHeldAsTheyAre => new()
+    {
+        { "a boolean", "true", null },
+        { "null", "null", null },
+        { "an array", "[1]", null },
+        { "a list nested past the JSON reader's depth", new string('[', 70) + new string(']', 70), null },
+        { "an integer beyond 32 bits", "12345678901", null },
+        { "a float beyond range", "1e400", null },
+
+        // An object where a text belongs (a record written out as JSON) is read as the text it would have been.
+        { "a nested object", "{\"a\": 1}", "{\"a\": 1}" },
+    };
+
     [Theory]
-    [InlineData("a boolean", "true")]
-    [InlineData("null", "null")]
-    [InlineData("a nested object", "{\"a\": 1}")]
-    [InlineData("an array", "[1]")]
-    [InlineData("an integer beyond 32 bits", "12345678901")]
-    [InlineData("a float beyond range", "1e400")]
-    public void A_member_of_a_kind_the_store_cannot_hold_costs_only_itself_and_the_file_as_it_was_is_kept_aside(string kind, string raw)
+    [MemberData(nameof(MembersNotHeldAsTheyAre))]
+    public void A_member_of_a_kind_the_store_cannot_hold_costs_only_itself_and_the_file_as_it_was_is_kept_aside(string kind, string raw, string? held)
     {
         var store = Open();
         store.SetInt("coins", 120);
@@ -132,8 +140,8 @@ public sealed class PreferencesStoreTests : IDisposable
 
         Assert.Equal(150, reopened.GetInt("coins"));
         Assert.Equal("x", reopened.GetString("name"));
-        Assert.False(reopened.HasKey("extra"), kind);
-        Assert.True(_logLines.Contains(LogLevel.Warning, "'extra'"), "the member left out is not named");
+        Assert.Equal(held, reopened.TryGetValue("extra", out var value) ? value : null);
+        Assert.True(_logLines.Contains(LogLevel.Warning, "'extra'"), $"the member left out or changed ({kind}) is not named");
         var aside = Assert.Single(Directory.GetFiles(_folder.Path, PreferencesStore.DefaultFileName + PreferencesStore.CorruptSuffix + "*"));
         Assert.Equal(content, File.ReadAllText(aside));
 
