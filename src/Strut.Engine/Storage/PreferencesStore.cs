@@ -109,6 +109,39 @@ public sealed class PreferencesStore
         Set(key, value);
     }
 
+    /// <summary>
+    /// Sets each of <paramref name="values"/> (a string, an int or a finite float by key, a later one of
+    /// a key replacing an earlier) and writes the file once: a Set each would write and flush the whole
+    /// file as many times. Nothing is set when one of them cannot be stored.
+    /// </summary>
+    public void SetMany(IEnumerable<KeyValuePair<string, object>> values)
+    {
+        ArgumentNullException.ThrowIfNull(values);
+        var batch = new List<KeyValuePair<string, object>>(values);
+        foreach (var (key, value) in batch)
+        {
+            if (key is null)
+            {
+                throw new ArgumentException("A key is null.", nameof(values));
+            }
+
+            if (value is not (string or int or float) || (value is float f && !float.IsFinite(f)))
+            {
+                throw new ArgumentException($"The value of '{key}' is {value ?? "null"}: only strings, ints and finite floats can be stored.", nameof(values));
+            }
+        }
+
+        lock (_lock)
+        {
+            foreach (var (key, value) in batch)
+            {
+                _values[key] = value;
+            }
+
+            Write();
+        }
+    }
+
     public void DeleteKey(string key)
     {
         ArgumentNullException.ThrowIfNull(key);

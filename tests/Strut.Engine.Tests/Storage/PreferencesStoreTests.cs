@@ -259,6 +259,30 @@ public sealed class PreferencesStoreTests : IDisposable
         Assert.Equal(2, Open().GetInt("coins"));
     }
 
+    public static TheoryData<string, object?> ValuesNotStored => new()
+    {
+        { "a double", 1.5 },
+        { "a boolean", true },
+        { "an infinite float", float.PositiveInfinity },
+        { "a NaN", float.NaN },
+        { "null", null },
+    };
+
+    [Theory]
+    [MemberData(nameof(ValuesNotStored))]
+    public void Many_values_set_at_once_set_nothing_when_one_of_them_cannot_be_stored(string what, object? value)
+    {
+        var store = Open();
+        store.SetInt("coins", 3);
+        var file = File.ReadAllBytes(FilePath);
+
+        Assert.Throws<ArgumentException>(() => store.SetMany([new("coins", 4), new("new", "x"), new("bad", value!)]));
+
+        Assert.Equal(3, store.GetInt("coins"));
+        Assert.False(store.HasKey("new"), what);
+        Assert.Equal(file, File.ReadAllBytes(FilePath));
+    }
+
     [Fact]
     public void The_world_keeps_its_preferences_in_its_data_folder()
     {
