@@ -34,7 +34,8 @@ internal static partial class BoundedFileRead
             throw TooBig(length, maxBytes);
         }
 
-        var bytes = new byte[Math.Min(maxBytes + 1L, Math.Max(length, 4096))];
+        // One byte more than the file's length, so that the read that finds its end needs no bigger buffer.
+        var bytes = new byte[Math.Min(maxBytes + 1L, Math.Max(length + 1, 4096))];
         var read = 0;
         while (true)
         {

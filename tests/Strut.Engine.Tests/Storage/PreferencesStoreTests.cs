@@ -283,6 +283,40 @@ public sealed class PreferencesStoreTests : IDisposable
         Assert.Equal(file, File.ReadAllBytes(FilePath));
     }
 
+    [Theory]
+    [InlineData(0, true)]
+    [InlineData(1, false)]
+    public void A_file_is_read_up_to_the_most_a_preferences_file_may_hold_and_refused_past_it(int over, bool read)
+    {
+        // {"k": "aaa...a"} padded with spaces to the size under test.
+        var text = "{\"k\": \"" + new string('a', 10) + "\"}";
+        File.WriteAllText(FilePath, text + new string(' ', PreferencesStore.MaxFileBytes + over - text.Length));
+
+        var store = Open();
+
+        Assert.Equal(read, store.HasKey("k"));
+        Assert.Equal(!read, _logLines.Contains(LogLevel.Warning, "more than the " + PreferencesStore.MaxFileBytes));
+    }
+
+    [Fact]
+    public void Values_that_would_make_a_file_too_big_to_read_back_are_not_written_and_stay_in_memory()
+    {
+        var store = Open();
+        store.SetInt("coins", 3);
+        var file = File.ReadAllBytes(FilePath);
+
+        store.SetString("huge", new string('x', PreferencesStore.MaxFileBytes));
+
+        Assert.True(store.WritesFailing);
+        Assert.True(_logLines.Contains(LogLevel.Warning, "more than the " + PreferencesStore.MaxFileBytes));
+        Assert.Equal(file, File.ReadAllBytes(FilePath));
+        Assert.Equal(PreferencesStore.MaxFileBytes, store.GetString("huge").Length);
+
+        store.DeleteKey("huge");
+        Assert.False(store.WritesFailing);
+        Assert.Equal(3, Open().GetInt("coins"));
+    }
+
     [Fact]
     public void The_world_keeps_its_preferences_in_its_data_folder()
     {
