@@ -119,7 +119,8 @@ public sealed class LevelSource
         var folder = Path.GetDirectoryName(cataloguePath)!;
         try
         {
-            using var doc = JsonDocument.Parse(File.ReadAllBytes(cataloguePath), new JsonDocumentOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip });
+            // Read as the catalogue is: a named pipe swapped in for it would otherwise hold the window for good.
+            using var doc = JsonDocument.Parse(LevelFileText.Read(cataloguePath), LevelFileReader.JsonOptions);
             var files = new List<string> { cataloguePath };
             if (doc.RootElement.ValueKind == JsonValueKind.Object
                 && doc.RootElement.TryGetProperty("levels", out var levels)
@@ -136,7 +137,7 @@ public sealed class LevelSource
 
             return [.. files];
         }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or JsonException)
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or JsonException or LevelCheckException)
         {
             return fallback.Length > 0 ? fallback : [cataloguePath];
         }

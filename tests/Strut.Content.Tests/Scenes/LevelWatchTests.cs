@@ -120,6 +120,34 @@ public sealed class LevelWatchTests : IDisposable
         Assert.Equal(12, source.Catalogue.Levels.Count);
     }
 
+    [Fact]
+    public async Task A_named_pipe_swapped_in_for_the_catalogue_is_refused_without_waiting_on_it()
+    {
+        var source = new LevelSource(Catalogue);
+        var catalogue = File.ReadAllText(Catalogue);
+        File.Delete(Catalogue);
+        using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", Catalogue))
+        {
+            await mkfifo.WaitForExitAsync();
+        }
+
+        // On a thread of its own, so that a look that waits for a writer for ever fails the test.
+        var look = Task.Run(() => (First: source.Poll(), Second: source.Poll()));
+        if (await Task.WhenAny(look, Task.Delay(TimeSpan.FromMinutes(3))) != look)
+        {
+            File.WriteAllText(Catalogue, catalogue);
+            Assert.Fail("the source waited on the pipe");
+        }
+
+        Assert.Equal((LevelSourceChange.None, LevelSourceChange.Refused), await look);
+        Assert.Contains("not a regular file", source.Problems.Single(), StringComparison.Ordinal);
+
+        File.Delete(Catalogue);
+        File.WriteAllText(Catalogue, catalogue);
+        _ = source.Poll();
+        Assert.Equal(LevelSourceChange.Reloaded, source.Poll());
+    }
+
     public static TheoryData<string[], int, string[]> Banners => new()
     {
         { ["short"], 3, ["short"] },
