@@ -13,6 +13,14 @@ internal static class LevelFileText
 {
     public static string Read(string path)
     {
+        var bytes = ReadBytes(path);
+        using var reader = new StreamReader(new MemoryStream(bytes), Encoding.UTF8, detectEncodingFromByteOrderMarks: true);
+        return reader.ReadToEnd();
+    }
+
+    /// <summary>The file's bytes as they are, with the same refusals as <see cref="Read"/>.</summary>
+    public static byte[] ReadBytes(string path)
+    {
         var source = Path.GetFileName(path);
         try
         {
@@ -47,8 +55,7 @@ internal static class LevelFileText
                 throw TooLong(source, Math.Max(stream.Length, read));
             }
 
-            using var reader = new StreamReader(new MemoryStream(bytes, 0, read), Encoding.UTF8, detectEncodingFromByteOrderMarks: true);
-            return reader.ReadToEnd();
+            return bytes[..read];
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {

@@ -14,11 +14,12 @@ public static class LevelFilesDigest
         ArgumentException.ThrowIfNullOrEmpty(cataloguePath);
         var folder = Path.GetDirectoryName(Path.GetFullPath(cataloguePath))!;
         using var hash = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
-        Add(hash, Path.GetFileName(cataloguePath), File.ReadAllBytes(cataloguePath));
-        foreach (var level in LevelNames(cataloguePath))
+        var catalogue = Bytes(cataloguePath);
+        Add(hash, Path.GetFileName(cataloguePath), catalogue);
+        foreach (var level in LevelNames(catalogue))
         {
             var path = Path.Combine(folder, level);
-            Add(hash, level, File.Exists(path) ? File.ReadAllBytes(path) : []);
+            Add(hash, level, File.Exists(path) ? Bytes(path) : []);
         }
 
         return Convert.ToHexStringLower(hash.GetHashAndReset());
@@ -31,11 +32,28 @@ public static class LevelFilesDigest
         hash.AppendData(bytes);
     }
 
-    private static IEnumerable<string> LevelNames(string cataloguePath)
+    /// <summary>
+    /// The bytes of a level file, read as the game reads it; for one it refuses (a named pipe, which would
+    /// be waited on for ever, a device, a file too long), bytes no level file holds, so that no run
+    /// recorded on a file that was readable matches it.
+    /// </summary>
+    private static byte[] Bytes(string path)
     {
         try
         {
-            using var doc = System.Text.Json.JsonDocument.Parse(File.ReadAllBytes(cataloguePath), LevelFileReader.JsonOptions);
+            return LevelFileText.ReadBytes(path);
+        }
+        catch (LevelCheckException ex)
+        {
+            return Encoding.UTF8.GetBytes("\0unreadable: " + string.Join("; ", ex.Problems));
+        }
+    }
+
+    private static IEnumerable<string> LevelNames(byte[] catalogue)
+    {
+        try
+        {
+            using var doc = System.Text.Json.JsonDocument.Parse(catalogue, LevelFileReader.JsonOptions);
             return doc.RootElement.TryGetProperty("levels", out var levels) && levels.ValueKind == System.Text.Json.JsonValueKind.Array
                 ? [.. levels.EnumerateArray().Where(l => l.ValueKind == System.Text.Json.JsonValueKind.String).Select(l => l.GetString()!).Where(n => Path.GetFileName(n) == n)]
                 : [];

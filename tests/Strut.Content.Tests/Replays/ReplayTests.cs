@@ -17,6 +17,37 @@ public sealed class ReplayTests : IDisposable
 
     public void Dispose() => _folder.Dispose();
 
+    [Theory]
+    [InlineData("catalogue.json")]
+    [InlineData("level03.json")]
+    public async Task The_digest_of_the_level_files_passes_over_a_named_pipe_in_ones_place_without_waiting(string name)
+    {
+        var folder = _folder.File("levels");
+        Directory.CreateDirectory(folder);
+        foreach (var file in Directory.GetFiles(Path.GetDirectoryName(Catalogue)!, "*.json"))
+        {
+            File.Copy(file, Path.Combine(folder, Path.GetFileName(file)));
+        }
+
+        var catalogue = Path.Combine(folder, "catalogue.json");
+        var good = LevelFilesDigest.Of(catalogue);
+        File.Delete(Path.Combine(folder, name));
+        using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", Path.Combine(folder, name)))
+        {
+            await mkfifo.WaitForExitAsync();
+        }
+
+        // On a thread of its own, so that a read that waits for a writer for ever fails the test.
+        var digest = Task.Run(() => LevelFilesDigest.Of(catalogue));
+        if (await Task.WhenAny(digest, Task.Delay(TimeSpan.FromMinutes(3))) != digest)
+        {
+            File.WriteAllText(Path.Combine(folder, name), "");
+            Assert.Fail("the digest waited on the pipe");
+        }
+
+        Assert.NotEqual(good, await digest);
+    }
+
     [Fact]
     public void The_preferences_a_replay_starts_from_are_written_to_its_data_folder_in_one_write()
     {
