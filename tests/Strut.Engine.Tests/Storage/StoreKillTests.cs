@@ -12,6 +12,9 @@ namespace Strut.Engine.Tests.Storage;
 public sealed class StoreKillTests(ITestOutputHelper output) : IDisposable
 {
     private const int Kills = 40;
+
+    // Always this many, however busy the machine: only the kills past them depend on the time left.
+    private const int LeastKills = 20;
     private const int FillerLength = 16384;
     private static readonly TimeSpan s_budget = TimeSpan.FromSeconds(25);
 
@@ -32,7 +35,7 @@ public sealed class StoreKillTests(ITestOutputHelper output) : IDisposable
         var kills = 0;
         var caughtBetween = 0;
 
-        while (kills < Kills && watch.Elapsed < s_budget)
+        while (kills < LeastKills || (kills < Kills && watch.Elapsed < s_budget))
         {
             var delay = random.Next(5, 151);
             var run = RunAndKill(writer, path, delay);
@@ -60,7 +63,6 @@ public sealed class StoreKillTests(ITestOutputHelper output) : IDisposable
             }
         }
 
-        Assert.True(kills >= Kills / 2, $"only {kills} kills fitted in {s_budget.TotalSeconds} s");
         output.WriteLine($"seed {seed}: {kills} kills in {watch.Elapsed.TotalSeconds:F1} s, value {onDisk} reached, {caughtBetween} kills fell between a write and its report");
     }
 
@@ -127,7 +129,7 @@ public sealed class StoreKillTests(ITestOutputHelper output) : IDisposable
         process.BeginErrorReadLine();
         try
         {
-            Assert.True(writing.Wait(TimeSpan.FromSeconds(20)), "the writer did not start writing");
+            Assert.True(writing.Wait(TimeSpan.FromMinutes(2)), "the writer did not start writing");
             Thread.Sleep(delayMs);
         }
         finally
