@@ -175,7 +175,8 @@ internal sealed class Soak : IDisposable
         }
 
         WallSeconds = clock.Elapsed.TotalSeconds;
-        SimulatedSeconds = _game.World.Time.UnscaledTimeAsDouble;
+        // Counted in steps: each game scene starts its own clock at 0.
+        SimulatedSeconds = _game.Loop.Runner.Steps * (double)FrameRunner.Step;
         return Report(ended);
     }
 
