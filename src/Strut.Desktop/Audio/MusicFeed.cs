@@ -7,7 +7,7 @@ namespace Strut.Desktop;
 /// running on from the end into the start when it loops, or into silence when it plays once.
 /// Writes only into the chunk it is given, so feeding the stream allocates nothing.
 /// </summary>
-internal sealed class MusicFeed
+internal sealed class MusicFeed : IMusicFeed
 {
     private AudioClip? _tune;
     private bool _loop;
