@@ -138,7 +138,7 @@ internal sealed class StreamedMusic
         catch (Exception e)
         {
             chunk.Clear();
-            _fault ??= $"{e.GetType().Name}: {e.Message}";
+            _fault ??= Describe(e);
         }
     }
 
@@ -146,13 +146,33 @@ internal sealed class StreamedMusic
     private static unsafe void OnAudioThread(void* buffer, uint frames)
     {
         var chunk = new Span<short>(buffer, (int)Math.Min(frames, int.MaxValue));
-        if (Current is { } music)
+        try
         {
-            music.Render(chunk);
+            if (Current is { } music)
+            {
+                music.Render(chunk);
+            }
+            else
+            {
+                chunk.Clear();
+            }
         }
-        else
+        catch (Exception)
         {
+            // Render keeps its own errors; this is for one in keeping them (memory run out).
             chunk.Clear();
+        }
+    }
+
+    private static string Describe(Exception e)
+    {
+        try
+        {
+            return $"{e.GetType().Name}: {e.Message}";
+        }
+        catch (Exception)
+        {
+            return e.GetType().Name;
         }
     }
 
