@@ -8,8 +8,9 @@ namespace Strut.Desktop;
 /// with as many aliases as its voice limit, so that several voices of one effect sound together,
 /// each at its own volume and pitch; stingers (the short tunes) are uploaded the same way. The music
 /// is a stream that raylib's audio thread fills itself, through a callback (<see cref="StreamedMusic"/>):
-/// the frame hands it requests and never waits on raylib's audio lock for the music.
-/// Disposing unloads everything and closes the device.
+/// the frame hands it requests and never waits on raylib's audio lock for the music. Effects are
+/// started by a thread of the backend's (<see cref="EffectStarter{T}"/>), so the frame does not wait
+/// on that lock for them either. Disposing unloads everything and closes the device.
 /// </summary>
 internal sealed unsafe class RaylibAudioBackend : IAudioBackend
 {
@@ -21,13 +22,19 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend
     private readonly Log _log;
     private readonly Dictionary<AudioClip, Voices> _sounds = [];
     private readonly HashSet<AudioClip> _unplayable = [];
+    private readonly EffectStarter<Voices> _effects;
     private AudioStream _stream;
-    private StreamedMusic? _music;
+    private volatile StreamedMusic? _music;
     private float _musicVolume = 1f;
     private bool _faultLogged;
+    private bool _effectFaultLogged;
     private bool _disposed;
 
-    private RaylibAudioBackend(Log log) => _log = log;
+    private RaylibAudioBackend(Log log)
+    {
+        _log = log;
+        _effects = new EffectStarter<Voices>(StartVoice, "Strut audio effects");
+    }
 
     /// <summary>
     /// Opens the audio device. Without one (no sound card, no sound server) the game goes on with the
@@ -69,11 +76,15 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend
     /// <summary>The music stream's side of the audio thread (null before any music has played).</summary>
     internal StreamedMusic? Music => _music;
 
+    /// <summary>Effects started so far by the backend's thread.</summary>
+    internal long EffectsStarted => _effects.Started;
+
     public void Load(SoundBank bank)
     {
         ArgumentNullException.ThrowIfNull(bank);
         ObjectDisposedException.ThrowIf(_disposed, this);
         StopMusic();
+        using var hold = _effects.Hold();
         using var call = new DeviceCall(_music);
         UnloadSounds();
         var count = 0;
@@ -105,11 +116,7 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend
             return;
         }
 
-        using var call = new DeviceCall(_music);
-        var sound = voices.Take();
-        Raylib.SetSoundVolume(sound, volume);
-        Raylib.SetSoundPitch(sound, pitch);
-        Raylib.PlaySound(sound);
+        _ = _effects.Enqueue(voices, volume, pitch);
     }
 
     public void PlayMusic(AudioClip tune, bool loop)
@@ -138,6 +145,12 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend
             _faultLogged = true;
             _log.Warning($"The music went silent: {fault}");
         }
+
+        if (!_effectFaultLogged && _effects.Fault is { } effectFault)
+        {
+            _effectFaultLogged = true;
+            _log.Warning($"An effect could not be started: {effectFault}");
+        }
     }
 
     public void Dispose()
@@ -149,6 +162,7 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend
 
         _disposed = true;
         StopMusic();
+        _effects.Dispose();
         using (new DeviceCall(_music))
         {
             UnloadSounds();
@@ -169,6 +183,7 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend
             return _music;
         }
 
+        using var hold = _effects.Hold();
         using var call = new DeviceCall(_music);
         CloseStream();
         var music = new StreamedMusic(sampleRate) { Volume = _musicVolume };
@@ -249,6 +264,16 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend
 
         _sounds.Clear();
         _unplayable.Clear();
+    }
+
+    /// <summary>On the effects' thread: the three of raylib's calls that start a voice, each of which takes its audio lock.</summary>
+    private void StartVoice(Voices voices, float volume, float pitch)
+    {
+        using var call = new DeviceCall(_music);
+        var sound = voices.Take();
+        Raylib.SetSoundVolume(sound, volume);
+        Raylib.SetSoundPitch(sound, pitch);
+        Raylib.PlaySound(sound);
     }
 
     /// <summary>Around calls that take raylib's audio lock: the music's pacing does not hold the lock meanwhile.</summary>

@@ -67,12 +67,14 @@ public sealed class RaylibAudioBackendTests(NullDeviceFixture device) : IClassFi
         world.Audio.PlayMusic(Sounds.Theme);
         Play(0, 120);
 
+        var started = Backend.EffectsStarted;
         var before = GC.GetAllocatedBytesForCurrentThread();
         var fed = Backend.MusicPosition;
         Play(120, 600);
         var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
 
         Assert.True(allocated < Granularity, $"{allocated} bytes over 600 frames ({allocated / 600.0:0.0} per frame)");
+        Assert.True(Backend.EffectsStarted > started, "no effect was started");
         Assert.True(Backend.MusicPlaying, "the theme stopped");
         Assert.NotEqual(fed, Backend.MusicPosition);
         Assert.DoesNotContain(device.Log.Lines, l => l.Level >= LogLevel.Warning);
@@ -126,7 +128,7 @@ public sealed class RaylibAudioBackendTests(NullDeviceFixture device) : IClassFi
     }
 
     [LinuxFact]
-    public void Frames_play_stop_and_turn_the_music_down_while_the_audio_thread_holds_raylibs_lock_in_the_feed()
+    public void Frames_play_effects_and_play_stop_and_turn_the_music_down_while_the_audio_thread_holds_raylibs_lock_in_the_feed()
     {
         var world = device.World;
         var loop = new HeadlessLoop(world);
@@ -145,6 +147,7 @@ public sealed class RaylibAudioBackendTests(NullDeviceFixture device) : IClassFi
             {
                 for (var frame = 0; frame < 120; frame++)
                 {
+                    world.Audio.Play(Sounds.Coin, 1f, 1f + (frame % 8 * 0.05f));
                     world.Audio.MusicOff = frame % 20 < 10;
                     if (frame == 60)
                     {
@@ -162,7 +165,12 @@ public sealed class RaylibAudioBackendTests(NullDeviceFixture device) : IClassFi
                 }
             }
 
-            Assert.False(stuck, "a frame waited on raylib's audio lock for the music");
+            Assert.False(stuck, "a frame waited on raylib's audio lock");
+
+            // Let go, the effects asked for meanwhile are started by the backend's own thread.
+            var started = Backend.EffectsStarted;
+            feed.Release();
+            loop.Until(() => Breathe() && Backend.EffectsStarted > started, 600f, "the effects asked for to be started");
         }
         finally
         {
