@@ -14,6 +14,7 @@ internal sealed class EffectStarter<T> : IDisposable
 
     private readonly Request[] _ring = new Request[Capacity];
     private readonly Action<T, float, float> _start;
+    // Never disposed: with no wait handle asked of it, it holds nothing to free, and a late request cannot meet a disposed one.
     private readonly SemaphoreSlim _signal = new(0);
     private readonly Lock _gate = new();
     private readonly Thread _thread;
@@ -41,9 +42,14 @@ internal sealed class EffectStarter<T> : IDisposable
     /// <summary>The first error met starting an effect, or null.</summary>
     public string? Fault => _fault;
 
-    /// <summary>From the frame: asks for one effect. False when dropped.</summary>
+    /// <summary>From the frame: asks for one effect. False when dropped (or once disposed).</summary>
     public bool Enqueue(T target, float volume, float pitch)
     {
+        if (_stopping)
+        {
+            return false;
+        }
+
         var head = _head;
         var next = (head + 1) % Capacity;
         if (next == Volatile.Read(ref _tail))
@@ -82,7 +88,6 @@ internal sealed class EffectStarter<T> : IDisposable
         _stopping = true;
         _ = _signal.Release();
         _thread.Join();
-        _signal.Dispose();
     }
 
     private void Run()

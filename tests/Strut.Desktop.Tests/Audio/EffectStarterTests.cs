@@ -61,4 +61,13 @@ public sealed class EffectStarterTests
         Assert.Equal(1, Volatile.Read(ref good));
         Assert.Contains("no such voice", starter.Fault, StringComparison.Ordinal);
     }
+
+    [Fact]
+    public void A_request_after_disposal_is_refused_rather_than_thrown()
+    {
+        var starter = new EffectStarter<string>((_, _, _) => { }, "test effects");
+        starter.Dispose();
+        Assert.False(starter.Enqueue("late", 1f, 1f));
+        starter.Dispose();
+    }
 }
