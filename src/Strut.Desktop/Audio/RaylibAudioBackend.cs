@@ -183,7 +183,7 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend
             return _music;
         }
 
-        using var hold = _effects.Hold();
+        // Raylib's stream calls take its lock themselves: effects being started meanwhile need not wait.
         using var call = new DeviceCall(_music);
         CloseStream();
         var music = new StreamedMusic(sampleRate) { Volume = _musicVolume };
