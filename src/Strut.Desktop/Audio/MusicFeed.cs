@@ -7,7 +7,7 @@ namespace Strut.Desktop;
 /// running on from the end into the start when it loops, or into silence when it plays once.
 /// Writes only into the chunk it is given, so feeding the stream allocates nothing.
 /// </summary>
-internal sealed class MusicFeed
+internal sealed class MusicFeed : IMusicFeed
 {
     private AudioClip? _tune;
     private bool _loop;
@@ -30,8 +30,8 @@ internal sealed class MusicFeed
 
     /// <summary>
     /// Fills <paramref name="chunk"/> with what comes next. A tune played once is followed by silence;
-    /// asked for a second chunk of silence, the feed stops and says false: the stream alternates two
-    /// chunk-sized buffers, so by then it has played the tune's last samples.
+    /// asked for a second chunk of silence, the feed stops and says false: by then the chunk holding
+    /// the tune's last samples has been handed on whole.
     /// </summary>
     public bool Fill(Span<short> chunk)
     {

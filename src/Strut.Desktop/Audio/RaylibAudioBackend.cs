@@ -7,18 +7,14 @@ namespace Strut.Desktop;
 /// The world's sound through raylib's audio device. Every effect is uploaded once as a raylib sound
 /// with as many aliases as its voice limit, so that several voices of one effect sound together,
 /// each at its own volume and pitch; stingers (the short tunes) are uploaded the same way. The music
-/// is a stream fed from the tune's samples once a frame, through one chunk allocated up front.
-/// Disposing unloads everything and closes the device.
+/// is a stream that raylib's audio thread fills itself, through a callback (<see cref="StreamedMusic"/>):
+/// the frame hands it requests and never waits on raylib's audio lock for the music. Effects are
+/// started by a thread of the backend's (<see cref="EffectStarter{T}"/>), so the frame does not wait
+/// on that lock for them either. Disposing unloads everything and closes the device.
 /// </summary>
 internal sealed unsafe class RaylibAudioBackend : IAudioBackend
 {
     public const string NoDeviceWarning = "No audio device: the game runs silent.";
-
-    /// <summary>
-    /// Samples in each of the stream's two buffers: about 0.37 s at 22050 Hz, so a frame that takes a
-    /// few hundred milliseconds (a scene coming in) does not run the music dry.
-    /// </summary>
-    public const int ChunkFrames = 8192;
 
     /// <summary>Tunes up to this long are uploaded as sounds too, to play as stingers; longer ones (the theme) only stream.</summary>
     public const float LongestStinger = 5f;
@@ -26,14 +22,19 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend
     private readonly Log _log;
     private readonly Dictionary<AudioClip, Voices> _sounds = [];
     private readonly HashSet<AudioClip> _unplayable = [];
-    private readonly short[] _chunk = new short[ChunkFrames];
-    private readonly MusicFeed _feed = new();
+    private readonly EffectStarter<Voices> _effects;
     private AudioStream _stream;
-    private bool _hasStream;
+    private volatile StreamedMusic? _music;
     private float _musicVolume = 1f;
+    private bool _faultLogged;
+    private bool _effectFaultLogged;
     private bool _disposed;
 
-    private RaylibAudioBackend(Log log) => _log = log;
+    private RaylibAudioBackend(Log log)
+    {
+        _log = log;
+        _effects = new EffectStarter<Voices>(StartVoice, "Strut audio effects");
+    }
 
     /// <summary>
     /// Opens the audio device. Without one (no sound card, no sound server) the game goes on with the
@@ -64,16 +65,27 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend
     /// <summary>How many voices (a sound and its aliases) are uploaded for <paramref name="clip"/>; 0 when it only streams.</summary>
     public int VoicesOf(AudioClip clip) => _sounds.TryGetValue(clip, out var voices) ? voices.Sounds.Length : 0;
 
-    public bool MusicPlaying => _hasStream && _feed.Playing && Raylib.IsAudioStreamPlaying(_stream);
+    public bool MusicPlaying => _music?.Playing ?? false;
 
     /// <summary>The next sample of the tune the stream will be fed.</summary>
-    public int MusicPosition => _feed.Position;
+    public int MusicPosition => _music?.Position ?? 0;
+
+    /// <summary>Where the music's samples come from: the tune's own feed, or a test's. Taken up by the next <see cref="PlayMusic"/>.</summary>
+    internal IMusicFeed Feed { get; set; } = new MusicFeed();
+
+    /// <summary>The music stream's side of the audio thread (null before any music has played).</summary>
+    internal StreamedMusic? Music => _music;
+
+    /// <summary>Effects started so far by the backend's thread.</summary>
+    internal long EffectsStarted => _effects.Started;
 
     public void Load(SoundBank bank)
     {
         ArgumentNullException.ThrowIfNull(bank);
         ObjectDisposedException.ThrowIf(_disposed, this);
         StopMusic();
+        using var hold = _effects.Hold();
+        using var call = new DeviceCall(_music);
         UnloadSounds();
         var count = 0;
         foreach (var clip in bank.Sounds.Values)
@@ -104,48 +116,40 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend
             return;
         }
 
-        var sound = voices.Take();
-        Raylib.SetSoundVolume(sound, volume);
-        Raylib.SetSoundPitch(sound, pitch);
-        Raylib.PlaySound(sound);
+        _ = _effects.Enqueue(voices, volume, pitch);
     }
 
     public void PlayMusic(AudioClip tune, bool loop)
     {
         ArgumentNullException.ThrowIfNull(tune);
         ObjectDisposedException.ThrowIf(_disposed, this);
-        OpenStream(tune.SampleRate);
-
-        // Stopped, both of the stream's buffers stand empty: fill them before it plays.
-        Raylib.StopAudioStream(_stream);
-        _feed.Start(tune, loop);
-        Feed();
-        Raylib.PlayAudioStream(_stream);
+        var music = OpenStream(tune.SampleRate);
+        music.Play(Feed, tune, loop);
     }
 
-    public void StopMusic()
-    {
-        _feed.Stop();
-        if (_hasStream)
-        {
-            Raylib.StopAudioStream(_stream);
-        }
-    }
+    public void StopMusic() => _music?.Stop();
 
     public void SetMusicVolume(float volume)
     {
         _musicVolume = volume;
-        if (_hasStream)
+        if (_music is not null)
         {
-            Raylib.SetAudioStreamVolume(_stream, volume);
+            _music.Volume = volume;
         }
     }
 
     public void Update()
     {
-        if (_hasStream && _feed.Playing)
+        if (!_faultLogged && _music?.Fault is { } fault)
         {
-            Feed();
+            _faultLogged = true;
+            _log.Warning($"The music went silent: {fault}");
+        }
+
+        if (!_effectFaultLogged && _effects.Fault is { } effectFault)
+        {
+            _effectFaultLogged = true;
+            _log.Warning($"An effect could not be started: {effectFault}");
         }
     }
 
@@ -158,54 +162,56 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend
 
         _disposed = true;
         StopMusic();
-        UnloadSounds();
-        if (_hasStream)
+        _effects.Dispose();
+        using (new DeviceCall(_music))
         {
-            Raylib.UnloadAudioStream(_stream);
-            _hasStream = false;
+            UnloadSounds();
+            CloseStream();
         }
 
         Raylib.CloseAudioDevice();
     }
 
     /// <summary>
-    /// Refills whichever of the stream's two buffers has been played, at most both: a device that
-    /// drains buffers as fast as they come (ALSA's null device) must not hold the frame in a loop.
+    /// The stream for tunes at <paramref name="sampleRate"/>, playing from the first request on:
+    /// between tunes the callback fills silence, so nothing of raylib's is called to start or stop one.
     /// </summary>
-    private void Feed()
+    private StreamedMusic OpenStream(int sampleRate)
     {
-        for (var i = 0; i < 2 && Raylib.IsAudioStreamProcessed(_stream); i++)
+        if (_music is not null && _stream.SampleRate == (uint)sampleRate)
         {
-            if (!_feed.Fill(_chunk))
-            {
-                Raylib.StopAudioStream(_stream);
-                return;
-            }
-
-            fixed (short* data = _chunk)
-            {
-                Raylib.UpdateAudioStream(_stream, data, _chunk.Length);
-            }
+            return _music;
         }
+
+        // Raylib's stream calls take its lock themselves: effects being started meanwhile need not wait.
+        using var call = new DeviceCall(_music);
+        CloseStream();
+        var music = new StreamedMusic(sampleRate) { Volume = _musicVolume };
+        _stream = Raylib.LoadAudioStream((uint)sampleRate, 16, 1);
+
+        // Published before raylib can call for the stream's first period.
+        StreamedMusic.Current = music;
+        _music = music;
+        Raylib.SetAudioStreamCallback(_stream, StreamedMusic.Callback);
+        Raylib.PlayAudioStream(_stream);
+        return music;
     }
 
-    private void OpenStream(int sampleRate)
+    /// <summary>Unloads the stream: once raylib has it out of its list (under its lock) the callback is not called for it again.</summary>
+    private void CloseStream()
     {
-        if (_hasStream && _stream.SampleRate == (uint)sampleRate)
+        if (_music is null)
         {
             return;
         }
 
-        if (_hasStream)
+        Raylib.UnloadAudioStream(_stream);
+        if (StreamedMusic.Current == _music)
         {
-            Raylib.UnloadAudioStream(_stream);
+            StreamedMusic.Current = null;
         }
 
-        // Raylib sizes a new stream's buffers from this default (never below the device's period).
-        Raylib.SetAudioStreamBufferSizeDefault(ChunkFrames);
-        _stream = Raylib.LoadAudioStream((uint)sampleRate, 16, 1);
-        _hasStream = true;
-        Raylib.SetAudioStreamVolume(_stream, _musicVolume);
+        _music = null;
     }
 
     private bool Upload(AudioClip clip)
@@ -258,6 +264,30 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend
 
         _sounds.Clear();
         _unplayable.Clear();
+    }
+
+    /// <summary>On the effects' thread: the three of raylib's calls that start a voice, each of which takes its audio lock.</summary>
+    private void StartVoice(Voices voices, float volume, float pitch)
+    {
+        using var call = new DeviceCall(_music);
+        var sound = voices.Take();
+        Raylib.SetSoundVolume(sound, volume);
+        Raylib.SetSoundPitch(sound, pitch);
+        Raylib.PlaySound(sound);
+    }
+
+    /// <summary>Around calls that take raylib's audio lock: the music's pacing does not hold the lock meanwhile.</summary>
+    private readonly ref struct DeviceCall
+    {
+        private readonly StreamedMusic? _music;
+
+        public DeviceCall(StreamedMusic? music)
+        {
+            _music = music;
+            _music?.EnterDeviceCall();
+        }
+
+        public void Dispose() => _music?.ExitDeviceCall();
     }
 
     /// <summary>One effect's raylib sounds (the first owns the samples, the rest are its aliases), taken in turn.</summary>

@@ -67,12 +67,14 @@ public sealed class RaylibAudioBackendTests(NullDeviceFixture device) : IClassFi
         world.Audio.PlayMusic(Sounds.Theme);
         Play(0, 120);
 
+        var started = Backend.EffectsStarted;
         var before = GC.GetAllocatedBytesForCurrentThread();
         var fed = Backend.MusicPosition;
         Play(120, 600);
         var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
 
         Assert.True(allocated < Granularity, $"{allocated} bytes over 600 frames ({allocated / 600.0:0.0} per frame)");
+        Assert.True(Backend.EffectsStarted > started, "no effect was started");
         Assert.True(Backend.MusicPlaying, "the theme stopped");
         Assert.NotEqual(fed, Backend.MusicPosition);
         Assert.DoesNotContain(device.Log.Lines, l => l.Level >= LogLevel.Warning);
@@ -99,6 +101,87 @@ public sealed class RaylibAudioBackendTests(NullDeviceFixture device) : IClassFi
     }
 
     [LinuxFact]
+    public void The_music_is_asked_for_on_the_audio_thread_and_never_on_the_frames_thread()
+    {
+        var world = device.World;
+        var loop = new HeadlessLoop(world);
+        var feed = new ThreadRecordingFeed();
+        world.Audio.StopMusic();
+        Backend.Feed = feed;
+        try
+        {
+            world.Audio.PlayMusic(Sounds.Theme);
+
+            // Frames run far faster than the device plays: a breath each lets it ask between them.
+            loop.Until(() => Breathe() && feed.Calls >= 20, 600f, "20 chunks of the theme asked for");
+
+            var threads = feed.Threads.Distinct().ToArray();
+            Assert.DoesNotContain(Environment.CurrentManagedThreadId, threads);
+            Assert.Single(threads);
+            Assert.True(Backend.MusicPlaying, "the theme stopped");
+        }
+        finally
+        {
+            world.Audio.StopMusic();
+            Backend.Feed = new MusicFeed();
+        }
+    }
+
+    [LinuxFact]
+    public void Frames_play_effects_and_play_stop_and_turn_the_music_down_while_the_audio_thread_holds_raylibs_lock_in_the_feed()
+    {
+        var world = device.World;
+        var loop = new HeadlessLoop(world);
+        var feed = new ThreadRecordingFeed();
+        world.Audio.StopMusic();
+        Backend.Feed = feed;
+        var stuck = false;
+        try
+        {
+            feed.Hold();
+            world.Audio.PlayMusic(Sounds.Theme);
+            loop.Until(() => Breathe() && feed.WaitUntilHeld(TimeSpan.Zero), 600f, "the audio thread to ask the feed");
+
+            // A frame that waited on raylib's lock would wait for ever: after half a minute the feed lets go and the test fails.
+            using (new Timer(_ => { stuck = true; feed.Release(); }, null, TimeSpan.FromSeconds(30), Timeout.InfiniteTimeSpan))
+            {
+                for (var frame = 0; frame < 120; frame++)
+                {
+                    world.Audio.Play(Sounds.Coin, 1f, 1f + (frame % 8 * 0.05f));
+                    world.Audio.MusicOff = frame % 20 < 10;
+                    if (frame == 60)
+                    {
+                        world.Audio.StopMusic();
+                        Assert.False(Backend.MusicPlaying);
+                    }
+                    else if (frame == 61)
+                    {
+                        world.Audio.PlayMusic(Sounds.LoseSting, loop: false);
+                        Assert.True(Backend.MusicPlaying);
+                    }
+
+                    loop.Step();
+                    _ = Backend.MusicPosition;
+                }
+            }
+
+            Assert.False(stuck, "a frame waited on raylib's audio lock");
+
+            // Let go, the effects asked for meanwhile are started by the backend's own thread.
+            var started = Backend.EffectsStarted;
+            feed.Release();
+            loop.Until(() => Breathe() && Backend.EffectsStarted > started, 600f, "the effects asked for to be started");
+        }
+        finally
+        {
+            feed.Release();
+            world.Audio.MusicOff = false;
+            world.Audio.StopMusic();
+            Backend.Feed = new MusicFeed();
+        }
+    }
+
+    [LinuxFact]
     public void A_tune_played_once_stops_after_its_end()
     {
         var world = device.World;
@@ -114,5 +197,11 @@ public sealed class RaylibAudioBackendTests(NullDeviceFixture device) : IClassFi
         Assert.False(Backend.MusicPlaying, "the tune still plays 10 s on");
         Assert.True(Backend.MusicPosition >= GameSounds.Bank.Tunes[Sounds.LoseSting].Samples.Length, "it stopped before its end");
         world.Audio.StopMusic();
+    }
+
+    private static bool Breathe()
+    {
+        Thread.Sleep(1);
+        return true;
     }
 }
