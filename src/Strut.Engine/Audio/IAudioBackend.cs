@@ -21,6 +21,6 @@ public interface IAudioBackend : IDisposable
     /// <summary>The music's volume now, 0..1 (mute, ducking and the tune's own level already applied).</summary>
     void SetMusicVolume(float volume);
 
-    /// <summary>Once a frame: keeps streams fed.</summary>
+    /// <summary>Once a frame: whatever the backend does on the frame (a backend that feeds its streams from its own thread does nothing).</summary>
     void Update();
 }
