@@ -1,0 +1,10 @@
+namespace Strut.Proof;
+
+/// <summary>Where one walk of presses ended: its path, the state shown, the controls offered there and the faults met.</summary>
+internal sealed record WalkOutcome(List<string> Path, string State, List<string> Controls, List<string> Faults)
+{
+    public int Presses { get; init; }
+
+    /// <summary>The command line that plays the walk again.</summary>
+    public string Replay { get; init; } = Walk.ReplayOf(Path);
+}
