@@ -11,6 +11,8 @@ namespace Strut.Proof.Tests;
 /// </summary>
 public sealed class WalkTests
 {
+    private const string Banner = " [edit refused]";
+
     /// <summary>The states the walk must reach: every page, popup and end a player meets, and the level maker's banner.</summary>
     private static readonly string[] s_states =
     [
@@ -27,15 +29,17 @@ public sealed class WalkTests
         "Finish",
         "Win",
         "Lose",
-        "Start [edit refused]",
-        "Run [edit refused]",
+        "Start" + Banner,
+        "Run" + Banner,
     ];
 
     [Fact]
     public void Every_press_and_every_pair_of_presses_from_every_reachable_state_hold_every_check()
     {
         var output = new StringWriter();
-        var result = Walk.Exhaustive(depth: 2, output);
+        // Pairs from the states under the banner of a refused edit would walk each of the others
+        // again with the banner over it; only its own state, the start page's, is walked in pairs.
+        var result = Walk.Exhaustive(depth: 2, output, deepFrom: s => !s.EndsWith(Banner, StringComparison.Ordinal) || s == "Start" + Banner);
         var text = output.ToString();
 
         var unknown = result.Faults.Where(f => !KnownCrash.Is(f)).ToList();

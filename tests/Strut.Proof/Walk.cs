@@ -56,7 +56,8 @@ internal static class Walk
     }
 
     /// <summary>Every state reached, then every sequence of up to <paramref name="depth"/> presses from each; the figures and faults printed.</summary>
-    public static WalkResult Exhaustive(int depth, TextWriter output, int? threads = null)
+    /// <param name="deepFrom">The states to walk sequences of more than one press from; all of them when null.</param>
+    public static WalkResult Exhaustive(int depth, TextWriter output, Func<string, bool>? deepFrom = null, int? threads = null)
     {
         output.WriteLine($"walk: every state reached from a fresh launch, and every sequence of {depth} presses from each");
         var clock = Stopwatch.StartNew();
@@ -81,7 +82,7 @@ internal static class Walk
         }
 
         // Then longer sequences from every state: a sequence goes on from where the one before it led.
-        var level = firstPresses;
+        var level = deepFrom is null ? firstPresses : [.. firstPresses.Where(o => deepFrom(o.From))];
         for (var d = 2; d <= depth; d++)
         {
             level = Play(Extend(level), result, threads);
@@ -116,6 +117,7 @@ internal static class Walk
             outcomes[i] = new WalkOutcome([.. walker.Path.TakeLast(12)], walker.State, [], [.. walker.Faults])
             {
                 Presses = walker.Path.Count,
+                Frames = walker.Frame,
                 Replay = $"{Command} random {presses} 1 {seed}",
             };
         });
@@ -124,6 +126,7 @@ internal static class Walk
         {
             result.Launches++;
             result.Presses += o.Presses;
+            result.Frames += o.Frames;
             result.Sequences++;
             result.Faulted(o);
         }
@@ -187,7 +190,7 @@ internal static class Walk
                 }
             }
 
-            outcomes[i] = new WalkOutcome([.. walker.Path], walker.State, walker.Controls(), [.. walker.Faults]) { Presses = walker.Path.Count };
+            outcomes[i] = new WalkOutcome([.. walker.Path], walker.State, walker.Controls(), [.. walker.Faults]) { Presses = walker.Path.Count, Frames = walker.Frame, From = walker.From };
         });
 
         foreach (var o in outcomes)
@@ -195,6 +198,7 @@ internal static class Walk
             result.Launches++;
             result.Sequences++;
             result.Presses += o.Presses;
+            result.Frames += o.Frames;
             result.Faulted(o);
         }
 

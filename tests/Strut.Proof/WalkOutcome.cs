@@ -5,6 +5,11 @@ internal sealed record WalkOutcome(List<string> Path, string State, List<string>
 {
     public int Presses { get; init; }
 
+    public string From { get; init; } = "";
+
+    /// <summary>Frames the launch ran, the loading scene's included.</summary>
+    public long Frames { get; init; }
+
     /// <summary>The command line that plays the walk again.</summary>
     public string Replay { get; init; } = Walk.ReplayOf(Path);
 }

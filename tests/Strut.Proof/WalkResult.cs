@@ -16,6 +16,8 @@ internal sealed class WalkResult
 
     public long Presses { get; set; }
 
+    public long Frames { get; set; }
+
     public List<WalkOutcome> Faults { get; } = [];
 
     public TimeSpan Elapsed { get; set; }
@@ -42,7 +44,7 @@ internal sealed class WalkResult
         }
 
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"{Sequences} walks of presses on {Launches} launches, {Presses} presses made, in {Elapsed.TotalSeconds:0.0} s; faults {Faults.Count}"));
+            $"{Sequences} walks of presses on {Launches} launches, {Presses} presses made, {Frames} frames played, in {Elapsed.TotalSeconds:0.0} s; faults {Faults.Count}"));
 
         // The same fault seen along many paths is told once, with the shortest of them.
         var told = new HashSet<string>(StringComparer.Ordinal);

@@ -54,7 +54,7 @@ internal sealed class Walker : IDisposable
     private const string BadCatalogue = "{ \"levels\": [";
 
     /// <summary>Frames a screen is given to settle after a press before it is read.</summary>
-    private const int SettleFrames = 20;
+    private const int SettleFrames = 12;
 
     /// <summary>Seconds of the loop's time a popup may take to finish leaving.</summary>
     private const float LeaveLimit = 5;
@@ -109,6 +109,9 @@ internal sealed class Walker : IDisposable
 
     /// <summary>The game pressed.</summary>
     public ProofWorld Game => _game;
+
+    /// <summary>The state the last press was made in.</summary>
+    public string From => _from;
 
     /// <summary>The frames the world has run.</summary>
     public long Frame => _game.World.Time.FrameCount;
