@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Strut.Content;
 using Strut.Engine;
 
 namespace Strut.Bench;
@@ -10,7 +11,23 @@ namespace Strut.Bench;
 /// </summary>
 internal static class HeadlessBench
 {
-    public static FrameStats Run(string name, Action<World> register, int sceneIndex, int warmup, int frames, Action<World, int>? drive = null)
+    /// <summary>The player's game, made by <paramref name="create"/> on the bench's data folder.</summary>
+    public static FrameStats Run(string name, Func<string, GameSession> create, int sceneIndex, int warmup, int frames, Action<World, int>? drive = null)
+    {
+        var data = Directory.CreateTempSubdirectory("strut-bench-").FullName;
+        try
+        {
+            using var session = create(data);
+            return Measure(name, session.Runner, sceneIndex, warmup, frames, drive);
+        }
+        finally
+        {
+            Directory.Delete(data, recursive: true);
+        }
+    }
+
+    /// <summary>A scene that is not the game (the engine's demo), registered by <paramref name="register"/>.</summary>
+    public static FrameStats Run(string name, Action<World> register, int sceneIndex, int warmup, int frames)
     {
         var data = Directory.CreateTempSubdirectory("strut-bench-").FullName;
         try
@@ -18,13 +35,25 @@ internal static class HeadlessBench
             using var world = new World(new WorldOptions { Seed = 1, DataPath = data, RethrowExceptions = true });
             world.Log.WriteToConsole = false;
             register(world);
+            return Measure(name, new FrameRunner(world, ClockMode.OneStepPerFrame), sceneIndex, warmup, frames, null);
+        }
+        finally
+        {
+            Directory.Delete(data, recursive: true);
+        }
+    }
+
+    private static FrameStats Measure(string name, FrameRunner runner, int sceneIndex, int warmup, int frames, Action<World, int>? drive)
+    {
+        var world = runner.World;
+        {
             var loaded = Stopwatch.GetTimestamp();
             world.Scenes.LoadScene(sceneIndex);
             var firstFrame = 0.0;
             for (var i = 0; i < warmup; i++)
             {
                 drive?.Invoke(world, i);
-                world.Step(1f / 60f);
+                runner.StepOnce();
                 if (i == 0)
                 {
                     firstFrame = Stopwatch.GetElapsedTime(loaded).TotalMilliseconds;
@@ -37,7 +66,7 @@ internal static class HeadlessBench
             {
                 drive?.Invoke(world, warmup + i);
                 var t = Stopwatch.GetTimestamp();
-                world.Step(1f / 60f);
+                runner.StepOnce();
                 stats.Add(t);
             }
 
@@ -47,10 +76,6 @@ internal static class HeadlessBench
                 $"{name}: first frame (the scene built, the level copied) {firstFrame:0.0} ms; {stats.Frames} frames after {warmup} warm-up  median tick {stats.Median:0.000} ms  p95 {stats.Percentile(0.95):0.000} ms  " +
                 $"allocated {stats.BytesPerFrame:0.0} B/frame  gen-0 collections {stats.Gen0Collections}");
             return stats;
-        }
-        finally
-        {
-            Directory.Delete(data, recursive: true);
         }
     }
 }

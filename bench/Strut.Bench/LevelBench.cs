@@ -11,7 +11,6 @@ namespace Strut.Bench;
 /// </summary>
 internal static class LevelBench
 {
-    private const float FrameTime = 1f / 60f;
     private const int SceneLoads = 10;
     private const int CopyRepetitions = 5;
 
@@ -38,7 +37,7 @@ internal static class LevelBench
         var (longestAt, loadingFrames) = (0, 0);
         var (loading0, loading1) = (0, 0);
         var (swap0, swap1) = (0, 0);
-        var swap = InFreshWorld(catalogue, world =>
+        var swap = InFreshWorld(catalogue, (world, runner) =>
         {
             world.Scenes.BackgroundSwapReady = static () => GeometryWarmUp.IsDone; // as the window's host has it
             world.Scenes.LoadScene(LoadingScene.BuildIndex);
@@ -47,7 +46,7 @@ internal static class LevelBench
                 var (gen0, gen1) = (GC.CollectionCount(0), GC.CollectionCount(1));
                 var t = Stopwatch.GetTimestamp();
                 var before = world.Scenes.ActiveScene.BuildIndex;
-                world.Step(FrameTime);
+                runner.StepOnce();
                 var ms = Stopwatch.GetElapsedTime(t).TotalMilliseconds;
                 var (more0, more1) = (GC.CollectionCount(0) - gen0, GC.CollectionCount(1) - gen1);
                 if (before == LoadingScene.BuildIndex && world.Scenes.ActiveScene.BuildIndex == GameScene.BuildIndex)
@@ -78,11 +77,11 @@ internal static class LevelBench
         var warm = new double[SceneLoads];
         for (var i = 0; i <= SceneLoads; i++)
         {
-            var ms = InFreshWorld(catalogue, world =>
+            var ms = InFreshWorld(catalogue, (world, runner) =>
             {
                 var t = Stopwatch.GetTimestamp();
                 world.Scenes.LoadScene(GameScene.BuildIndex);
-                world.Step(FrameTime);
+                runner.StepOnce();
                 var elapsed = Stopwatch.GetElapsedTime(t).TotalMilliseconds;
                 if (GameCoordinator.Instance.CurrentLevel == null)
                 {
@@ -109,10 +108,10 @@ internal static class LevelBench
     {
         var levels = catalogue.Levels.Count;
         var ms = new double[levels * CopyRepetitions];
-        InFreshWorld(catalogue, world =>
+        InFreshWorld(catalogue, (world, runner) =>
         {
             world.Scenes.LoadScene(GameScene.BuildIndex);
-            world.Step(FrameTime);
+            runner.StepOnce();
             var templates = GameCoordinator.Instance.levels;
             for (var r = 0; r < CopyRepetitions; r++)
             {
@@ -124,7 +123,7 @@ internal static class LevelBench
                     copy.GameObject.SetActive(true);
                     ms[r * levels + i] = Stopwatch.GetElapsedTime(t).TotalMilliseconds;
                     EngineObject.Destroy(copy.GameObject);
-                    world.Step(FrameTime);
+                    runner.StepOnce();
                 }
             }
 
@@ -145,7 +144,7 @@ internal static class LevelBench
         var walking = true;
         HeadlessBench.Run(
             "level walk (autopilot, level 1)",
-            w => StrutScenes.Register(w, autoplay: true),
+            data => BenchGame.Create(data, autoplay: true),
             GameScene.BuildIndex,
             warmup,
             frames,
@@ -162,15 +161,13 @@ internal static class LevelBench
         }
     }
 
-    private static double InFreshWorld(LevelCatalogueData catalogue, Func<World, double> measure)
+    private static double InFreshWorld(LevelCatalogueData catalogue, Func<World, FrameRunner, double> measure)
     {
         var data = Directory.CreateTempSubdirectory("strut-bench-").FullName;
         try
         {
-            using var world = new World(new WorldOptions { Seed = 1, DataPath = data, RethrowExceptions = true });
-            world.Log.WriteToConsole = false;
-            StrutScenes.Register(world, catalogue);
-            return measure(world);
+            using var session = BenchGame.Create(data, catalogue);
+            return measure(session.World, session.Runner);
         }
         finally
         {

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Strut.Content;
+using Strut.Engine;
 
 namespace Strut.Bench;
 
@@ -28,7 +29,7 @@ internal static class ReplayBench
         for (var round = 0; round < Rounds; round++)
         {
             var (seconds, steps, bytes) = Time(() => Sum(levels, i => { BotRuns.Play(catalogue, i, record: false, out var n); return n; }));
-            plain.Add(steps / 60.0 / seconds);
+            plain.Add(steps * (double)FrameRunner.Step / seconds);
             plainBytes.Add(bytes / (double)steps);
 
             (seconds, steps, bytes) = Time(() => Sum(levels, i =>
@@ -36,7 +37,7 @@ internal static class ReplayBench
                 files[i] = BotRuns.Play(catalogue, i, record: true, out var n)!;
                 return n;
             }));
-            recorded.Add(steps / 60.0 / seconds);
+            recorded.Add(steps * (double)FrameRunner.Step / seconds);
             recordBytes.Add(bytes / (double)steps);
 
             (seconds, steps, _) = Time(() => Sum(levels, i =>
@@ -44,7 +45,7 @@ internal static class ReplayBench
                 var result = ReplayRunner.Run(files[i], catalogue);
                 return result.Same ? result.Steps : throw new InvalidOperationException(result.Difference);
             }));
-            replayed.Add(steps / 60.0 / seconds);
+            replayed.Add(steps * (double)FrameRunner.Step / seconds);
         }
 
         Console.WriteLine($"replay: the catalogue's {levels} levels played by the bot headless, {Rounds} rounds, simulated / wall time (median)");

@@ -12,7 +12,6 @@ namespace Strut.Bench;
 /// </summary>
 internal static class StressBench
 {
-    private const float FrameTime = 1f / 60f;
     private const int Warmup = 240;
     private const int Frames = 1800;
 
@@ -55,7 +54,7 @@ internal static class StressBench
         var walking = true;
         var stats = HeadlessBench.Run(
             $"walk with the autopilot, {name}",
-            w => StrutScenes.Register(w, catalogue, autoplay: true),
+            data => BenchGame.Create(data, catalogue, autoplay: true),
             GameScene.BuildIndex,
             Warmup,
             Frames,
@@ -79,15 +78,15 @@ internal static class StressBench
         var data = Directory.CreateTempSubdirectory("strut-bench-").FullName;
         try
         {
-            using var world = new World(new WorldOptions { Seed = 1, DataPath = data, RethrowExceptions = true });
-            world.Log.WriteToConsole = false;
+            using var session = BenchGame.Create(data, catalogue, autoplay: true);
+            var world = session.World;
+            var runner = session.Runner;
             prepare?.Invoke(world);
-            StrutScenes.Register(world, catalogue, autoplay: true);
             world.Scenes.LoadScene(GameScene.BuildIndex);
-            world.Step(FrameTime);
+            runner.StepOnce();
             while (SaveManager.Instance.CurrentSave.CurrentLevel < measuredFrom)
             {
-                world.Step(FrameTime);
+                runner.StepOnce();
             }
 
             // The start page's frames, where the next level is copied into place and its parts start,
@@ -104,7 +103,7 @@ internal static class StressBench
                 var before = GameManager.Instance.CurrentState;
                 var bytes = GC.GetAllocatedBytesForCurrentThread();
                 var t = Stopwatch.GetTimestamp();
-                world.Step(FrameTime);
+                runner.StepOnce();
                 stats.Add(t);
                 var after = GameManager.Instance.CurrentState;
                 if (after != GameManager.GameState.Idle)

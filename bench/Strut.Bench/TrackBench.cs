@@ -14,7 +14,6 @@ namespace Strut.Bench;
 /// </summary>
 internal static class TrackBench
 {
-    private const float FrameTime = 1f / 60f;
     private const int Warmup = 120;
     private const int Frames = 1500;
     private const int Rounds = 3;
@@ -64,21 +63,21 @@ internal static class TrackBench
             var data = Directory.CreateTempSubdirectory("strut-bench-").FullName;
             try
             {
-                using var world = new World(new WorldOptions { Seed = 1, DataPath = data, RethrowExceptions = true });
-                world.Log.WriteToConsole = false;
-                StrutScenes.Register(world, catalogue, autoplay: true);
+                using var session = BenchGame.Create(data, catalogue, autoplay: true);
+                var world = session.World;
+                var runner = session.Runner;
                 var gen0 = GC.CollectionCount(0);
                 var gen1 = GC.CollectionCount(1);
                 var cpu = Process.GetCurrentProcess().TotalProcessorTime;
                 var t = Stopwatch.GetTimestamp();
                 world.Scenes.LoadScene(GameScene.BuildIndex);
-                world.Step(FrameTime);
+                runner.StepOnce();
                 var frames = 1;
                 var (play0, play1) = (0, 0);
                 while (SaveManager.Instance.CurrentSave.CurrentLevel < catalogue.Levels.Count)
                 {
                     var (before0, before1) = (GC.CollectionCount(0), GC.CollectionCount(1));
-                    world.Step(FrameTime);
+                    runner.StepOnce();
                     if (GameManager.Instance.CurrentState != GameManager.GameState.Idle)
                     {
                         // Play, the finish and the end pages; the start page copies the next level in.
@@ -90,7 +89,7 @@ internal static class TrackBench
 
                 var wall = Stopwatch.GetElapsedTime(t).TotalSeconds;
                 var used = (Process.GetCurrentProcess().TotalProcessorTime - cpu).TotalSeconds;
-                var simulated = frames * (double)FrameTime;
+                var simulated = frames * (double)FrameRunner.Step;
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                     $"whole catalogue with the autopilot, {(pass == 0 ? "first in this process" : "again")}: {frames} frames, {simulated:0.0} s of game time in {wall:0.000} s: " +
                     $"{simulated / wall:0}x real time (processor time {used:0.000} s: {simulated / used:0}x); gen-0 collections {GC.CollectionCount(0) - gen0}, gen-1 {GC.CollectionCount(1) - gen1}, " +
@@ -108,7 +107,7 @@ internal static class TrackBench
         var walking = true;
         var stats = HeadlessBench.Run(
             $"walk with the autopilot, {name}",
-            w => StrutScenes.Register(w, catalogue, autoplay: true),
+            data => BenchGame.Create(data, catalogue, autoplay: true),
             GameScene.BuildIndex,
             Warmup,
             Frames,

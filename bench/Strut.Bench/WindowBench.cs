@@ -20,7 +20,6 @@ internal static class WindowBench
     private const int Blocks = 10;
     private const int FramesPerBlock = 120;
     private const int Warmup = 120;
-    private const float Step = 1f / 60f;
 
     public static int Run(bool skipWithoutDisplay, bool letterbox = false)
     {
@@ -146,7 +145,7 @@ internal static class WindowBench
     private static void HostFrame(World world, SceneRenderer scene, ViewTarget view, ref FrameCounters counters)
     {
         var t0 = Stopwatch.GetTimestamp();
-        world.Step(Step);
+        world.Step(FrameRunner.Step);
         var t1 = Stopwatch.GetTimestamp();
         view.Fit();
         view.BeginView();

@@ -32,12 +32,8 @@ internal static class WindowPlayBench
             var run = new PlayRecord(MaxFrames);
             var code = GameHost.Run(
                 options,
-                (world, o) =>
-                {
-                    world.Log.WriteToConsole = false;
-                    StrutScenes.Register(world, source, o.Level - 1, o.Autoplay);
-                },
-                run.IsOver,
+                () => GameSession.Create(options.SessionOptions(source, LevelCatalogueFile.DefaultPath) with { LogToConsole = false }),
+                _ => run.IsOver(),
                 finished: null,
                 run.Add);
             if (code != 0)

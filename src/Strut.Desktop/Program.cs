@@ -36,11 +36,7 @@ internal static class Program
 
         if (options.Demo)
         {
-            return GameHost.Run(options, static (world, _) =>
-            {
-                DemoScene.Register(world);
-                world.Scenes.LoadSceneNow(DemoScene.BuildIndex);
-            });
+            return GameHost.RunDemo(options);
         }
 
         // A broken catalogue is refused before any window opens, with every bad value named.
@@ -88,15 +84,10 @@ internal static class Program
             return ReplayCommands.Record(options, source, cataloguePath);
         }
 
-        // Plain play keeps each level's best run and races its ghost.
-        return GameHost.Run(options, (world, o) =>
-        {
-            StrutScenes.Register(world, source, o.Level - 1, o.Autoplay, ghostCatalogue: cataloguePath);
-
-            // On a slow machine the loading picture stays up until the warm-up has compiled the game's
-            // code and built its geometry (a few seconds at most), so the game scene's first frame does neither.
-            world.Scenes.BackgroundSwapReady = static () => GeometryWarmUp.IsDone;
-        });
+        // Plain play keeps each level's best run and races its ghost. On a slow machine the loading
+        // picture stays up until the warm-up has compiled the game's code and built its geometry (a few
+        // seconds at most), so the game scene's first frame does neither.
+        return GameHost.Run(options, () => GameSession.Create(options.SessionOptions(source, cataloguePath) with { WaitForWarmUp = true }));
     }
 
     /// <summary>How many levels the shipped catalogue lists, for the usage; null when it cannot be read (the game says why when it starts).</summary>

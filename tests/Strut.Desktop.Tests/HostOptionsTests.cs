@@ -1,4 +1,5 @@
 using Strut.Content;
+using Strut.Engine;
 
 namespace Strut.Desktop.Tests;
 
@@ -12,7 +13,20 @@ public class HostOptionsTests
         Assert.False(o.Fullscreen);
         Assert.Null(o.Frames);
         Assert.Null(o.ScreenshotPath);
-        Assert.False(o.FixedStep);
+        Assert.Equal(ClockMode.RealTime, o.Clock);
+        Assert.False(o.Unattended);
+    }
+
+    [Theory]
+    [InlineData("", ClockMode.RealTime, false)]
+    [InlineData("--frames 5", ClockMode.OneStepPerFrame, true)]
+    [InlineData("--screenshot a.png --frames 5", ClockMode.OneStepPerFrame, true)]
+    [InlineData("--record r.strutreplay --frames 5", ClockMode.RealTime, true)]
+    [InlineData("--record r.strutreplay", ClockMode.RealTime, false)]
+    public void The_clock_is_chosen_once_from_the_command_line(string line, ClockMode clock, bool unattended)
+    {
+        Assert.True(HostOptions.TryParse(line.Split(' ', StringSplitOptions.RemoveEmptyEntries), out var o, out var error), error);
+        Assert.Equal((clock, unattended), (o.Clock, o.Unattended));
     }
 
     [Fact]
@@ -28,7 +42,7 @@ public class HostOptionsTests
         Assert.Equal(3, o.Level);
         Assert.Equal("out.png", o.ScreenshotPath);
         Assert.Equal(60, o.Frames);
-        Assert.True(o.FixedStep);
+        Assert.Equal(ClockMode.OneStepPerFrame, o.Clock);
     }
 
     [Theory]

@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Strut.Desktop.Tests.Audio;
+using Strut.Game;
 
 namespace Strut.Desktop.Tests;
 
@@ -94,7 +95,7 @@ public sealed class PlaySessionTests
         using var prefs = JsonDocument.Parse(File.ReadAllText(Path.Combine(data, "preferences.json")));
         foreach (var entry in prefs.RootElement.EnumerateObject())
         {
-            if (entry.Name.EndsWith("/GameSaves", StringComparison.Ordinal))
+            if (SaveManager.IsRecordKey(entry.Name))
             {
                 return JsonDocument.Parse(entry.Value.GetString()!).RootElement.Clone();
             }

@@ -5,43 +5,40 @@ using Strut.Game;
 namespace Strut.Proof;
 
 /// <summary>
-/// The shipped game launched headless on a data folder, as the host launches it: the scenes
-/// registered, the game scene loaded and its first frames run at the fixed 1/60 s step. An exception
+/// The player's game (<see cref="GameSession"/>) launched headless on a data folder, as the host
+/// launches it: the game scene loaded and its first frames run one step a frame. An exception
 /// in a component comes out of the launch; everything the game logs is kept.
 /// </summary>
 internal sealed class GameLaunch : IDisposable
 {
-    public const float FrameTime = 1f / 60f;
-
-    public const string SaveKeyName = "/GameSaves";
-
     public GameLaunch(string dataPath, int seed = 7, IFileSystem? files = null)
     {
-        World = new World(new WorldOptions
+        Session = GameSession.Create(new GameSessionOptions
         {
             Seed = seed,
             DataPath = dataPath,
-            AnalyticsSink = new MemoryAnalyticsSink(),
+            Analytics = new MemoryAnalyticsSink(),
             Files = files,
+            Log = Log,
+            LogToConsole = false,
+            RethrowExceptions = true,
         });
-        World.Log.WriteToConsole = false;
-        World.Log.AddSink(Log);
-        Loop = new HeadlessLoop(World, FrameTime);
-        StrutScenes.Register(World);
         World.Scenes.LoadScene(GameScene.BuildIndex);
         Loop.Step(3);
     }
 
-    public World World { get; }
+    public GameSession Session { get; }
 
-    public HeadlessLoop Loop { get; }
+    public World World => Session.World;
+
+    public HeadlessLoop Loop => Session.Loop;
 
     public MemoryLogSink Log { get; } = new();
 
     public Save Save => SaveManager.Instance.CurrentSave;
 
     /// <summary>The key of the save record in this folder's preferences.</summary>
-    public string SaveKey => World.DataPath + SaveKeyName;
+    public string SaveKey => World.DataPath + SaveManager.RecordSuffix;
 
     /// <summary>The warnings and errors logged so far, one per line.</summary>
     public string Complaints => string.Join("\n", Log.Lines.Where(l => l.Level >= LogLevel.Warning).Select(l => $"{l.Level}: {l.Message}"));
@@ -74,5 +71,5 @@ internal sealed class GameLaunch : IDisposable
         return Loop.Until(() => GameManager.Instance.CurrentState is GameManager.GameState.Win or GameManager.GameState.Lose, 80);
     }
 
-    public void Dispose() => World.Dispose();
+    public void Dispose() => Session.Dispose();
 }

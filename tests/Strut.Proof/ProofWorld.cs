@@ -6,14 +6,15 @@ using Strut.Game;
 namespace Strut.Proof;
 
 /// <summary>
-/// The shipped game on a world of its own, as the desktop host runs it (faults in a component are
-/// logged and the frame goes on), driven by the headless loop at the game's fixed 1/60 s step. It
+/// The player's game (<see cref="GameSession"/>, with its replay tap and ghosts) on a data folder of its
+/// own, as the desktop host runs it (faults in a component are logged and the frame goes on), driven
+/// one step a frame by the session's frame driver. It
 /// counts every exception thrown on its thread, keeps the warnings and errors of the log, and taps
 /// the analytics events frame by frame; a data folder of its own goes with it.
 /// </summary>
 internal sealed class ProofWorld : IDisposable
 {
-    public const float FrameTime = 1f / 60f;
+    public const float FrameTime = FrameRunner.Step;
 
     /// <summary>How many exceptions are kept word for word; the rest are counted.</summary>
     private const int KeptLines = 20;
@@ -25,17 +26,25 @@ internal sealed class ProofWorld : IDisposable
     {
         Catalogue = LevelCatalogueFile.Read(LevelCatalogueFile.DefaultPath);
         Directory.CreateDirectory(_folder);
-        World = new World(new WorldOptions { Seed = seed, DataPath = _folder, AnalyticsSink = Events, RethrowExceptions = false });
-        World.Log.WriteToConsole = false;
-        World.Log.AddSink(Log);
-        Loop = new HeadlessLoop(World, FrameTime);
-        StrutScenes.Register(World, Catalogue, autoplay: autoplay);
+        Session = GameSession.Create(new GameSessionOptions
+        {
+            Seed = seed,
+            DataPath = _folder,
+            Analytics = Events,
+            Log = Log,
+            LogToConsole = false,
+            Levels = new LevelSource(Catalogue),
+            CataloguePath = LevelCatalogueFile.DefaultPath,
+            Autoplay = autoplay,
+        });
         AppDomain.CurrentDomain.FirstChanceException += OnFirstChance;
     }
 
-    public World World { get; }
+    public GameSession Session { get; }
 
-    public HeadlessLoop Loop { get; }
+    public World World => Session.World;
+
+    public HeadlessLoop Loop => Session.Loop;
 
     public LevelCatalogueData Catalogue { get; }
 
@@ -67,7 +76,7 @@ internal sealed class ProofWorld : IDisposable
     /// <summary>Starts the game as the host does: the loading scene first, then the game scene's first frame.</summary>
     public void Launch()
     {
-        World.Scenes.LoadSceneNow(LoadingScene.BuildIndex);
+        Session.Launch();
         if (!Loop.Until(() => InGame, 10))
         {
             throw new InvalidOperationException("The game scene did not load within 10 s of the loading scene.");
@@ -81,7 +90,7 @@ internal sealed class ProofWorld : IDisposable
     public void Dispose()
     {
         AppDomain.CurrentDomain.FirstChanceException -= OnFirstChance;
-        World.Dispose();
+        Session.Dispose();
         try
         {
             Directory.Delete(_folder, recursive: true);

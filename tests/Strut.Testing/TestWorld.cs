@@ -10,7 +10,7 @@ namespace Strut.Testing;
 public class TestWorld : IDisposable
 {
     /// <summary>The fixed step of the loop: the frame of the game at 60 frames a second.</summary>
-    public const float FrameTime = 1f / 60f;
+    public const float FrameTime = FrameRunner.Step;
 
     private readonly TempFolder? _ownFolder;
 

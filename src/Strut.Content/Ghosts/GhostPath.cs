@@ -14,7 +14,7 @@ public sealed class GhostPath
     public const int Every = 6;
 
     /// <summary>Seconds between two poses.</summary>
-    public const float Interval = Every / 60f;
+    public const float Interval = Every * FrameRunner.Step;
 
     /// <summary>The most poses a path may hold: an hour of running.</summary>
     public const int MaxPoses = 36_000;
@@ -22,7 +22,8 @@ public sealed class GhostPath
     // Room for two minutes from the start: a run's poses are added as it plays, without the list growing.
     private readonly List<GhostPose> _poses = new(1200);
 
-    public HumanoidGender Gender { get; init; }
+    /// <summary>The body the run was played with; set as the run starts (a path is made ahead of its run, so starting one allocates nothing).</summary>
+    public HumanoidGender Gender { get; set; }
 
     public IReadOnlyList<GhostPose> Poses => _poses;
 

@@ -8,25 +8,41 @@ namespace Strut.Content;
 /// Records every game scene as a replay of its own and, at the end of each level, offers the run to
 /// the <see cref="GhostStore"/>: the replay from the scene's start to the level's end, with the level,
 /// the power it ended on and the path the character walked from the run's start. Only plain play
-/// has one; a recorded or replayed session goes without ghosts, so it plays the same either way.
+/// has one, on a tap that restarts with each game scene; a recorded or replayed session goes without
+/// ghosts, so it plays the same either way.
 /// </summary>
-public sealed class GhostRecorder : ReplayRecorder
+public sealed class GhostRecorder : IReplayListener
 {
+    private readonly ReplayRecorder _recorder;
     private readonly GhostStore _store;
     private readonly Func<string> _levelFiles;
     private GameCoordinator? _coordinator;
     private GhostPath? _path;
+    private GhostPath? _spare;
     private int _pathStep;
     private LevelEnd? _ended;
 
     /// <param name="levelFiles">Says the digest of the level files as they are now (see <see cref="LevelFilesDigest"/>); asked at each game scene.</param>
-    public GhostRecorder(World world, GhostStore store, Func<string> levelFiles, int? debugLevel, bool autoplay)
-        : base(world, 0, (levelFiles ?? throw new ArgumentNullException(nameof(levelFiles)))(), debugLevel, autoplay, restartsEachScene: true)
+    public GhostRecorder(ReplayTap tap, GhostStore store, Func<string> levelFiles, int? debugLevel, bool autoplay)
     {
+        ArgumentNullException.ThrowIfNull(tap);
         ArgumentNullException.ThrowIfNull(store);
+        ArgumentNullException.ThrowIfNull(levelFiles);
+        if (!tap.RestartsEachScene)
+        {
+            throw new ArgumentException("A ghost is one game scene's run: its tap must restart with each scene.", nameof(tap));
+        }
+
         _store = store;
         _levelFiles = levelFiles;
+
+        // The recording hears each moment first, so a run kept at a step's end holds that step.
+        _recorder = new ReplayRecorder(tap, levelFiles(), debugLevel, autoplay);
+        tap.Add(this);
     }
+
+    /// <summary>The digest of the level files the current game scene was built on.</summary>
+    public string LevelFiles => _recorder.LevelFiles;
 
     /// <summary>Where the best runs are kept.</summary>
     public GhostStore Store => _store;
@@ -34,23 +50,33 @@ public sealed class GhostRecorder : ReplayRecorder
     /// <summary>Runs offered to the store so far, and how many of them it kept.</summary>
     public (int Offered, int Kept) Runs { get; private set; }
 
-    protected override void GameSceneBuilding()
+    void IReplayListener.GameSceneBuilding(ReplayTap tap)
     {
-        LevelFiles = _levelFiles();
+        _recorder.LevelFiles = _levelFiles();
         _path = null;
         _ended = null;
-        base.GameSceneBuilding();
+
+        // The next run's path is made here, on the way into the start page, not in the run's first frame.
+        _spare ??= new GhostPath();
     }
 
-    protected override void GameSceneLoaded(Scene scene)
+    void IReplayListener.GameSceneLoaded(ReplayTap tap, Scene scene)
     {
         _coordinator = GameCoordinator.Instance;
         _coordinator.LevelEnded += OnLevelEnded;
     }
 
-    protected override void EndGameStep(ReplayCheckpoint? check)
+    void IReplayListener.EndGameStep(ReplayTap tap, ReplayCheckpoint? check)
     {
-        base.EndGameStep(check);
+        if (tap.LeftGameScene)
+        {
+            // The game scene went (progress deleted, a level given up through loading): so did its run.
+            _path = null;
+            _ended = null;
+            return;
+        }
+
+        var sceneStep = tap.SceneStep;
         var player = PlayerController.Instance;
         var state = GameManager.Instance.CurrentState;
         if (state == GameManager.GameState.Idle)
@@ -60,11 +86,13 @@ public sealed class GhostRecorder : ReplayRecorder
         }
         else if (_path is null && state == GameManager.GameState.Gameplay)
         {
-            _path = new GhostPath { Gender = SaveManager.Instance.CurrentSave.CurrentModel == 0 ? HumanoidGender.Male : HumanoidGender.Female };
-            _pathStep = SceneStep;
+            _path = _spare ?? new GhostPath();
+            _spare = null;
+            _path.Gender = SaveManager.Instance.CurrentSave.CurrentModel == 0 ? HumanoidGender.Male : HumanoidGender.Female;
+            _pathStep = sceneStep;
         }
 
-        if (_path is not null && (SceneStep - _pathStep) % GhostPath.Every == 0)
+        if (_path is not null && (sceneStep - _pathStep) % GhostPath.Every == 0)
         {
             _path.Add(PoseOf(player));
         }
@@ -101,7 +129,7 @@ public sealed class GhostRecorder : ReplayRecorder
         _path = null;
         var player = PlayerController.Instance;
         path.Add(PoseOf(player));
-        var ghost = ToFile(end.Level, end.Power, path);
+        var ghost = _recorder.ToFile(end.Level, end.Power, path);
         var kept = _store.Offer(ghost);
         Runs = (Runs.Offered + 1, Runs.Kept + (kept ? 1 : 0));
     }

@@ -32,17 +32,24 @@ public static class BotRuns
         {
             var start = new ReplayFile { StartRecord = SaveUtility.ToJson(new Save { CurrentLevel = index }) };
             ReplayRunner.PrepareData(start, data);
-            using var world = new World(new WorldOptions { Seed = Seed, DataPath = data });
-            world.Log.WriteToConsole = false;
-            StrutScenes.Register(world, LevelCatalogueFile.Read(cataloguePath), autoplay: true);
-            using var recorder = record ? new ReplayRecorder(world, Seed, LevelFilesDigest.Of(cataloguePath), null, autoplay: true) : null;
-            world.Scenes.LoadScene(GameScene.BuildIndex);
+            using var session = GameSession.Create(new GameSessionOptions
+            {
+                Seed = Seed,
+                DataPath = data,
+                CataloguePath = cataloguePath,
+                LogToConsole = false,
+                RethrowExceptions = true,
+                Autoplay = true,
+                Tap = record ? SessionTap.Record : SessionTap.Play,
+            });
+            var recorder = session.Recorder;
+            session.World.Scenes.LoadScene(GameScene.BuildIndex);
             var ended = false;
             var settled = 0;
             steps = 0;
             for (; steps < MaxSteps && settled < Settle; steps++)
             {
-                world.Step(ReplayRunner.Step);
+                session.Runner.StepOnce();
                 var state = GameManager.Instance.CurrentState;
                 ended |= state is GameManager.GameState.Win or GameManager.GameState.Lose;
                 settled += ended && state == GameManager.GameState.Idle ? 1 : 0;

@@ -1,3 +1,5 @@
+using Strut.Engine;
+
 namespace Strut.Content;
 
 /// <summary>
@@ -10,7 +12,7 @@ public readonly record struct ReplayCheckpoint(int Scene, int Step, ulong Finger
     /// <summary>The first value that differs from <paramref name="recorded"/>, said for a person; null when all agree.</summary>
     public string? DifferenceFrom(ReplayCheckpoint recorded)
     {
-        var at = $"scene {Scene}, step {Step} ({Step / 60f:0.00} s)";
+        var at = $"scene {Scene}, step {Step} ({Step * FrameRunner.Step:0.00} s)";
         return (recorded.Scene, recorded.Step) != (Scene, Step) ? $"{at}: the recording has its next check at scene {recorded.Scene}, step {recorded.Step}"
             : recorded.State != State ? $"{at}: the game is in state {State}, the recording was in {recorded.State}"
             : recorded.X != X ? $"{at}: the character is at x {X:R}, the recording had {recorded.X:R}"

@@ -7,13 +7,24 @@ namespace Strut.Content;
 /// run against the recording every second: the first check that differs is kept, with the step and
 /// the value. When the tape has run out the world is left with nothing pressed.
 /// </summary>
-public sealed class ReplayPlayback : ReplayTap
+public sealed class ReplayPlayback : IReplayListener
 {
+    private readonly ReplayTap _tap;
     private readonly ReplayFile _file;
     private int _nextCheck;
 
-    public ReplayPlayback(World world, ReplayFile file)
-        : base(world, (file ?? throw new ArgumentNullException(nameof(file))).Seed) => _file = file;
+    /// <param name="tap">The session's tap, started from the file's seed; the playback listens to it.</param>
+    public ReplayPlayback(ReplayTap tap, ReplayFile file)
+    {
+        ArgumentNullException.ThrowIfNull(tap);
+        ArgumentNullException.ThrowIfNull(file);
+        _tap = tap;
+        _file = file;
+        tap.Add(this);
+    }
+
+    /// <summary>Steps played so far.</summary>
+    public int Steps => _tap.Steps;
 
     /// <summary>True once every recorded step has been played.</summary>
     public bool Finished => Steps >= _file.Tape.Count;
@@ -21,22 +32,23 @@ public sealed class ReplayPlayback : ReplayTap
     /// <summary>The first way the run went other than the recording's, said for a person; null while it agrees.</summary>
     public string? Difference { get; private set; }
 
-    protected override void BeginGameStep()
+    void IReplayListener.BeginGameStep(ReplayTap tap)
     {
+        var input = tap.World.Input;
         if (Finished)
         {
-            World.Input.Apply(new InputFrame(0, 0, false, false, false, World.Input.PointerPosition, true, World.Input.ScreenSize, 0, 0, 0));
-            Joystick?.SetReplayDirection(null);
+            input.Apply(new InputFrame(0, 0, false, false, false, input.PointerPosition, true, input.ScreenSize, 0, 0, 0));
+            tap.Joystick?.SetReplayDirection(null);
             return;
         }
 
         var frame = _file.Tape[Steps];
-        World.Input.Apply(frame);
-        Joystick?.SetReplayDirection(frame.Stick);
-        BotSteers = (frame.Flags & BotOn) != 0;
+        input.Apply(frame);
+        tap.Joystick?.SetReplayDirection(frame.Stick);
+        tap.BotSteers = (frame.Flags & ReplayTap.BotOn) != 0;
     }
 
-    protected override void EndGameStep(ReplayCheckpoint? check)
+    void IReplayListener.EndGameStep(ReplayTap tap, ReplayCheckpoint? check)
     {
         if (check is not { } now || Difference is not null || Steps > _file.Tape.Count)
         {

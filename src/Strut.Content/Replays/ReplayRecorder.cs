@@ -7,10 +7,10 @@ namespace Strut.Content;
 /// <summary>
 /// Records a run as it is played, from the first game scene on: the preferences and save record it
 /// starts from, each step's input and joystick, a check every second, and the save record it ends
-/// with. Recording allocates nothing per step: the tape has room for two minutes from the start, and grows seldom after. One that restarts
-/// with each game scene keeps just the current scene's run.
+/// with. Recording allocates nothing per step: the tape has room for two minutes from the start, and
+/// grows seldom after. On a tap that restarts with each game scene it keeps just the current scene's run.
 /// </summary>
-public class ReplayRecorder : ReplayTap
+public sealed class ReplayRecorder : IReplayListener
 {
     /// <summary>Steps of room made at the start, over two minutes: a level or two are recorded without the tape growing.</summary>
     private const int RoomForSteps = 8192;
@@ -20,40 +20,43 @@ public class ReplayRecorder : ReplayTap
     private string _levels;
     private readonly int? _debugLevel;
     private readonly bool _autoplay;
+    private readonly ReplayTap _tap;
     private InputFrame _frame;
     private IReadOnlyList<ReplayPreference>? _preferences;
     private string? _startRecord;
     private System.Numerics.Vector2 _view;
 
-    /// <param name="world">The world to record, before its first game scene is built.</param>
-    /// <param name="seed">The seed each game scene starts from.</param>
+    /// <param name="tap">The session's tap, before its first game scene is built; the recorder listens to it.</param>
     /// <param name="levelFilesDigest">The digest of the level files being played (<see cref="LevelFilesDigest"/>).</param>
     /// <param name="debugLevel">The level played over and over, if the game was started so.</param>
     /// <param name="autoplay">Whether the game was started with the bot on.</param>
-    /// <param name="restartsEachScene">Each game scene a recording of its own (see <see cref="ReplayTap.RestartsEachScene"/>).</param>
-    public ReplayRecorder(World world, int seed, string levelFilesDigest, int? debugLevel, bool autoplay, bool restartsEachScene = false)
-        : base(world, seed, restartsEachScene)
+    public ReplayRecorder(ReplayTap tap, string levelFilesDigest, int? debugLevel, bool autoplay)
     {
+        ArgumentNullException.ThrowIfNull(tap);
         ArgumentException.ThrowIfNullOrEmpty(levelFilesDigest);
+        _tap = tap;
         _levels = levelFilesDigest;
         _debugLevel = debugLevel;
         _autoplay = autoplay;
+        tap.Add(this);
     }
+
+    private World World => _tap.World;
 
     /// <summary>The digest of the level files being played; a recorder that restarts each scene is told again when they change.</summary>
     public string LevelFiles
     {
         get => _levels;
-        protected set => _levels = string.IsNullOrEmpty(value) ? throw new ArgumentException("A replay must name its level files.", nameof(value)) : value;
+        set => _levels = string.IsNullOrEmpty(value) ? throw new ArgumentException("A replay must name its level files.", nameof(value)) : value;
     }
 
     /// <summary>The run so far as a replay; the save record it ends with is the one stored now.</summary>
     public ReplayFile ToFile() => ToFile(null, null, null);
 
     /// <summary>The run so far as a ghost's replay: which level it ends, on what power, and the path walked.</summary>
-    protected ReplayFile ToFile(int? level, float? power, GhostPath? path) => new()
+    public ReplayFile ToFile(int? level, float? power, GhostPath? path) => new()
     {
-        Seed = Seed,
+        Seed = _tap.Seed,
         Levels = _levels,
         DebugLevel = _debugLevel,
         Autoplay = _autoplay,
@@ -77,9 +80,9 @@ public class ReplayRecorder : ReplayTap
         return world.Prefs.TryGetValue(key, out var value) && value is string text ? text : null;
     }
 
-    protected override void GameSceneBuilding()
+    void IReplayListener.GameSceneBuilding(ReplayTap tap)
     {
-        if (Scene != 1)
+        if (tap.Scene != 1)
         {
             return;
         }
@@ -87,7 +90,7 @@ public class ReplayRecorder : ReplayTap
         _tape.Clear();
         _checks.Clear();
         _tape.EnsureCapacity(RoomForSteps);
-        _checks.EnsureCapacity(RoomForSteps / CheckEvery);
+        _checks.EnsureCapacity(RoomForSteps / ReplayTap.CheckEvery);
 
         // What the run starts from, as the first game scene finds it.
         _view = World.Input.ScreenSize;
@@ -96,7 +99,7 @@ public class ReplayRecorder : ReplayTap
         var list = new List<ReplayPreference>();
         foreach (var key in prefs.Keys)
         {
-            if (key.EndsWith("/GameSaves", StringComparison.Ordinal) || !prefs.TryGetValue(key, out var value))
+            if (SaveManager.IsRecordKey(key) || !prefs.TryGetValue(key, out var value))
             {
                 continue;
             }
@@ -112,12 +115,12 @@ public class ReplayRecorder : ReplayTap
         _preferences = list;
     }
 
-    protected override void BeginGameStep() => _frame = World.Input.Capture();
+    void IReplayListener.BeginGameStep(ReplayTap tap) => _frame = World.Input.Capture();
 
-    protected override void EndGameStep(ReplayCheckpoint? check)
+    void IReplayListener.EndGameStep(ReplayTap tap, ReplayCheckpoint? check)
     {
-        var stick = Joystick?.Direction ?? default;
-        _tape.Add(_frame.WithStick(stick) with { Flags = BotSteers ? BotOn : (byte)0 });
+        var stick = tap.Joystick?.Direction ?? default;
+        _tape.Add(_frame.WithStick(stick) with { Flags = tap.BotSteers ? ReplayTap.BotOn : (byte)0 });
         if (check is { } c)
         {
             _checks.Add(c);

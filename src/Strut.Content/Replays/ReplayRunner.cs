@@ -12,8 +12,6 @@ namespace Strut.Content;
 /// </summary>
 public static class ReplayRunner
 {
-    public const float Step = 1f / 60f;
-
     /// <summary>Refuses <paramref name="file"/> (<see cref="ReplayFileException"/>) unless it was recorded on the level files of <paramref name="cataloguePath"/>.</summary>
     public static void CheckLevels(ReplayFile file, string cataloguePath, string replayName)
     {
@@ -68,23 +66,24 @@ public static class ReplayRunner
         {
             PrepareData(file, data);
             var clock = Stopwatch.StartNew();
-            using var world = new World(new WorldOptions { Seed = file.Seed, DataPath = data });
-            world.Log.WriteToConsole = false;
-            if (log is not null)
+            using var session = GameSession.Create(new GameSessionOptions
             {
-                world.Log.AddSink(log);
-            }
-
-            world.Input.ScreenSize = file.ViewSize;
-            StrutScenes.Register(world, LevelCatalogueFile.Read(cataloguePath), file.DebugLevel, file.Autoplay);
-            using var playback = new ReplayPlayback(world, file);
-            world.Scenes.LoadScene(GameScene.BuildIndex);
+                DataPath = data,
+                CataloguePath = cataloguePath,
+                Tap = SessionTap.Replay,
+                Replay = file,
+                Log = log,
+                LogToConsole = false,
+                RethrowExceptions = true,
+            });
+            var playback = session.Playback!;
+            session.World.Scenes.LoadScene(GameScene.BuildIndex);
             while (!playback.Finished)
             {
-                world.Step(Step);
+                session.Runner.StepOnce();
             }
 
-            var end = ReplayRecorder.StoredRecord(world);
+            var end = ReplayRecorder.StoredRecord(session.World);
             var difference = playback.Difference
                 ?? (end == file.EndRecord ? null : $"the run ended with another save record:\n  recorded {file.EndRecord ?? "(none)"}\n  now      {end ?? "(none)"}");
             return new ReplayResult(playback.Steps, difference, end, clock.Elapsed.TotalSeconds);

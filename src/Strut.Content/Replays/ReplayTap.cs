@@ -4,26 +4,29 @@ using Strut.Game;
 namespace Strut.Content;
 
 /// <summary>
-/// What a recording and a replay share, so that both see a run alike. Each game scene starts the
-/// run anew: the random source is seeded with the run's seed and the clock starts at 0 as the scene
-/// is built. Only the steps of game scenes carry input; while the loading scene runs, the input is
-/// nothing pressed, in the recording as in the replay. Every second of a game scene the run is
-/// checked (<see cref="ReplayCheckpoint"/>). A tap that restarts with each game scene (the ghost's
-/// recording) draws each scene's seed from the world's random source, so play stays varied, and
-/// counts every scene as the first.
+/// The one subscriber of a session to the world's steps and scene loads, for what a recording, a
+/// replay and the ghost share, so that all see a run alike: it tells its listeners
+/// (<see cref="IReplayListener"/>). Each game scene starts the run anew: the random source is seeded
+/// with the run's seed and the clock starts at 0 as the scene is built. Only the steps of game scenes
+/// carry input; while the loading scene runs, the input is nothing pressed, in the recording as in the
+/// replay. Every second of a game scene the run is checked (<see cref="ReplayCheckpoint"/>). A tap that
+/// restarts with each game scene (plain play, for the ghost's recording) draws each scene's seed from
+/// the world's random source, so play stays varied, and counts every scene as the first.
 /// </summary>
-public abstract class ReplayTap : IDisposable
+public sealed class ReplayTap : IDisposable
 {
     public const int CheckEvery = 60;
 
     /// <summary>Bit of <see cref="InputFrame.Flags"/>: the bot was steering.</summary>
     public const byte BotOn = 1;
 
+    private readonly List<IReplayListener> _listeners = [];
     private Joystick? _joystick;
     private AutoPilot? _pilot;
+    private Scene? _stepScene;
     private bool _disposed;
 
-    protected ReplayTap(World world, int seed, bool restartsEachScene = false)
+    public ReplayTap(World world, int seed, bool restartsEachScene = false)
     {
         ArgumentNullException.ThrowIfNull(world);
         World = world;
@@ -52,13 +55,13 @@ public abstract class ReplayTap : IDisposable
     /// <summary>Steps into the current game scene.</summary>
     public int SceneStep { get; private set; }
 
-    /// <summary>True between the start and the end of a step of a game scene.</summary>
-    protected bool InGameStep { get; private set; }
+    /// <summary>True while a listener hears the end of a step that left the game scene for another.</summary>
+    public bool LeftGameScene { get; private set; }
 
-    protected Joystick? Joystick => _joystick;
+    public Joystick? Joystick => _joystick;
 
     /// <summary>Whether the bot steers (false where the scene has none).</summary>
-    protected bool BotSteers
+    public bool BotSteers
     {
         get => _pilot is { Enabled: true };
         set
@@ -68,6 +71,13 @@ public abstract class ReplayTap : IDisposable
                 _pilot.Enabled = value;
             }
         }
+    }
+
+    /// <summary>Adds a listener; it hears every moment from the next one on.</summary>
+    public void Add(IReplayListener listener)
+    {
+        ArgumentNullException.ThrowIfNull(listener);
+        _listeners.Add(listener);
     }
 
     public void Dispose()
@@ -82,27 +92,10 @@ public abstract class ReplayTap : IDisposable
         World.Scenes.SceneLoaded -= OnSceneLoaded;
         World.StepStarting -= OnStepStarting;
         World.StepEnding -= OnStepEnding;
-        GC.SuppressFinalize(this);
     }
 
-    /// <summary>The input of the game scene's next step: put in place (a replay) or read (a recording).</summary>
-    protected abstract void BeginGameStep();
-
-    /// <summary>The step ran; <paramref name="check"/> holds the run's check when a second has passed, else null.</summary>
-    protected abstract void EndGameStep(ReplayCheckpoint? check);
-
-    /// <summary>A game scene is about to be built, the clock and the random source just set back.</summary>
-    protected virtual void GameSceneBuilding()
-    {
-    }
-
-    /// <summary>A game scene has been built and is about to start.</summary>
-    protected virtual void GameSceneLoaded(Scene scene)
-    {
-    }
-
-    /// <summary>The run's check, now.</summary>
-    protected ReplayCheckpoint Check()
+    /// <summary>The run's check, now; only while the game scene is loaded.</summary>
+    public ReplayCheckpoint Check()
     {
         var scene = World.Scenes.ActiveScene;
         var player = PlayerController.Instance;
@@ -138,43 +131,73 @@ public abstract class ReplayTap : IDisposable
         World.Time.Restart();
         Scene++;
         SceneStep = 0;
-        GameSceneBuilding();
+        foreach (var listener in _listeners)
+        {
+            listener.GameSceneBuilding(this);
+        }
     }
 
     private void OnSceneLoaded(Scene scene)
     {
         _joystick = scene.FindFirstActive<Joystick>();
         _pilot = scene.FindFirstActive<AutoPilot>();
-        if (scene.BuildIndex == GameScene.BuildIndex && Scene > 0)
+        if (scene.BuildIndex != GameScene.BuildIndex || Scene == 0)
         {
-            GameSceneLoaded(scene);
+            return;
+        }
+
+        foreach (var listener in _listeners)
+        {
+            listener.GameSceneLoaded(this, scene);
         }
     }
 
     private void OnStepStarting(World world)
     {
-        InGameStep = world.Scenes.ActiveScene.BuildIndex == GameScene.BuildIndex && Scene > 0;
-        if (InGameStep)
+        var scene = world.Scenes.ActiveScene;
+        if (scene.BuildIndex == GameScene.BuildIndex && Scene > 0)
         {
-            BeginGameStep();
+            _stepScene = scene;
+            foreach (var listener in _listeners)
+            {
+                listener.BeginGameStep(this);
+            }
+
             return;
         }
 
         // Loading: nothing pressed, whatever the host saw, so that the game scene begins alike.
+        _stepScene = null;
         var input = world.Input;
         input.Apply(new InputFrame(0, 0, false, false, false, input.PointerPosition, true, input.ScreenSize, 0, 0, 0));
     }
 
     private void OnStepEnding(World world)
     {
-        if (!InGameStep)
+        if (_stepScene is null)
         {
             return;
         }
 
-        InGameStep = false;
+        // A step that began in a game scene counts whatever it did, so the tape stays step for step; one
+        // that went to the loading scene (progress deleted, a level restarted through loading) has no
+        // game left to check.
+        var now = world.Scenes.ActiveScene;
+        LeftGameScene = now.BuildIndex != GameScene.BuildIndex;
+        _stepScene = null;
         Steps++;
         SceneStep++;
-        EndGameStep(SceneStep % CheckEvery == 0 ? Check() : null);
+        var check = !LeftGameScene && SceneStep % CheckEvery == 0 ? Check() : (ReplayCheckpoint?)null;
+        try
+        {
+            foreach (var listener in _listeners)
+            {
+                listener.EndGameStep(this, check);
+            }
+        }
+        finally
+        {
+            LeftGameScene = false;
+        }
     }
 }

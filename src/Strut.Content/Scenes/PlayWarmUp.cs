@@ -13,8 +13,6 @@ namespace Strut.Content;
 /// </summary>
 internal static class PlayWarmUp
 {
-    private const float FrameTime = 1f / 60f;
-
     /// <summary>Frames of play after the run has begun: long enough to walk past the first pick-ups.</summary>
     private const int RunFrames = 120;
 
@@ -53,20 +51,21 @@ internal static class PlayWarmUp
 
     private static void Play(string data)
     {
-        using var world = new World(new WorldOptions
+        using var session = GameSession.Create(new GameSessionOptions
         {
             Seed = 1,
             DataPath = data,
-            RethrowExceptions = false,
-            AnalyticsSink = new MemoryAnalyticsSink(),
+            Analytics = new MemoryAnalyticsSink(),
+            LogToConsole = false,
+            Autoplay = true,
         });
-        world.Log.WriteToConsole = false;
-        StrutScenes.Register(world, autoplay: true);
+        var world = session.World;
+        var loop = session.Loop;
         world.Scenes.LoadSceneNow(GameScene.BuildIndex);
         var running = 0;
         for (var i = 0; i < MaxFrames && running < RunFrames; i++)
         {
-            world.Step(FrameTime);
+            loop.Step();
             running += GameManager.Instance.CurrentState == GameManager.GameState.Gameplay ? 1 : 0;
         }
 
@@ -80,13 +79,9 @@ internal static class PlayWarmUp
                 person.KnockedOut();
             }
 
-            for (var i = 0; i < ThrowFrames; i++)
-            {
-                world.Step(FrameTime);
-            }
-
+            loop.Step(ThrowFrames);
             EngineObject.Destroy(copy.GameObject);
-            world.Step(FrameTime);
+            loop.Step();
         }
     }
 }

@@ -11,7 +11,7 @@ namespace Strut.Content;
 /// </summary>
 internal static class PopupBuilder
 {
-    /// <summary>The popup's object (inactive, as a popup starts) and its window, sized <paramref name="size"/>.</summary>
+    /// <summary>The popup's object (inactive, as a popup starts), with its motion, and its window, sized <paramref name="size"/>.</summary>
     public static (T Popup, Image Window) Frame<T>(Transform parent, string name, Vector2 size, string title) where T : BasePopup, new()
     {
         var root = Fill(name, parent);
@@ -28,6 +28,7 @@ internal static class PopupBuilder
         var gate = root.GameObject.AddComponent<PopupInputGate>();
         gate.popup = popup;
         gate.window = window.GameObject.AddComponent<CanvasGroup>();
+        Animate(popup);
         return (popup, window);
     }
 
@@ -39,7 +40,6 @@ internal static class PopupBuilder
     public static (WarningPanel Popup, Button Ok) Warning(Transform parent)
     {
         var (warning, window) = Frame<WarningPanel>(parent, "WarningPopup", new Vector2(920, 620), "OOPS!");
-        Animate(warning);
 
         // Sized so the longest refusal fits on one line.
         warning.warningText = Label(window.Transform, "Message", "", 42, Center, new Vector2(0, 10), new Vector2(860, 240), GamePalette.Ink);
@@ -54,7 +54,6 @@ internal static class PopupBuilder
     public static (PausePanel Popup, Button Resume) Pause(Transform parent, GameManager gameManager, SettingsPanel settings)
     {
         var (pause, window) = Frame<PausePanel>(parent, "PausePopup", new Vector2(760, 820), "PAUSED");
-        Animate(pause);
         pause.gameManager = gameManager;
         pause.settings = settings;
         var resume = Pill(window.Transform, "Resume", "RESUME", TopCenter, new Vector2(0, 210), new Vector2(560, 150), GamePalette.Play, pause, nameof(PausePanel.Resume));
@@ -67,7 +66,6 @@ internal static class PopupBuilder
     public static (SettingsPanel Popup, Button Close, NormalPopup Confirm, Button ConfirmNo) Settings(Transform parent, GameManager gameManager)
     {
         var (settings, window) = Frame<SettingsPanel>(parent, "SettingsPopup", new Vector2(820, 1090), "SETTINGS");
-        Animate(settings);
         settings.gameManager = gameManager;
         var close = CloseButton(window, settings.Hide);
         settings.soundText = Switch(window, "Sound", 200, GamePalette.Confidence, settings, nameof(SettingsPanel.ToggleSound));
@@ -77,7 +75,6 @@ internal static class PopupBuilder
         Pill(window.Transform, "DeleteProgress", "DELETE PROGRESS", BottomCenter, new Vector2(0, -60), new Vector2(600, 130), GamePalette.Retry, settings, nameof(SettingsPanel.AskDeleteProgress));
 
         var (confirm, box) = Frame<NormalPopup>(parent, "DeleteConfirm", new Vector2(900, 760), "DELETE?");
-        Animate(confirm);
         var message = Label(box.Transform, "Message", "Your day, coins, diamonds,\nskins and choices will be lost.", 44, Center, new Vector2(0, -20), new Vector2(840, 220), GamePalette.Ink);
         message.OutlineSize = 0;
         message.ShadowColor = Color.Clear;
@@ -94,11 +91,12 @@ internal static class PopupBuilder
         return pill.Transform.Find("Label")!.GetComponent<Text>()!;
     }
 
-    private static void Animate(NormalPopup popup)
+    private static void Animate(BasePopup popup)
     {
         popup.anim = UiPieces.PopupAnimator(popup.GameObject);
 
-        // A pause page and its settings open while play time stands still.
+        // By the loop's time: a pause page and its settings open while play time stands still, and a
+        // popup that hides as a run starts, which is then paused, must not stay frozen half hidden over it.
         popup.anim.UnscaledTime = true;
         popup.showClip = UiControllers.PopupShow;
         popup.hideClip = UiControllers.PopupHide;

@@ -19,14 +19,6 @@ internal static class ShopPopupBuilder
     public static (ShopPopup Popup, Button Close) Build(Transform parent, ShopManager shop, IdlePanel startPage)
     {
         var (popup, window) = PopupBuilder.Frame<ShopPopup>(parent, "ShopPopup", new Vector2(980, 1560), "SHOP");
-        popup.anim = UiPieces.PopupAnimator(popup.GameObject);
-
-        // By the loop's time, as every popup: a run started while the shop hides, then paused, must
-        // not leave it frozen half hidden over the run.
-        popup.anim.UnscaledTime = true;
-        popup.showClip = UiControllers.PopupShow;
-        popup.hideClip = UiControllers.PopupHide;
-        popup.isAnimated = true;
         var close = PopupBuilder.CloseButton(window, () =>
         {
             popup.Hide();

@@ -2,34 +2,16 @@ using Strut.Engine;
 
 namespace Strut.Content;
 
-/// <summary>Registers the game's scenes with a world: the loading scene (0) and the game scene (1).</summary>
+/// <summary>Registers the game's scenes with a world: the loading scene (0) and the game scene (1). The game is put together by <see cref="GameSession"/>.</summary>
 public static class StrutScenes
 {
     /// <summary>
-    /// Reads and checks the catalogue first: a bad catalogue throws <see cref="LevelCheckException"/>
-    /// naming every bad value, so the game never starts a broken level.
-    /// </summary>
-    public static void Register(World world, string? cataloguePath = null, int? debugLevel = null, bool autoplay = false) =>
-        Register(world, LevelCatalogueFile.Read(cataloguePath ?? LevelCatalogueFile.DefaultPath), debugLevel, autoplay);
-
-    /// <summary>
-    /// Registers the scenes over a catalogue already read; <paramref name="debugLevel"/> replays one
-    /// level, <paramref name="autoplay"/> lets the game play itself.
-    /// </summary>
-    public static void Register(World world, LevelCatalogueData catalogue, int? debugLevel = null, bool autoplay = false) =>
-        Register(world, new LevelSource(catalogue), debugLevel, autoplay);
-
-    /// <summary>
     /// Registers the scenes over a level source: each game scene is built on the source's catalogue
     /// as it stands, and a source that watches its files brings the game scene in again on every
-    /// good edit (see <see cref="LevelWatch"/>).
+    /// good edit (see <see cref="LevelWatch"/>). <paramref name="ghosts"/>, when given, keeps each
+    /// level's best run and races its ghost.
     /// </summary>
-    /// <param name="ghostCatalogue">
-    /// When given, each level's best run is kept beside the save file and its ghost raced, the runs
-    /// named by the level files of this catalogue as they stand at each game scene (plain play; a
-    /// recorded or replayed session goes without, so that it plays the same either way).
-    /// </param>
-    public static void Register(World world, LevelSource source, int? debugLevel = null, bool autoplay = false, string? ghostCatalogue = null)
+    internal static void Register(World world, LevelSource source, int? debugLevel, bool autoplay, GhostRecorder? ghosts)
     {
         ArgumentNullException.ThrowIfNull(world);
         ArgumentNullException.ThrowIfNull(source);
@@ -39,15 +21,12 @@ public static class StrutScenes
         }
 
         var watch = source.CataloguePath is null ? null : new LevelWatchState();
-        var recorder = ghostCatalogue is null
-            ? null
-            : new GhostRecorder(world, new GhostStore(world.DataPath, world.Log), () => LevelFilesDigest.Of(ghostCatalogue), debugLevel, autoplay);
         world.Scenes.Register(LoadingScene.BuildIndex, "Loading", LoadingScene.Build);
         world.Scenes.Register(GameScene.BuildIndex, "Game", _ =>
         {
             // First heard on the start page: the loading scene's warm-up has built the bank by then.
             GameSounds.LoadInto(world);
-            GameScene.Build(source, watch, debugLevel, autoplay, recorder);
+            GameScene.Build(source, watch, debugLevel, autoplay, ghosts);
         });
     }
 

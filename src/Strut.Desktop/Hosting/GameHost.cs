@@ -1,12 +1,13 @@
 using Raylib_cs;
+using Strut.Content;
 using Strut.Engine;
 
 namespace Strut.Desktop;
 
 /// <summary>
-/// The desktop host: opens the window, lets the content register its scenes, loads the first one
-/// and runs the loop (input, <see cref="World.Step"/>, draw) until the window closes or the asked
-/// number of frames has run.
+/// The desktop host: opens the window, gives the game its sound device, loads the first scene and
+/// runs the loop (input, the frame driver's steps, draw) until the window closes or the asked number of
+/// frames has run. The game itself is put together by <see cref="GameSession"/>, as every other driver does.
 /// </summary>
 public static class GameHost
 {
@@ -14,72 +15,123 @@ public static class GameHost
     public const int WindowFailed = 1;
 
     /// <summary>
-    /// Runs the game. <paramref name="setupScenes"/> registers the build's scenes in the world (and may
-    /// read the options, such as the start level); scene 0 is then loaded unless it loaded one itself.
+    /// Runs the game. <paramref name="compose"/> puts the session together (its options chosen from the
+    /// host's by <see cref="HostOptions.SessionOptions"/> and the caller); its loading scene is then loaded.
     /// </summary>
-    /// <param name="done">Asked before each frame: true ends the session.</param>
-    /// <param name="finished">Runs when the loop has ended, the world still open (to write a recording, say); it may change the exit code.</param>
-    public static int Run(HostOptions options, Action<World, HostOptions> setupScenes, Func<bool>? done = null, Func<World, int, int>? finished = null) =>
-        Run(options, setupScenes, done, finished, frameShown: null);
+    /// <param name="done">Asked before each frame and between its steps: true ends the session.</param>
+    /// <param name="finished">Runs when the loop has ended, the session still open (to write a recording, say); it may change the exit code.</param>
+    public static int Run(HostOptions options, Func<GameSession> compose, Func<GameSession, bool>? done = null, Func<GameSession, int, int>? finished = null) =>
+        Run(options, compose, done, finished, frameShown: null);
 
     /// <summary>As the public form, with every frame's time and counters told to <paramref name="frameShown"/> (the benchmarks).</summary>
-    internal static int Run(HostOptions options, Action<World, HostOptions> setupScenes, Func<bool>? done, Func<World, int, int>? finished, FrameObserver? frameShown)
+    internal static int Run(HostOptions options, Func<GameSession> compose, Func<GameSession, bool>? done, Func<GameSession, int, int>? finished, FrameObserver? frameShown)
     {
         ArgumentNullException.ThrowIfNull(options);
-        ArgumentNullException.ThrowIfNull(setupScenes);
+        ArgumentNullException.ThrowIfNull(compose);
+        GameSession? session = null;
+        return RunWindow(
+            options,
+            () =>
+            {
+                session = compose();
+                return session.Runner;
+            },
+            runner =>
+            {
+                if (runner.World.Scenes.ActiveScene.BuildIndex < 0)
+                {
+                    session!.Launch();
+                }
+            },
+            done is null ? null : () => done(session!),
+            finished is null ? null : code => finished(session!, code),
+            frameShown,
+            () => session?.Dispose());
+    }
 
+    /// <summary>The engine's demo scene in the window: not the game, a world of its own.</summary>
+    internal static int RunDemo(HostOptions options) =>
+        RunWindow(
+            options,
+            () =>
+            {
+                var world = new World(new WorldOptions { Seed = options.Seed, DataPath = options.DataDir, RethrowExceptions = false });
+                DemoScene.Register(world);
+                return new FrameRunner(world, options.Clock);
+            },
+            runner => runner.World.Scenes.LoadSceneNow(DemoScene.BuildIndex),
+            done: null,
+            finished: null,
+            frameShown: null,
+            dispose: null);
+
+    private static int RunWindow(
+        HostOptions options,
+        Func<FrameRunner> create,
+        Action<FrameRunner> start,
+        Func<bool>? done,
+        Func<int, int>? finished,
+        FrameObserver? frameShown,
+        Action? dispose)
+    {
         if (!DisplayProbe.TryFind(out var noDisplay))
         {
             Console.Error.WriteLine($"Strut: {noDisplay}");
             return WindowFailed;
         }
 
-        using var world = new World(new WorldOptions
-        {
-            Seed = options.Seed,
-            DataPath = options.DataDir,
-            RethrowExceptions = false,
-        });
-        RaylibLog.Attach(world.Log);
+        FrameRunner? runner = null;
         try
         {
-            Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow);
-            Raylib.InitWindow(options.Width, options.Height, "Strut");
-            if (!Raylib.IsWindowReady())
-            {
-                world.Log.Error("The window could not be opened: is there a display (DISPLAY or WAYLAND_DISPLAY) and OpenGL 3.3?");
-                return WindowFailed;
-            }
-
+            runner = create();
+            var world = runner.World;
+            RaylibLog.Attach(world.Log);
             try
             {
-                Raylib.SetExitKey(KeyboardKey.Null);
-                Raylib.SetWindowMinSize(180, 320);
-                Raylib.SetTargetFPS(0);
-                if (options.Fullscreen)
+                Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow);
+                Raylib.InitWindow(options.Width, options.Height, "Strut");
+                if (!Raylib.IsWindowReady())
                 {
-                    Raylib.ToggleBorderlessWindowed();
+                    world.Log.Error("The window could not be opened: is there a display (DISPLAY or WAYLAND_DISPLAY) and OpenGL 3.3?");
+                    return WindowFailed;
                 }
 
-                world.Audio.Use(RaylibAudioBackend.Open(world.Log)); // closed with the world, which disposes its backend
-                setupScenes(world, options);
-                if (world.Scenes.ActiveScene.BuildIndex < 0 && world.Scenes.HasScene(0))
+                try
                 {
-                    world.Scenes.LoadSceneNow(0);
-                }
+                    Raylib.SetExitKey(KeyboardKey.Null);
+                    Raylib.SetWindowMinSize(180, 320);
+                    Raylib.SetTargetFPS(0);
+                    if (options.Fullscreen)
+                    {
+                        Raylib.ToggleBorderlessWindowed();
+                    }
 
-                using var session = new HostSession(world, options) { Done = done, FrameShown = frameShown };
-                var code = session.Run();
-                return finished is null ? code : finished(world, code);
+                    world.Audio.Use(RaylibAudioBackend.Open(world.Log)); // closed with the world, which disposes its backend
+                    start(runner);
+                    using var host = new HostSession(runner, options) { Done = done, FrameShown = frameShown };
+                    var code = host.Run();
+                    return finished is null ? code : finished(code);
+                }
+                finally
+                {
+                    Raylib.CloseWindow();
+                }
             }
             finally
             {
-                Raylib.CloseWindow();
+                RaylibLog.Detach();
             }
         }
         finally
         {
-            RaylibLog.Detach();
+            if (dispose is not null)
+            {
+                dispose();
+            }
+            else
+            {
+                runner?.World.Dispose();
+            }
         }
     }
 }

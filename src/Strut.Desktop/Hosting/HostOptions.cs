@@ -1,4 +1,6 @@
 using System.Globalization;
+using Strut.Content;
+using Strut.Engine;
 
 namespace Strut.Desktop;
 
@@ -95,15 +97,30 @@ public sealed record HostOptions
     /// <summary>A script of timed input to play (see HostScript).</summary>
     public string? ScriptPath { get; init; }
 
-    /// <summary>Screenshot and script runs step at a fixed 1/60 s so they are the same every time.</summary>
-    public bool FixedStep => ScreenshotPath is not null || ScriptPath is not null;
-
     /// <summary>
-    /// One step of 1/60 s a drawn frame, whatever the clock says: fixed-step runs, and runs of a set
-    /// number of frames, which go flat out. Otherwise the clock decides how many steps a frame runs,
-    /// and a recording or a replay always goes by the clock, as a player's session does.
+    /// How frames become steps: one step a drawn frame for screenshots, scripts and runs of a set number
+    /// of frames (which go flat out, the same every time); otherwise the real clock, and a recording or
+    /// a replay always goes by the clock, as a player's session does.
     /// </summary>
-    public bool SteadyStep => FixedStep || (Frames is not null && RecordPath is null && ReplayPath is null);
+    public ClockMode Clock =>
+        ScreenshotPath is not null || ScriptPath is not null || (Frames is not null && RecordPath is null && ReplayPath is null)
+            ? ClockMode.OneStepPerFrame
+            : ClockMode.RealTime;
+
+    /// <summary>Nobody is at the window (a screenshot, a script, a set number of frames): the game never hears it lose focus.</summary>
+    public bool Unattended => ScreenshotPath is not null || ScriptPath is not null || Frames is not null;
+
+    /// <summary>The game's session for these options on <paramref name="levels"/>, read from <paramref name="cataloguePath"/>.</summary>
+    public GameSessionOptions SessionOptions(LevelSource levels, string cataloguePath) => new()
+    {
+        Seed = Seed,
+        DataPath = DataDir,
+        Clock = Clock,
+        Levels = levels,
+        CataloguePath = cataloguePath,
+        DebugLevel = Level - 1,
+        Autoplay = Autoplay,
+    };
 
     /// <summary>Reads the command line; on failure <paramref name="error"/> says what is wrong.</summary>
     public static bool TryParse(IReadOnlyList<string> args, out HostOptions options, out string error)

@@ -10,30 +10,31 @@ internal sealed class HostSession : IDisposable
 {
     private const int DefaultFrameRate = 60;
 
+    private readonly FrameRunner _runner;
     private readonly World _world;
     private readonly HostOptions _options;
     private readonly SceneRenderer _scene;
     private readonly CanvasRenderer _canvas;
     private readonly FrameTimings _timings = new();
     private readonly FramePacer _pacer = new();
-    private readonly StepClock _clock = new();
     private readonly IInputSource _input;
     private readonly HostScript? _script;
     private readonly ViewTarget _view = new();
     private bool _wasFocused = true;
     private bool _showStats;
 
-    public HostSession(World world, HostOptions options)
+    public HostSession(FrameRunner runner, HostOptions options)
     {
-        _world = world;
+        _runner = runner;
+        _world = runner.World;
         _options = options;
-        _scene = new SceneRenderer(world.Log);
-        _canvas = new CanvasRenderer(world.Log);
+        _scene = new SceneRenderer(_world.Log);
+        _canvas = new CanvasRenderer(_world.Log);
         _script = options.ScriptPath is { } path ? HostScript.Load(path) : null;
         _input = _script?.Input ?? (IInputSource)new WindowInput();
     }
 
-    /// <summary>Asked before each frame: true ends the session (a replay played to its end, say).</summary>
+    /// <summary>Asked before each frame and between a frame's steps: true ends the session (a replay played to its end, say).</summary>
     public Func<bool>? Done { get; init; }
 
     /// <summary>Told after each frame has been shown: its time (milliseconds, without the pacing wait) and its counters.</summary>
@@ -76,7 +77,7 @@ internal sealed class HostSession : IDisposable
             // The game pauses itself (Esc, its pause button, or the window losing the player's
             // attention); the host only says whether it has it. A scripted run (--frames, --script)
             // goes on unattended.
-            var focused = _options.FixedStep || _options.Frames is not null || (Raylib.IsWindowFocused() && !Raylib.IsWindowMinimized());
+            var focused = _options.Unattended || (Raylib.IsWindowFocused() && !Raylib.IsWindowMinimized());
             if (!focused && _wasFocused)
             {
                 InputBridge.ReleaseAll(_world.Input);
@@ -90,17 +91,12 @@ internal sealed class HostSession : IDisposable
                 InputBridge.Sample(_world.Input, _input, _view.Box, RenderScale());
             }
 
-            // The game advances in whole steps of 1/60 s, as many as the clock has run since the last
-            // frame; a recorded, replayed or scripted run takes exactly one a frame.
-            var steps = _options.SteadyStep ? 1 : _clock.Advance(real);
-            for (var i = 0; i < steps && (i == 0 || Done?.Invoke() != true); i++)
-            {
-                _world.Step(StepClock.Step);
-            }
+            // The game advances in whole steps, as many as its clock asks for this frame.
+            _runner.RunFrame(real, Done);
 
             var drawStart = Stopwatch.GetTimestamp();
             var counters = default(FrameCounters);
-            DrawView(_options.SteadyStep ? 1f : _clock.Alpha, ref counters);
+            DrawView(ref counters);
             if (_script?.PendingShot is { } shot)
             {
                 _script.PendingShot = null;
@@ -144,7 +140,7 @@ internal sealed class HostSession : IDisposable
         // more from the world as that frame left it (no step in between), and saved before it is shown.
         _view.Fit();
         var again = default(FrameCounters);
-        DrawView(_options.SteadyStep ? 1f : _clock.Alpha, ref again);
+        DrawView(ref again);
         var saved = SaveScreenshot(path);
         _view.Present();
         return saved;
@@ -179,12 +175,12 @@ internal sealed class HostSession : IDisposable
 
     /// <summary>
     /// The frame's view, scene then canvas, into the window (straight or through the letterbox), with
-    /// moving things drawn <paramref name="alpha"/> of the way from their last step's pose to this one's; not yet shown.
+    /// moving things drawn where the frame driver's clock puts them between their last two steps; not yet shown.
     /// </summary>
-    private void DrawView(float alpha, ref FrameCounters counters)
+    private void DrawView(ref FrameCounters counters)
     {
         var box = _view.Box;
-        _world.Interpolation.BeginDraw(alpha);
+        _runner.BeginDraw();
         try
         {
             _view.BeginView();
@@ -200,7 +196,7 @@ internal sealed class HostSession : IDisposable
         }
         finally
         {
-            _world.Interpolation.EndDraw();
+            _runner.EndDraw();
         }
     }
 

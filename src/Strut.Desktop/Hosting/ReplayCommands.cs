@@ -24,19 +24,14 @@ internal static class ReplayCommands
 
     public static int Record(HostOptions options, LevelSource source, string cataloguePath)
     {
-        var digest = LevelFilesDigest.Of(cataloguePath);
-        ReplayRecorder? recorder = null;
         return GameHost.Run(
             options,
-            (world, o) =>
+            () => GameSession.Create(options.SessionOptions(source, cataloguePath) with { Tap = SessionTap.Record, WaitForWarmUp = true }),
+            finished: (session, code) =>
             {
-                StrutScenes.Register(world, source, o.Level - 1, o.Autoplay);
-                recorder = new ReplayRecorder(world, world.Random.Seed, digest, o.Level - 1, o.Autoplay);
-            },
-            finished: (world, code) =>
-            {
-                var file = recorder!.ToFile();
-                recorder.Dispose();
+                var world = session.World;
+                var file = session.Recorder!.ToFile();
+                session.Tap.Dispose();
                 try
                 {
                     file.Write(options.RecordPath!);
@@ -89,23 +84,19 @@ internal static class ReplayCommands
                 Width = file.ViewWidth > 0 ? (int)file.ViewWidth : options.Width,
                 Height = file.ViewHeight > 0 ? (int)file.ViewHeight : options.Height,
             };
-            ReplayPlayback? playback = null;
             var clock = System.Diagnostics.Stopwatch.StartNew();
+            var levels = new LevelSource(LevelCatalogueFile.Read(cataloguePath));
             return GameHost.Run(
                 replayOptions,
-                (world, _) =>
+                () => GameSession.Create(replayOptions.SessionOptions(levels, cataloguePath) with { Tap = SessionTap.Replay, Replay = file }),
+                done: session => session.Playback!.Finished,
+                finished: (session, code) =>
                 {
-                    world.Input.ScreenSize = file.ViewSize;
-                    StrutScenes.Register(world, LevelCatalogueFile.Read(cataloguePath), file.DebugLevel, file.Autoplay);
-                    playback = new ReplayPlayback(world, file);
-                },
-                done: () => playback?.Finished == true,
-                finished: (world, code) =>
-                {
-                    var end = ReplayRecorder.StoredRecord(world);
-                    var difference = !playback!.Finished ? $"the window closed after {playback.Steps} of {file.Tape.Count} steps"
+                    var playback = session.Playback!;
+                    var end = ReplayRecorder.StoredRecord(session.World);
+                    var difference = !playback.Finished ? $"the window closed after {playback.Steps} of {file.Tape.Count} steps"
                         : playback.Difference ?? (end == file.EndRecord ? null : "the run ended with another save record than the recording's");
-                    playback.Dispose();
+                    session.Tap.Dispose();
                     var verdict = Report(name, playback.Steps, clock.Elapsed.TotalSeconds, difference);
                     return code != 0 ? code : verdict;
                 });
@@ -120,7 +111,7 @@ internal static class ReplayCommands
     {
         if (difference is null)
         {
-            Console.WriteLine($"{name}: {steps} steps ({steps / 60.0:0.0} s of play) in {seconds:0.00} s, as recorded");
+            Console.WriteLine($"{name}: {steps} steps ({steps * FrameRunner.Step:0.0} s of play) in {seconds:0.00} s, as recorded");
             return 0;
         }
 

@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace Strut.Engine;
 
 /// <summary>
@@ -19,23 +17,11 @@ public sealed class Animator : Behaviour
     private AnimatorController? _controller;
     private bool[] _params = [];
 
-    // Bindings, made by Bind(): the bones every clip of the controller drives, and their rest pose.
+    // Bindings, made by Bind(): the bones and event receivers of every state, and the transitions.
+    private readonly AnimatorBones _bones = new();
+    private readonly AnimatorEvents _events = new();
     private bool _bound;
     private int _boundVersion;
-    private int _boundComponentCount;
-    private Transform?[] _bones = [];
-    private Channels[] _channels = [];
-    private Vector3[] _bindPosition = [];
-    private Quaternion[] _bindRotation = [];
-    private Vector3[] _bindScale = [];
-    private Vector3[] _fadePosition = [];
-    private Quaternion[] _fadeRotation = [];
-    private Vector3[] _fadeScale = [];
-    private Vector3[] _position = [];
-    private Quaternion[] _rotation = [];
-    private Vector3[] _scale = [];
-    private int[][] _trackBones = []; // per state: the bone of each track of its clip, or -1
-    private EventBinding[][] _events = []; // per state: the receivers of each event of its clip
     private ResolvedTransition[] _transitions = [];
 
     // Playback.
@@ -43,19 +29,9 @@ public sealed class Animator : Behaviour
     private float _time;
     private int _cycles;
     private bool _entered; // events at the entry time are still due
-    private int _playSerial;
     private bool _fading;
     private float _fadeDuration;
     private float _fadeElapsed;
-
-    [Flags]
-    private enum Channels
-    {
-        None = 0,
-        Position = 1,
-        Rotation = 2,
-        Scale = 4,
-    }
 
     /// <summary>The controller to play; changing it puts the bones back in their rest pose and starts over.</summary>
     public AnimatorController? Controller
@@ -105,6 +81,9 @@ public sealed class Animator : Behaviour
     }
 
     public bool IsInTransition => _fading;
+
+    /// <summary>Counts the states entered, so that an event that plays another state stops the events after it.</summary>
+    internal int PlaySerial { get; private set; }
 
     public bool IsInState(string stateName) =>
         EnsureState() && string.Equals(_controller!.States[_state].Name, stateName, StringComparison.Ordinal);
@@ -235,21 +214,11 @@ public sealed class Animator : Behaviour
         _time = length * (loops ? normalizedTime - _cycles : Math.Min(normalizedTime, 1f));
         _state = state;
         _entered = true;
-        _playSerial++;
+        PlaySerial++;
         _fading = false;
         if (fade > 0f && _bound)
         {
-            // Fade from the pose as it stands, which also covers a fade that interrupts another.
-            for (var b = 0; b < _bones.Length; b++)
-            {
-                if (_bones[b] is { } bone)
-                {
-                    _fadePosition[b] = bone.LocalPosition;
-                    _fadeRotation[b] = bone.LocalRotation;
-                    _fadeScale[b] = bone.LocalScale;
-                }
-            }
-
+            _bones.HoldFadeStart();
             _fading = true;
             _fadeDuration = fade;
             _fadeElapsed = 0f;
@@ -342,137 +311,13 @@ public sealed class Animator : Behaviour
     }
 
     /// <summary>Fires the current state's events in (from, to], or [from, to] when <paramref name="include"/>; false if one of them changed the playback.</summary>
-    private bool FireEvents(float from, float to, bool include)
-    {
-        var events = _controller!.States[_state].Clip.Events;
-        if (events.Count == 0)
-        {
-            return true;
-        }
-
-        if (_boundComponentCount != GameObject.Components.Count)
-        {
-            BindEvents();
-        }
-
-        var serial = _playSerial;
-        var bindings = _events[_state];
-        for (var i = 0; i < events.Count && i < bindings.Length; i++)
-        {
-            var e = events[i];
-            if (e.Time > to)
-            {
-                break;
-            }
-
-            if (e.Time < from || (e.Time == from && !include))
-            {
-                continue;
-            }
-
-            Fire(e, bindings[i]);
-            if (serial != _playSerial || !IsActiveAndEnabled)
-            {
-                return false;
-            }
-        }
-
-        return true;
-    }
-
-    private void Fire(AnimationEvent e, EventBinding binding)
-    {
-        if (binding.Receivers.Length == 0)
-        {
-            if (!binding.Warned)
-            {
-                binding.Warned = true;
-                World.Log.Warning($"{this}: no component has a public operation '{e.FunctionName}' for an event of '{_controller!.States[_state].Clip.Name}'.");
-            }
-
-            return;
-        }
-
-        foreach (var receiver in binding.Receivers)
-        {
-            if (receiver.Owner.IsDestroyed)
-            {
-                continue;
-            }
-
-            try
-            {
-                receiver.Invoke(e);
-            }
-            catch (Exception ex) when (!World.Options.RethrowExceptions)
-            {
-                World.Log.Error($"Animation event '{e.FunctionName}' on {receiver.Owner} failed: {ex}");
-            }
-        }
-    }
+    private bool FireEvents(float from, float to, bool include) =>
+        _events.Fire(this, _controller!.States, _state, from, to, include);
 
     private void Pose()
     {
-        for (var b = 0; b < _bones.Length; b++)
-        {
-            _position[b] = _bindPosition[b];
-            _rotation[b] = _bindRotation[b];
-            _scale[b] = _bindScale[b];
-        }
-
-        var clip = _controller!.States[_state].Clip;
-        var tracks = clip.Tracks;
-        var map = _trackBones[_state];
-        for (var i = 0; i < tracks.Count && i < map.Length; i++)
-        {
-            var b = map[i];
-            if (b < 0)
-            {
-                continue;
-            }
-
-            var track = tracks[i];
-            if (track.HasPosition)
-            {
-                _position[b] = track.SamplePosition(_time);
-            }
-
-            if (track.HasRotation)
-            {
-                _rotation[b] = track.SampleRotation(_time);
-            }
-
-            if (track.HasScale)
-            {
-                _scale[b] = track.SampleScale(_time);
-            }
-        }
-
-        var w = _fading ? MathUtil.Clamp01(_fadeElapsed / _fadeDuration) : 1f;
-        for (var b = 0; b < _bones.Length; b++)
-        {
-            var bone = _bones[b];
-            if (bone is null || bone.IsDestroyed)
-            {
-                continue;
-            }
-
-            var channels = _channels[b];
-            if ((channels & Channels.Position) != 0)
-            {
-                bone.LocalPosition = w < 1f ? Vector3.Lerp(_fadePosition[b], _position[b], w) : _position[b];
-            }
-
-            if ((channels & Channels.Rotation) != 0)
-            {
-                bone.LocalRotation = w < 1f ? Quaternion.Slerp(_fadeRotation[b], _rotation[b], w) : _rotation[b];
-            }
-
-            if ((channels & Channels.Scale) != 0)
-            {
-                bone.LocalScale = w < 1f ? Vector3.Lerp(_fadeScale[b], _scale[b], w) : _scale[b];
-            }
-        }
+        var weight = _fading ? MathUtil.Clamp01(_fadeElapsed / _fadeDuration) : 1f;
+        _bones.Pose(_controller!.States[_state].Clip, _state, _time, weight);
     }
 
     /// <summary>Looks up the bones and receivers of every state; does nothing when already bound to this controller as it is.</summary>
@@ -491,62 +336,7 @@ public sealed class Animator : Behaviour
         RestoreBindPose();
         EnsureParameters();
         var states = _controller.States;
-
-        // Bones by identity, not by path: "Arm" and "Hips/Arm" may name the same transform.
-        var bones = new List<Transform>();
-        var channels = new List<Channels>();
-        _trackBones = new int[states.Count][];
-        for (var s = 0; s < states.Count; s++)
-        {
-            var tracks = states[s].Clip.Tracks;
-            var map = new int[tracks.Count];
-            for (var i = 0; i < tracks.Count; i++)
-            {
-                var track = tracks[i];
-                var bone = FindBone(track.BonePath);
-                if (bone is null)
-                {
-                    // A track whose bone is missing is skipped rather than looked up again every frame.
-                    World.Log.Warning($"{this}: no bone '{track.BonePath}' under '{GameObject.Name}' for clip '{states[s].Clip.Name}'.");
-                    map[i] = -1;
-                    continue;
-                }
-
-                var b = bones.IndexOf(bone);
-                if (b < 0)
-                {
-                    b = bones.Count;
-                    bones.Add(bone);
-                    channels.Add(Channels.None);
-                }
-
-                channels[b] |= (track.HasPosition ? Channels.Position : 0)
-                    | (track.HasRotation ? Channels.Rotation : 0)
-                    | (track.HasScale ? Channels.Scale : 0);
-                map[i] = b;
-            }
-
-            _trackBones[s] = map;
-        }
-
-        var n = bones.Count;
-        _bones = [.. bones];
-        _channels = [.. channels];
-        _bindPosition = new Vector3[n];
-        _bindRotation = new Quaternion[n];
-        _bindScale = new Vector3[n];
-        _fadePosition = new Vector3[n];
-        _fadeRotation = new Quaternion[n];
-        _fadeScale = new Vector3[n];
-        _position = new Vector3[n];
-        _rotation = new Quaternion[n];
-        _scale = new Vector3[n];
-        for (var b = 0; b < n; b++)
-        {
-            _bindPosition[b] = bones[b].LocalPosition;
-            _bindRotation[b] = bones[b].LocalRotation;
-            _bindScale[b] = bones[b].LocalScale;
-        }
+        _bones.Bind(this, states);
 
         var transitions = _controller.Transitions;
         var resolved = new List<ResolvedTransition>(transitions.Count);
@@ -565,103 +355,20 @@ public sealed class Animator : Behaviour
         }
 
         _transitions = [.. resolved];
-        BindEvents();
+        _events.Bind(states, GameObject);
         _bound = true;
         _boundVersion = _controller.Version;
         EnsureState();
         return true;
     }
 
-    private void BindEvents()
-    {
-        var states = _controller!.States;
-        var components = GameObject.Components;
-        _boundComponentCount = components.Count;
-        _events = new EventBinding[states.Count][];
-        var found = new List<AnimationEventReceiver>();
-        for (var s = 0; s < states.Count; s++)
-        {
-            var events = states[s].Clip.Events;
-            var bindings = new EventBinding[events.Count];
-            for (var i = 0; i < events.Count; i++)
-            {
-                found.Clear();
-                foreach (var c in components)
-                {
-                    if (!c.IsDestroyed && AnimationEventReceiver.TryBind(c, events[i].FunctionName, out var receiver))
-                    {
-                        found.Add(receiver);
-                    }
-                }
-
-                bindings[i] = new EventBinding([.. found]);
-            }
-
-            _events[s] = bindings;
-        }
-    }
-
-    private Transform? FindBone(string path)
-    {
-        var root = Transform;
-        if (path.Length == 0)
-        {
-            return root;
-        }
-
-        if (!path.Contains('/', StringComparison.Ordinal))
-        {
-            return root.FindDeep(path);
-        }
-
-        Transform? at = root;
-        foreach (var part in path.Split('/', StringSplitOptions.RemoveEmptyEntries))
-        {
-            at = at?.Find(part);
-        }
-
-        return at;
-    }
-
     private void RestoreBindPose()
     {
-        if (!_bound)
+        if (_bound)
         {
-            return;
-        }
-
-        for (var b = 0; b < _bones.Length; b++)
-        {
-            var bone = _bones[b];
-            if (bone is null || bone.IsDestroyed)
-            {
-                continue;
-            }
-
-            var channels = _channels[b];
-            if ((channels & Channels.Position) != 0)
-            {
-                bone.LocalPosition = _bindPosition[b];
-            }
-
-            if ((channels & Channels.Rotation) != 0)
-            {
-                bone.LocalRotation = _bindRotation[b];
-            }
-
-            if ((channels & Channels.Scale) != 0)
-            {
-                bone.LocalScale = _bindScale[b];
-            }
+            _bones.RestoreBindPose();
         }
     }
 
     private readonly record struct ResolvedTransition(int From, int To, int Parameter, bool Value, float Fade);
-
-    private sealed class EventBinding(AnimationEventReceiver[] receivers)
-    {
-        public AnimationEventReceiver[] Receivers { get; } = receivers;
-
-        public bool Warned { get; set; }
-    }
 }

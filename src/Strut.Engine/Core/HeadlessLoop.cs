@@ -1,21 +1,35 @@
 namespace Strut.Engine;
 
 /// <summary>
-/// Drives a world without a window: a fixed step per frame, as fast as it can. Tests and
-/// benchmarks read as scripted play: <c>Step</c>, <c>Seconds(n)</c>, <c>Until(condition)</c>.
+/// Drives a world without a window through a <see cref="FrameRunner"/> one step a frame, as fast as it
+/// can. Tests and benchmarks read as scripted play: <c>Step</c>, <c>Seconds(n)</c>, <c>Until(condition)</c>.
 /// </summary>
-public sealed class HeadlessLoop(World world, float frameTime = 1f / 60f)
+public sealed class HeadlessLoop
 {
-    public World World { get; } = world;
+    /// <param name="frameTime">The step's length; only the engine's frame-rate tests ask for another than <see cref="FrameRunner.Step"/>.</param>
+    public HeadlessLoop(World world, float frameTime = FrameRunner.Step)
+        : this(new FrameRunner(world, ClockMode.OneStepPerFrame, frameTime))
+    {
+    }
 
-    public float FrameTime { get; } = frameTime;
+    public HeadlessLoop(FrameRunner runner)
+    {
+        ArgumentNullException.ThrowIfNull(runner);
+        Runner = runner;
+    }
+
+    public FrameRunner Runner { get; }
+
+    public World World => Runner.World;
+
+    public float FrameTime => Runner.StepSeconds;
 
     /// <summary>Runs <paramref name="frames"/> frames.</summary>
     public void Step(int frames = 1)
     {
         for (var i = 0; i < frames; i++)
         {
-            World.Step(FrameTime);
+            Runner.StepOnce();
         }
     }
 
@@ -38,7 +52,7 @@ public sealed class HeadlessLoop(World world, float frameTime = 1f / 60f)
                 return true;
             }
 
-            World.Step(FrameTime);
+            Runner.StepOnce();
         }
 
         return condition();

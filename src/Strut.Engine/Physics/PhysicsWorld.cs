@@ -1,7 +1,6 @@
 using System.Numerics;
 using Jitter2.Collision;
 using Jitter2.Dynamics;
-using Jitter2.LinearMath;
 using JRigidBody = Jitter2.Dynamics.RigidBody;
 using JWorld = Jitter2.World;
 
@@ -11,34 +10,28 @@ namespace Strut.Engine;
 /// The world's physics: rigid bodies, static colliders and trigger contacts. Solid colliders and
 /// rigid bodies are simulated by the physics library, stepped single-threaded so that a run is
 /// repeatable, and only while a dynamic body is moving: with nothing to simulate the step costs
-/// nothing. Trigger touches are found here, in a grid of the colliders along the track, by each
-/// collider that moved during the step; a trigger is never a body of the simulation. Colliders and
-/// bodies join while enabled; nothing here walks the scene.
+/// nothing. Trigger touches are found in a grid of the colliders along the track, by each collider
+/// that moved during the step (<see cref="TriggerSearch"/>); a trigger is never a body of the
+/// simulation. Colliders and bodies join while enabled; nothing here walks the scene.
 /// </summary>
 /// <remarks>
 /// Each step: transforms that moved are copied onto colliders and kinematic bodies (and onto dynamic
-/// ones a script has placed), forces of the frame are applied, the simulation steps if anything in it
-/// moves, dynamic bodies write their pose back, then what moved looks for what it touches and new
-/// trigger touches are reported in a fixed order.
+/// ones a script has placed, see <see cref="TransformSync"/>), forces of the frame are applied, the
+/// simulation steps if anything in it moves, dynamic bodies write their pose back, then what moved
+/// looks for what it touches and new trigger touches are reported in a fixed order.
 /// </remarks>
 public sealed class PhysicsWorld : IDisposable
 {
-    private readonly World _world;
     private readonly JWorld _physics;
     private readonly List<Collider> _colliders = [];
     private readonly List<Rigidbody> _bodies = [];
     private readonly List<Rigidbody> _simulated = [];
-    private readonly List<Transform> _moved = [];
-    private readonly List<Collider> _searching = [];
-    private readonly List<Collider> _candidates = [];
-    private readonly ColliderGrid _grid = new();
-    private readonly TriggerTracker _triggers;
-    private int _step;
+    private readonly TriggerSearch _search;
+    private readonly TransformSync _sync;
     private bool _disposed;
 
     internal PhysicsWorld(World world)
     {
-        _world = world;
         _physics = new JWorld
         {
             // Static bodies, and kinematic ones that have stood still for a second, sleep and cost
@@ -46,7 +39,8 @@ public sealed class PhysicsWorld : IDisposable
             // resting one settles only when asked, see Rigidbody.SettleAfter).
             AllowDeactivation = true,
         };
-        _triggers = new TriggerTracker(world);
+        _search = new TriggerSearch(world);
+        _sync = new TransformSync(world, _search);
         _physics.BroadPhaseFilter = new PairFilter();
     }
 
@@ -70,7 +64,7 @@ public sealed class PhysicsWorld : IDisposable
     internal int SimulationBodies => _physics.RigidBodies.Count;
 
     /// <summary>Colliders looked at while searching for touches during the last step, for tests: what lies far away is never among them.</summary>
-    internal long ExaminedLastStep { get; private set; }
+    internal long ExaminedLastStep => _search.ExaminedLastStep;
 
     /// <summary>Steps of the simulation taken so far, for tests: none while nothing dynamic moves.</summary>
     internal int SimulationSteps { get; private set; }
@@ -101,9 +95,8 @@ public sealed class PhysicsWorld : IDisposable
             JoinSimulation(collider);
         }
 
-        TakePose(collider, t);
-        _grid.Add(collider, IsFlying(collider));
-        MarkMoved(collider);
+        TransformSync.TakePose(collider, t);
+        _search.Add(collider);
     }
 
     internal void Remove(Collider collider)
@@ -120,7 +113,7 @@ public sealed class PhysicsWorld : IDisposable
         }
 
         collider.Body?.Colliders.Remove(collider);
-        _grid.Remove(collider);
+        _search.Remove(collider);
         collider.Transform.PhysicsWatchers--;
         collider.Body = null;
         collider.OwnBody = null;
@@ -151,7 +144,7 @@ public sealed class PhysicsWorld : IDisposable
             JoinSimulation(collider);
         }
 
-        MarkMoved(collider);
+        _search.MarkMoved(collider);
     }
 
     internal void Add(Rigidbody rigidbody)
@@ -268,7 +261,7 @@ public sealed class PhysicsWorld : IDisposable
         {
             if (colliders[i].Shape is not null)
             {
-                _grid.Update(colliders[i], simulated);
+                _search.SetFlying(colliders[i], simulated);
             }
         }
     }
@@ -280,19 +273,16 @@ public sealed class PhysicsWorld : IDisposable
             return;
         }
 
-        SyncMoved();
+        _sync.SyncMoved();
         if (_simulated.Count > 0)
         {
             ApplyForces(deltaTime);
             _physics.Step(deltaTime, multiThread: false);
             SimulationSteps++;
-            WriteBackBodies(deltaTime);
+            _sync.WriteBack(_simulated, deltaTime);
         }
 
-        FindTouches();
-        _triggers.EndStep(_step);
-        _searching.Clear();
-        _step++;
+        _search.EndStep();
     }
 
     public void Dispose()
@@ -307,107 +297,7 @@ public sealed class PhysicsWorld : IDisposable
     }
 
     /// <summary>Called by a watched transform whose world pose changed (or whose collider's shape did) since the last step.</summary>
-    internal void NoteMoved(Transform t) => _moved.Add(t);
-
-    /// <summary>
-    /// <paramref name="t"/> was moved for drawing and put back: its colliders and bodies that had seen
-    /// it at <paramref name="versionBefore"/> take its new version as seen, so the round trip neither
-    /// resyncs nor wakes them and a windowed run steps exactly as a headless one.
-    /// </summary>
-    internal static void NoteDrawnOnly(Transform t, int versionBefore)
-    {
-        var components = t.GameObject.Components;
-        for (var i = 0; i < components.Count; i++)
-        {
-            switch (components[i])
-            {
-                case Collider collider when collider.SeenVersion == versionBefore:
-                    collider.SeenVersion = t.Version;
-                    break;
-                case Rigidbody rigidbody when rigidbody.SeenVersion == versionBefore:
-                    rigidbody.SeenVersion = t.Version;
-                    break;
-            }
-        }
-    }
-
-    /// <summary>
-    /// Brings the colliders and bodies of the transforms that moved since the last step to where
-    /// their transforms are; nothing else is looked at, so still objects cost nothing.
-    /// </summary>
-    private void SyncMoved()
-    {
-        // Index loop: reading a pose never queues more, but a rebuilt shape may.
-        for (var i = 0; i < _moved.Count; i++)
-        {
-            var t = _moved[i];
-            t.InPhysicsQueue = false;
-            if (t.IsDestroyed || t.PhysicsWatchers == 0)
-            {
-                continue;
-            }
-
-            _ = t.LocalToWorld;
-            var components = t.GameObject.Components;
-            for (var c = 0; c < components.Count; c++)
-            {
-                switch (components[c])
-                {
-                    case Collider { Shape: not null } collider:
-                        SyncCollider(collider, t);
-                        break;
-                    case Rigidbody { Body: not null } rigidbody:
-                        SyncBody(rigidbody, t);
-                        break;
-                }
-            }
-        }
-
-        _moved.Clear();
-    }
-
-    private void SyncCollider(Collider collider, Transform t)
-    {
-        if (t.Version == collider.SeenVersion && !collider.ShapeDirty)
-        {
-            return;
-        }
-
-        collider.SeenVersion = t.Version;
-        var scale = t.LossyScale;
-        if (collider.ShapeDirty || scale != collider.BuiltScale)
-        {
-            Rebuild(collider, scale);
-        }
-
-        if (collider.OwnBody is { } own)
-        {
-            own.Position = JitterConvert.ToJ(t.Position);
-            own.Orientation = JitterConvert.ToJ(t.Rotation);
-        }
-
-        TakePose(collider, t);
-        _grid.Update(collider, IsFlying(collider));
-        MarkMoved(collider);
-    }
-
-    /// <summary>Kinematic bodies follow their transform; a dynamic one only moved if a script placed it.</summary>
-    private static void SyncBody(Rigidbody rigidbody, Transform t)
-    {
-        if (t.Version == rigidbody.SeenVersion)
-        {
-            return;
-        }
-
-        var body = rigidbody.Body!;
-        rigidbody.SeenVersion = t.Version;
-        body.Position = JitterConvert.ToJ(t.Position);
-        body.Orientation = JitterConvert.ToJ(t.Rotation);
-        if (!body.IsActive && body.MotionType != MotionType.Static)
-        {
-            body.SetActivationState(true);
-        }
-    }
+    internal void NoteMoved(Transform t) => _sync.NoteMoved(t);
 
     /// <summary>What acts on the dynamic bodies during this step: forces, torques and drag.</summary>
     private void ApplyForces(float deltaTime)
@@ -437,117 +327,6 @@ public sealed class PhysicsWorld : IDisposable
                 rigidbody.PendingTorque = Vector3.Zero;
             }
         }
-    }
-
-    private void WriteBackBodies(float deltaTime)
-    {
-        // What the character has left behind is out of sight for good: a body there that still
-        // creeps (sunk into an edge, rocking on a slope) settles rather than cost a step every frame.
-        var behind = _world.Activity.Behind;
-        var passed = _world.Activity.Focus is { IsDestroyed: false } focus ? focus.Position.Z - behind : float.NegativeInfinity;
-
-        // Backwards: a body that settles leaves the list, and the one that takes its place is done.
-        for (var i = _simulated.Count - 1; i >= 0; i--)
-        {
-            var rigidbody = _simulated[i];
-            var body = rigidbody.Body!;
-            var t = rigidbody.Transform;
-            t.SetPositionAndRotation(JitterConvert.ToNumerics(body.Position), JitterConvert.ToNumerics(body.Orientation));
-            _ = t.LocalToWorld;
-            rigidbody.SeenVersion = t.Version;
-            var colliders = rigidbody.Colliders;
-            for (var c = 0; c < colliders.Count; c++)
-            {
-                var collider = colliders[c];
-                collider.SeenVersion = t.Version;
-                TakePose(collider, t);
-                MarkMoved(collider);
-            }
-
-            rigidbody.TrackRest(deltaTime, left: t.Position.Z < passed);
-        }
-    }
-
-    /// <summary>
-    /// Each collider that moved in this step looks for what it overlaps: a pair with a trigger on
-    /// either side, someone on either side to hear it and neither on its way out is tested exactly.
-    /// A pair of two movers is tested once, by whichever looks first.
-    /// </summary>
-    private void FindTouches()
-    {
-        var examined = _grid.Examined;
-
-        // Index loop: the list does not grow during the search, but it is read by position.
-        for (var i = 0; i < _searching.Count; i++)
-        {
-            var a = _searching[i];
-            if (a.Shape is null || a.MovedStep != _step || a.SearchedStep == _step)
-            {
-                continue;
-            }
-
-            a.SearchedStep = _step;
-            _grid.Overlapping(a, _candidates);
-            for (var k = 0; k < _candidates.Count; k++)
-            {
-                var b = _candidates[k];
-                if ((!a.IsTrigger && !b.IsTrigger) || b.SearchedStep == _step || ReferenceEquals(a.GameObject, b.GameObject))
-                {
-                    continue;
-                }
-
-                // A touch that nobody on either side would hear needs no test and no bookkeeping.
-                if (a.GameObject.TriggerListeners + b.GameObject.TriggerListeners == 0 || a.IsDestroyPending || b.IsDestroyPending)
-                {
-                    continue;
-                }
-
-                if (NarrowPhase.Overlap(a.Shape, b.Shape!, a.PoseRotation, b.PoseRotation, a.PosePosition, b.PosePosition))
-                {
-                    _triggers.Touch(a, b);
-                }
-            }
-        }
-
-        _candidates.Clear();
-        ExaminedLastStep = _grid.Examined - examined;
-    }
-
-    private void MarkMoved(Collider collider)
-    {
-        if (collider.MovedStep != _step)
-        {
-            collider.MovedStep = _step;
-            _searching.Add(collider);
-        }
-    }
-
-    private static bool IsFlying(Collider collider) => collider.Body is { SimulatedIndex: >= 0 };
-
-    /// <summary>The collider's world pose and bounds, as its transform now has them.</summary>
-    private static void TakePose(Collider collider, Transform t)
-    {
-        collider.PosePosition = JitterConvert.ToJ(t.Position);
-        collider.PoseRotation = JitterConvert.ToJ(t.Rotation);
-        collider.Shape!.CalculateBoundingBox(collider.PoseRotation, collider.PosePosition, out var box);
-        collider.BoundsMin = JitterConvert.ToNumerics(box.Min);
-        collider.BoundsMax = JitterConvert.ToNumerics(box.Max);
-    }
-
-    private void Rebuild(Collider collider, Vector3 scale)
-    {
-        var old = collider.Shape!;
-        var shape = collider.BuildShape(scale);
-        collider.Shape = shape;
-        if (!collider.InSimulation)
-        {
-            return;
-        }
-
-        var body = collider.OwnBody ?? collider.Body!.Body!;
-        body.RemoveShape(old, MassInertiaUpdateMode.Preserve);
-        body.AddShape(shape, MassInertiaUpdateMode.Preserve);
-        collider.Body?.ApplyMass();
     }
 
     /// <summary>A solid collider's shape becomes part of its rigid body, or of a static body of its own.</summary>

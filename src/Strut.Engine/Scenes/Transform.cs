@@ -271,7 +271,7 @@ public sealed class Transform : Component
         {
             if (PhysicsWatchers > 0)
             {
-                PhysicsWorld.NoteDrawnOnly(this, _versionBeforeDrawing);
+                TransformSync.NoteDrawnOnly(this, _versionBeforeDrawing);
             }
 
             _versionBeforeDrawing = -1;

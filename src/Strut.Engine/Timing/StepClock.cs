@@ -1,7 +1,7 @@
 namespace Strut.Engine;
 
 /// <summary>
-/// Turns the wall-clock time between drawn frames into whole simulation steps of <see cref="Step"/>
+/// Turns the wall-clock time between drawn frames into whole simulation steps of <see cref="FrameRunner.Step"/>
 /// seconds, so that a window and a headless run advance the game alike whatever the display does.
 /// The steps run up to the frame's moment or just past it; how far past is carried to the next frame
 /// and given as <see cref="Alpha"/>, where the drawn picture stands between the last two steps'
@@ -9,14 +9,9 @@ namespace Strut.Engine;
 /// </summary>
 public sealed class StepClock
 {
-    /// <summary>Seconds of one simulation step.</summary>
-    public const float Step = 1f / 60f;
+    private const double Step = FrameRunner.Step;
 
-    /// <summary>
-    /// The most steps one frame may run. A longer stall (a window dragged, a debugger) is let go
-    /// rather than caught up, so a slow frame cannot make the next one slower still.
-    /// </summary>
-    public const int MaxStepsPerFrame = 4;
+    private const int MaxStepsPerFrame = FrameRunner.MaxStepsPerFrame;
 
     // A frame this close to a step's length counts as exactly one step: on a display at 60 Hz the
     // game then steps once a frame and draws the step it ran, instead of beating between none and

@@ -4,16 +4,12 @@ using Strut.Engine;
 namespace Strut.Game;
 
 /// <summary>
-/// The appearance shop: one card per skin and highlight marks on the chosen skin and gender. It is
-/// a popup with its own show and hide: cards and marks are refreshed on every show; a hide clears
-/// <see cref="BasePopup.IsActive"/> at once and, animated, leaves the popup up until its hide ends.
+/// The appearance shop: one card per skin and highlight marks on the chosen skin and gender. It
+/// shows and hides as every popup does (see <see cref="BasePopup"/>); cards and marks are refreshed
+/// on every show.
 /// </summary>
 public sealed class ShopPopup : BasePopup
 {
-    public Animator? anim;
-    public string showClip = "";
-    public string hideClip = "";
-    public bool isAnimated;
     public List<Image> GenderColorHighlights = [];
     public List<Image> SkinColorHighlights = [];
     public List<ShopButton> SkinButtons = [];
@@ -21,60 +17,13 @@ public sealed class ShopPopup : BasePopup
     /// <summary>Not used: purchase warnings go to the warning popup.</summary>
     public Text? warningMessage;
 
-    public override void Initialize() { }
-
-    public override void Disable()
-    {
-        IsActive = false;
-        GameObject.SetActive(false);
-    }
-
+    /// <summary>The marks and the cards are brought up to date as the shop shows.</summary>
     public override void Enable()
     {
         RefreshSelectionColors();
-        GameObject.SetActive(true);
-    }
-
-    /// <summary>Bound to the button that opens the shop.</summary>
-    public override void Show()
-    {
-        if (IsActive)
-        {
-            return;
-        }
-
-        Enable();
+        base.Enable();
         ArrangeSkinButtons();
-        if (isAnimated)
-        {
-            anim?.Play(showClip, 0, 0f);
-        }
-
-        World.Audio.Play(Sounds.PopupOpen);
-        IsActive = true;
     }
-
-    /// <summary>Bound to the shop's close button.</summary>
-    public override void Hide()
-    {
-        if (!IsActive)
-        {
-            return;
-        }
-
-        IsActive = false;
-        if (!isAnimated)
-        {
-            Disable();
-            return;
-        }
-
-        anim?.Play(hideClip, 0, 0f);
-    }
-
-    public override void OnHideComplated() => GameObject.SetActive(false);
-
-    public override void OnShowComplated() { }
 
     /// <summary>Writes the owned item numbers to the debug log, then fills every card.</summary>
     public void ArrangeSkinButtons()

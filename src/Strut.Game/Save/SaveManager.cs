@@ -29,14 +29,27 @@ public sealed class SaveManager : Singleton<SaveManager>
         set => _currentSave = value;
     }
 
-    public string SavePath = "/GameSaves";
+    /// <summary>
+    /// What the save record's key ends with, after its data folder's path. Records already on players'
+    /// disks are found by it: renamed, every one of them would be lost.
+    /// </summary>
+    public const string RecordSuffix = "/GameSaves";
+
+    public string SavePath = RecordSuffix;
 
     /// <summary>The key of the record kept for the data folder <paramref name="dataPath"/>, with <paramref name="suffix"/> after it.</summary>
-    public static string RecordKey(string dataPath, string suffix = "/GameSaves")
+    public static string RecordKey(string dataPath, string suffix = RecordSuffix)
     {
         // One folder, one key, however its path was spelled: full, without a trailing or doubled separator.
         var folder = Path.GetFullPath(dataPath).TrimEnd(Path.DirectorySeparatorChar, Path.AltDirectorySeparatorChar);
         return folder + suffix;
+    }
+
+    /// <summary>Whether <paramref name="key"/> is a save record's key, of this data folder or of any other.</summary>
+    public static bool IsRecordKey(string key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        return key.EndsWith(RecordSuffix, StringComparison.Ordinal);
     }
 
     protected override void Start()

@@ -1,3 +1,4 @@
+using Strut.Content.Tests.Scenes;
 using Strut.Content;
 
 namespace Strut.Content.Tests.Levels;
@@ -33,7 +34,7 @@ public sealed class LevelCheckTests : IDisposable
         File.WriteAllText(Catalogue, content == "a level file" ? File.ReadAllText(_folder.File("level01.json")) : content);
         using var test = new TestWorld();
 
-        var refused = Assert.Throws<LevelCheckException>(() => StrutScenes.Register(test.World, Catalogue));
+        var refused = Assert.Throws<LevelCheckException>(() => TestSessions.On(Catalogue, test.DataPath));
         var report = LevelCheck.Run(Catalogue);
 
         Assert.False(report.Ok);

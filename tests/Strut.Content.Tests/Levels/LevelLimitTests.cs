@@ -1,3 +1,4 @@
+using Strut.Content.Tests.Scenes;
 using System.Diagnostics;
 using System.Text;
 using System.Text.Json;
@@ -49,7 +50,7 @@ public sealed class LevelLimitTests : IDisposable
             using var test = new TestWorld();
             try
             {
-                StrutScenes.Register(test.World, _folder.File(LevelCatalogueFile.FileName));
+                using var session = TestSessions.On(_folder.File(LevelCatalogueFile.FileName), test.DataPath);
                 return (check, (LevelCheckException?)null);
             }
             catch (LevelCheckException ex)

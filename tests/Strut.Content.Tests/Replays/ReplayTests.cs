@@ -42,9 +42,9 @@ public sealed class ReplayTests : IDisposable
     [Fact]
     public void A_persons_run_of_keys_taps_and_drags_plays_again_exactly()
     {
-        using var game = new GameRun();
+        using var game = new GameRun(seed: 9, tap: SessionTap.Record);
         game.World.Input.ScreenSize = new Vector2(540, 960);
-        using var recorder = new ReplayRecorder(game.World, 9, LevelFilesDigest.Of(Catalogue), null, autoplay: false);
+        var recorder = game.Session.Recorder!;
         game.InGame();
         var input = game.World.Input;
         input.TapKey(Key.Space);

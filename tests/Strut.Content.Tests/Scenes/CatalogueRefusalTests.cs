@@ -39,13 +39,11 @@ public sealed class CatalogueRefusalTests : IDisposable
     {
         Spoil(file, find, replace);
         using var test = new TestWorld();
-        var world = test.World;
 
-        var ex = Assert.Throws<LevelCheckException>(() => StrutScenes.Register(world, Catalogue));
+        var ex = Assert.Throws<LevelCheckException>(() => TestSessions.On(Catalogue, test.DataPath));
 
         // The bad value is the first problem named (a bad finish line also misplaces what lies before it).
         Assert.StartsWith(expected, ex.Problems[0], StringComparison.Ordinal);
-        Assert.False(world.Scenes.HasScene(GameScene.BuildIndex));
 
         var report = LevelCheck.Run(Catalogue);
         Assert.False(report.Ok);
@@ -63,16 +61,15 @@ public sealed class CatalogueRefusalTests : IDisposable
         var list = text.IndexOf("\"levels\"", StringComparison.Ordinal);
         File.WriteAllText(Catalogue, string.Concat(text.AsSpan(0, list), "\"levels\": [", string.Join(", ", names), "]\n}\n"));
         using var test = new TestWorld();
-        var world = test.World;
 
         if (accepted)
         {
-            StrutScenes.Register(world, Catalogue);
-            Assert.True(world.Scenes.HasScene(GameScene.BuildIndex));
+            using var session = TestSessions.On(Catalogue, test.DataPath);
+            Assert.True(session.World.Scenes.HasScene(GameScene.BuildIndex));
         }
         else
         {
-            var ex = Assert.Throws<LevelCheckException>(() => StrutScenes.Register(world, Catalogue));
+            var ex = Assert.Throws<LevelCheckException>(() => TestSessions.On(Catalogue, test.DataPath));
             Assert.Equal("catalogue.json: field 'levels' lists 6 levels; with 5 tutorial levels it needs at least 7", Assert.Single(ex.Problems));
         }
     }

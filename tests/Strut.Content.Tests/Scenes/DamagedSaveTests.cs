@@ -19,7 +19,7 @@ public sealed class DamagedSaveTests : IDisposable
 
     private string BackupFile => PrefsFile + PreferencesStore.BackupSuffix;
 
-    private string Key => _data.Path + GameRun.SaveKeyName;
+    private string Key => _data.Path + SaveManager.RecordSuffix;
 
     /// <summary>A preferences file as the store writes it, holding <paramref name="record"/> under the save key.</summary>
     private string PrefsHolding(string record) => JsonSerializer.Serialize(new Dictionary<string, string> { [Key] = record });

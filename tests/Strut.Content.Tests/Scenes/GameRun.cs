@@ -4,31 +4,77 @@ using Strut.Game;
 namespace Strut.Content.Tests.Scenes;
 
 /// <summary>
-/// The real game on a test world: the shipped scenes and catalogue registered over it. A second launch
-/// passes the first one's data folder to find its save. Reaches the managers as the game does.
+/// The player's game composed for a test (<see cref="GameSession"/>: the replay tap, the ghosts, the
+/// store), with a fixed seed, a memory log and analytics, and a data folder of its own (removed with it)
+/// or one a second launch shares to find the first one's save. A component's exception comes out of
+/// the frame. Reaches the managers as the game does.
 /// </summary>
-internal sealed class GameRun : TestWorld
+internal sealed class GameRun : IDisposable
 {
-    public const string SaveKeyName = "/GameSaves";
 
-    public GameRun(string? dataPath = null, int seed = 7, bool autoplay = false, string? cataloguePath = null, IFileSystem? files = null)
-        : base(seed, dataPath, files) =>
-        StrutScenes.Register(World, cataloguePath, autoplay: autoplay);
+    private readonly TempFolder? _ownFolder;
 
-    /// <summary>The game as plain play runs it: the best runs kept and their ghosts raced; <paramref name="debugLevel"/> played over and over.</summary>
+    public GameRun(string? dataPath = null, int seed = 7, bool autoplay = false, string? cataloguePath = null, IFileSystem? files = null, SessionTap tap = SessionTap.Play)
+        : this(new GameSessionOptions { Seed = seed, Autoplay = autoplay, CataloguePath = cataloguePath, Files = files, Tap = tap }, dataPath)
+    {
+    }
+
+    /// <summary>The game with <paramref name="debugLevel"/> played over and over, as <c>--level</c> plays it.</summary>
     public GameRun(int? debugLevel, string dataPath, bool autoplay = true, int seed = 7)
-        : base(seed, dataPath) =>
-        StrutScenes.Register(
-            World,
-            new LevelSource(LevelCatalogueFile.Read(LevelCatalogueFile.DefaultPath)),
-            debugLevel,
-            autoplay,
-            ghostCatalogue: LevelCatalogueFile.DefaultPath);
+        : this(new GameSessionOptions { Seed = seed, Autoplay = autoplay, DebugLevel = debugLevel }, dataPath)
+    {
+    }
 
     /// <summary>The game over a level source of the test's own (one that watches its files, say).</summary>
     public GameRun(LevelSource levels, string? dataPath = null, int seed = 7)
-        : base(seed, dataPath) =>
-        StrutScenes.Register(World, levels);
+        : this(new GameSessionOptions { Seed = seed, Levels = levels }, dataPath)
+    {
+    }
+
+    private GameRun(GameSessionOptions options, string? dataPath)
+    {
+        if (dataPath is null)
+        {
+            _ownFolder = new TempFolder();
+            dataPath = _ownFolder.Path;
+        }
+
+        DataPath = dataPath;
+        try
+        {
+            Session = GameSession.Create(options with
+            {
+                DataPath = dataPath,
+                Analytics = Analytics,
+                Log = Log,
+                LogToConsole = false,
+                RethrowExceptions = true,
+            });
+        }
+        catch
+        {
+            _ownFolder?.Dispose();
+            throw;
+        }
+    }
+
+    public GameSession Session { get; }
+
+    public World World => Session.World;
+
+    public HeadlessLoop Loop => Session.Loop;
+
+    public string DataPath { get; }
+
+    public MemoryLogSink Log { get; } = new();
+
+    public MemoryAnalyticsSink Analytics { get; } = new();
+
+    public void Dispose()
+    {
+        Session.Dispose();
+        _ownFolder?.Dispose();
+    }
 
     public Scene Scene => World.Scenes.ActiveScene;
 
@@ -43,7 +89,7 @@ internal sealed class GameRun : TestWorld
     public Save Save => SaveManager.Instance.CurrentSave;
 
     /// <summary>The save record's text as the preferences store holds it.</summary>
-    public string StoredSave => World.Prefs.GetString(World.DataPath + SaveKeyName, "<none>");
+    public string StoredSave => World.Prefs.GetString(World.DataPath + SaveManager.RecordSuffix, "<none>");
 
     public int ActiveCamera => CameraManager.Instance.cmCameras.FindIndex(c => c.GameObject.ActiveSelf);
 

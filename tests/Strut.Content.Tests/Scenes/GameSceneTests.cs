@@ -25,7 +25,8 @@ public sealed class GameSceneTests
         game.Loop.Seconds(1.45f);
         Assert.Equal(LoadingScene.BuildIndex, game.Scene.BuildIndex);
         game.Loop.Until(() => game.Scene.BuildIndex == GameScene.BuildIndex, 0.6f, "the game scene to replace the loading scene, by 2 s from the launch");
-        Assert.InRange(game.World.Time.Time, 1.5f, 2f + 4f / 60f);
+        // Counted in steps since the launch: the game scene starts its own clock at 0 as it is built.
+        Assert.InRange(game.Loop.Runner.Steps * FrameRunner.Step, 1.5f, 2f + 4f / 60f);
         game.Loop.Step();
 
         Assert.Equal(NewRecord, game.StoredSave);

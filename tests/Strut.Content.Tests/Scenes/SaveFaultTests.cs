@@ -19,7 +19,7 @@ public sealed class SaveFaultTests : IDisposable
 
     /// <summary>The record as the file on disk holds it now.</summary>
     private string RecordOnDisk() =>
-        PreferencesStore.Open(PrefsFile, new Log { WriteToConsole = false }).GetString(_data.Path + GameRun.SaveKeyName, "<none>");
+        PreferencesStore.Open(PrefsFile, new Log { WriteToConsole = false }).GetString(_data.Path + SaveManager.RecordSuffix, "<none>");
 
     private static void PlayToTheEnd(GameRun game)
     {

@@ -17,7 +17,7 @@ public sealed class SaveKeyTests : IDisposable
     private string Folder(string name) => Directory.CreateDirectory(_root.File(name)).FullName;
 
     private static string[] SaveKeys(GameRun game) =>
-        [.. game.World.Prefs.Keys.Where(k => k.EndsWith(GameRun.SaveKeyName, StringComparison.Ordinal))];
+        [.. game.World.Prefs.Keys.Where(k => k.EndsWith(SaveManager.RecordSuffix, StringComparison.Ordinal))];
 
     /// <summary>A launch on <paramref name="dataDir"/> that ends a day with 300 coins on day 3.</summary>
     private static void Progress(string dataDir)
@@ -43,8 +43,8 @@ public sealed class SaveKeyTests : IDisposable
 
         Assert.Equal("DAY 3", game.StartPage.levelText.Value);
         Assert.Equal("300", game.StartPage.coinText.Value);
-        Assert.Equal([folder + GameRun.SaveKeyName], SaveKeys(game));
-        Assert.Equal(folder + GameRun.SaveKeyName, SaveManager.Instance.SavePath);
+        Assert.Equal([folder + SaveManager.RecordSuffix], SaveKeys(game));
+        Assert.Equal(folder + SaveManager.RecordSuffix, SaveManager.Instance.SavePath);
     }
 
     [Theory]
@@ -70,7 +70,7 @@ public sealed class SaveKeyTests : IDisposable
                 Directory.CreateDirectory(now);
                 File.WriteAllText(Path.Combine(now, PreferencesStore.DefaultFileName), JsonSerializer.Serialize(new Dictionary<string, string>
                 {
-                    [now + "/" + GameRun.SaveKeyName] = """{"CurrentModel":1,"CurrentSkinColor":0,"CurrentLevel":2,"RandomLoadedLevel":1,"CoinAmount":300,"DiamondAmount":0,"IsSoundOff":false,"IsMusicOff":false,"PlayerInventory":[]}""",
+                    [now + "/" + SaveManager.RecordSuffix] = """{"CurrentModel":1,"CurrentSkinColor":0,"CurrentLevel":2,"RandomLoadedLevel":1,"CoinAmount":300,"DiamondAmount":0,"IsSoundOff":false,"IsMusicOff":false,"PlayerInventory":[]}""",
                 }));
                 break;
         }
@@ -80,7 +80,7 @@ public sealed class SaveKeyTests : IDisposable
             Assert.Equal("DAY 3", game.StartPage.levelText.Value);
             Assert.Equal("300", game.StartPage.coinText.Value);
             Assert.True(game.Log.Contains(LogLevel.Warning, "taken over"), "the record was taken over silently");
-            Assert.Equal([now + GameRun.SaveKeyName], SaveKeys(game));
+            Assert.Equal([now + SaveManager.RecordSuffix], SaveKeys(game));
         }
 
         using var again = new GameRun(now).InGame();
@@ -94,8 +94,8 @@ public sealed class SaveKeyTests : IDisposable
         var now = Folder("now");
         File.WriteAllText(Path.Combine(now, PreferencesStore.DefaultFileName), JsonSerializer.Serialize(new Dictionary<string, string>
         {
-            ["/a" + GameRun.SaveKeyName] = """{"CurrentLevel":4,"CoinAmount":10}""",
-            ["/b" + GameRun.SaveKeyName] = """{"CurrentLevel":6,"CoinAmount":20}""",
+            ["/a" + SaveManager.RecordSuffix] = """{"CurrentLevel":4,"CoinAmount":10}""",
+            ["/b" + SaveManager.RecordSuffix] = """{"CurrentLevel":6,"CoinAmount":20}""",
         }));
 
         using var game = new GameRun(now).InGame();

@@ -4,7 +4,7 @@ namespace Strut.Engine.Tests.Timing;
 
 public sealed class StepClockTests
 {
-    private const double Step = StepClock.Step;
+    private const double Step = FrameRunner.Step;
 
     public static TheoryData<string, double[], int[]> Frames => new()
     {
@@ -18,7 +18,7 @@ public sealed class StepClockTests
         { "30 Hz", [Step * 2, Step * 2, Step * 2], [2, 2, 2] },
 
         // A stall is let go after a few steps rather than caught up.
-        { "stall", [Step, 1.5, Step], [1, StepClock.MaxStepsPerFrame, 1] },
+        { "stall", [Step, 1.5, Step], [1, FrameRunner.MaxStepsPerFrame, 1] },
 
         // Nonsense from a clock is no time at all.
         { "bad clock", [double.NaN, -1, double.PositiveInfinity, Step], [0, 0, 0, 1] },

@@ -52,7 +52,7 @@ internal static class TestUi
         return new GameObject("Flying", canvas.Transform).Transform;
     }
 
-    public static T Popup<T>(GameObject canvas, string name, bool animated) where T : NormalPopup, new()
+    public static T Popup<T>(GameObject canvas, string name, bool animated) where T : BasePopup, new()
     {
         var go = new GameObject(name, canvas.Transform);
         go.SetActive(false);
@@ -74,12 +74,8 @@ internal static class TestUi
         shop.maleImg = new GameObject("MaleFace", idle.Transform);
         shop.femaleImg = new GameObject("FemaleFace", idle.Transform);
 
-        var go = new GameObject("Shop", canvas.Transform);
-        go.SetActive(false);
-        var popup = go.AddComponent<ShopPopup>();
-        popup.anim = Animator(go);
-        popup.showClip = ShowState;
-        popup.hideClip = HideState;
+        var popup = Popup<ShopPopup>(canvas, "Shop", animated: false);
+        var go = popup.GameObject;
         for (var gender = 0; gender < 2; gender++)
         {
             popup.GenderColorHighlights.Add(new GameObject("GenderMark" + gender, go.Transform).AddComponent<Image>());

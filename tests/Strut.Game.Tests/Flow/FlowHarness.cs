@@ -31,7 +31,7 @@ internal sealed class FlowHarness : IDisposable
 
     public FlowScene Scene => _scene();
 
-    public string SaveKey => World.DataPath + "/GameSaves";
+    public string SaveKey => World.DataPath + SaveManager.RecordSuffix;
 
     public Strut.Game.Save Save => Scene.SaveManager.CurrentSave;
 

@@ -32,7 +32,7 @@ public sealed class DamagedRecordTests : IDisposable
         _data.Dispose();
     }
 
-    private string Key => _data.Path + "/GameSaves";
+    private string Key => _data.Path + SaveManager.RecordSuffix;
 
     private string PrefsFile => _data.File(PreferencesStore.DefaultFileName);
 
@@ -114,7 +114,7 @@ public sealed class DamagedRecordTests : IDisposable
     public void A_record_taken_over_from_another_folders_key_still_has_the_backup_file_for_its_damaged_members()
     {
         Store(BackupFile, Older);
-        var elsewhere = Path.Combine(Path.GetDirectoryName(_data.Path)!, "moved") + "/GameSaves";
+        var elsewhere = Path.Combine(Path.GetDirectoryName(_data.Path)!, "moved") + SaveManager.RecordSuffix;
         File.WriteAllText(PrefsFile, JsonSerializer.Serialize(new Dictionary<string, string>
         {
             [elsewhere] = Sound.Replace("\"CoinAmount\":120", "\"CoinAmount\":\"x\"", StringComparison.Ordinal),

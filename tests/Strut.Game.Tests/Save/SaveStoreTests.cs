@@ -32,7 +32,7 @@ public sealed class SaveStoreTests : IDisposable
         return (w, manager);
     }
 
-    private string Key => _folder.Path + "/GameSaves";
+    private string Key => _folder.Path + SaveManager.RecordSuffix;
 
     [Fact]
     public void A_first_launch_stores_the_default_record_in_its_exact_form_under_the_folder_key()

@@ -3,22 +3,22 @@ using Strut.Game.Tests.Flow;
 
 namespace Strut.Game.Tests.UI;
 
-/// <summary>The warning popup of the test scene, whose show and hide animations end in the events that complete them.</summary>
+/// <summary>The popups of the test scene (the warning, and the shop where said), whose show and hide animations end in the events that complete them.</summary>
 public sealed class PopupTests
 {
-    private sealed class Warning : IDisposable
+    private sealed class Watched : IDisposable
     {
-        public Warning(bool animated)
+        public Watched(bool animated, string popup = "warning")
         {
             Game = new FlowHarness(configure: o => o.AnimatedPopups = animated);
-            Popup = Game.Scene.Ui.warningPanel;
+            Popup = popup == "shop" ? Game.Scene.Ui.AppearancePanel : Game.Scene.Ui.warningPanel;
             Popup.ShowCompleteCallback = () => Shown++;
             Popup.HideCompleteCallback = () => Hidden++;
         }
 
         public FlowHarness Game { get; }
 
-        public WarningPanel Popup { get; }
+        public BasePopup Popup { get; }
 
         public int Shown { get; private set; }
 
@@ -34,7 +34,7 @@ public sealed class PopupTests
     [Fact]
     public void A_second_show_does_nothing_and_the_show_animation_runs_on_from_the_first()
     {
-        using var w = new Warning(animated: true);
+        using var w = new Watched(animated: true);
         w.Popup.Show();
         w.Game.Loop.Step(6);
         var played = w.Popup.anim!.NormalizedTime;
@@ -59,7 +59,7 @@ public sealed class PopupTests
     [InlineData(true, true)]
     public void Hide_before_the_popup_has_been_shown_does_nothing(bool animated, bool visibleAtStart)
     {
-        using var w = new Warning(animated);
+        using var w = new Watched(animated);
         w.Popup.GameObject.SetActive(visibleAtStart);
 
         w.Popup.Hide();
@@ -71,10 +71,12 @@ public sealed class PopupTests
         Assert.Equal(0, w.Hidden);
     }
 
-    [Fact]
-    public void An_animated_popup_stops_counting_as_shown_at_once_and_disappears_when_its_hide_animation_ends()
+    [Theory]
+    [InlineData("warning")]
+    [InlineData("shop")]
+    public void An_animated_popup_stops_counting_as_shown_at_once_and_disappears_when_its_hide_animation_ends(string popup)
     {
-        using var w = new Warning(animated: true);
+        using var w = new Watched(animated: true, popup);
         w.Popup.Show();
         w.Game.Loop.Seconds(0.4f);
         var start = w.Game.World.World.Time.Time;
@@ -93,7 +95,7 @@ public sealed class PopupTests
     [Fact]
     public void A_show_while_the_popup_hides_makes_it_shown_again_and_the_hide_never_completes()
     {
-        using var w = new Warning(animated: true);
+        using var w = new Watched(animated: true);
         w.Popup.Show();
         w.Game.Loop.Seconds(0.4f);
         w.Popup.Hide();
@@ -111,7 +113,7 @@ public sealed class PopupTests
     [Fact]
     public void A_popup_without_animation_shows_and_hides_at_once_and_completes_neither()
     {
-        using var w = new Warning(animated: false);
+        using var w = new Watched(animated: false);
 
         w.Popup.Show();
         Assert.True(w.Popup.IsActive);
@@ -129,7 +131,7 @@ public sealed class PopupTests
     [Fact]
     public void Clearing_the_close_callbacks_keeps_the_show_and_hide_callbacks()
     {
-        using var w = new Warning(animated: true);
+        using var w = new Watched(animated: true);
         w.Popup.OnClosedCallback = _ => { };
 
         w.Popup.ClearCloseCallbacks();

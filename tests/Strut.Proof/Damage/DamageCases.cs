@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text;
+using Strut.Game;
 
 namespace Strut.Proof;
 
@@ -210,9 +211,9 @@ internal static class DamageCases
         WithFile("the save key twice, a number first", PrefsText.Object([(key, "42"), .. file], indented: true));
         WithFile("the save key's name damaged in its last letter", PrefsText.Object(file.Select(m => m.Name == key ? (key[..^1] + "z", m.Raw) : m), indented: true));
         var folderName = Path.GetFileName(Path.GetDirectoryName(key + "x")!);
-        var otherFolder = key.Replace(folderName + GameLaunch.SaveKeyName, folderName[..^1] + "q" + GameLaunch.SaveKeyName, StringComparison.Ordinal);
+        var otherFolder = key.Replace(folderName + SaveManager.RecordSuffix, folderName[..^1] + "q" + SaveManager.RecordSuffix, StringComparison.Ordinal);
         WithFile("the save key's folder spelled otherwise", PrefsText.Object(file.Select(m => m.Name == key ? (otherFolder, m.Raw) : m), indented: true));
-        WithFile("the record under two other folders' keys", PrefsText.Object([.. file.Where(m => m.Name != key), (otherFolder, good.Raw), ("/elsewhere" + GameLaunch.SaveKeyName, good.Raw)], indented: true));
+        WithFile("the record under two other folders' keys", PrefsText.Object([.. file.Where(m => m.Name != key), (otherFolder, good.Raw), ("/elsewhere" + SaveManager.RecordSuffix, good.Raw)], indented: true));
         cases.Add(new DamageCase(Json, "file: a byte-order mark before it", Bytes([0xEF, 0xBB, 0xBF, .. fixture.Main]), Placement.Keep));
         cases.Add(new DamageCase(Json, "file: saved as UTF-16", Bytes(Encoding.Unicode.GetBytes(Encoding.UTF8.GetString(fixture.Main))), Placement.Keep));
         cases.Add(new DamageCase(Json, "file: invalid UTF-8 inside the record", Bytes([.. fixture.Main[..40], 0xC3, 0x28, .. fixture.Main[40..]]), Placement.Keep));

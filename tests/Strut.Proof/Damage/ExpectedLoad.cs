@@ -25,7 +25,7 @@ namespace Strut.Proof;
 /// </summary>
 internal sealed class ExpectedLoad
 {
-    private static readonly string s_keySuffix = GameLaunch.SaveKeyName;
+    private static readonly string s_keySuffix = SaveManager.RecordSuffix;
 
     private ExpectedLoad(string record, Place? mainAside, Place? backupAside, string? unreadableText, string how)
     {

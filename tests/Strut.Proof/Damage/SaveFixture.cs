@@ -26,7 +26,7 @@ internal sealed class SaveFixture
 
     public string BackupPath => MainPath + PreferencesStore.BackupSuffix;
 
-    public string SaveKey => Path.GetFullPath(Folder).TrimEnd(Path.DirectorySeparatorChar) + GameLaunch.SaveKeyName;
+    public string SaveKey => SaveManager.RecordKey(Folder);
 
     /// <summary>The preferences file as the game left it.</summary>
     public byte[] Main { get; }

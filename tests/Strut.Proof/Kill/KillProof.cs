@@ -139,7 +139,7 @@ internal static class KillProof
             return $"the file holds neither the last write reported nor the one in flight: {Encoding.UTF8.GetString(bytes)}";
         }
 
-        var key = Path.GetFullPath(folder).TrimEnd(Path.DirectorySeparatorChar) + GameLaunch.SaveKeyName;
+        var key = SaveManager.RecordKey(folder);
         string record;
         try
         {

@@ -1,7 +1,8 @@
+using Strut.Content.Tests.Scenes;
 using Strut.Engine;
 using Strut.Game;
 
-namespace Strut.Content.Tests.Scenes;
+namespace Strut.Content.Tests.Behaviours;
 
 /// <summary>
 /// A level maker's edits while the game runs, on a copy of the shipped levels: a good edit is in

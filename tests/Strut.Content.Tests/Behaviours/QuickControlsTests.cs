@@ -1,7 +1,8 @@
+using Strut.Content.Tests.Scenes;
 using Strut.Engine;
 using Strut.Game;
 
-namespace Strut.Content.Tests.Scenes;
+namespace Strut.Content.Tests.Behaviours;
 
 /// <summary>The keys stand for the main button of the page shown, and for nothing during a run.</summary>
 public sealed class QuickControlsTests

@@ -2,7 +2,7 @@ using System.Diagnostics;
 using System.Numerics;
 using Xunit.Abstractions;
 
-namespace Strut.Content.Tests.Characters;
+namespace Strut.Content.Tests.Geometry;
 
 public sealed class HumanoidGeometryTests(ITestOutputHelper output)
 {

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Strut.Content.Tests.Characters;
+namespace Strut.Content.Tests.Geometry;
 
 public sealed class MarchingCubesTests
 {

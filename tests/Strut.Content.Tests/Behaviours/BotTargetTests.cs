@@ -1,7 +1,8 @@
+using Strut.Content.Tests.Scenes;
 using Strut.Engine;
 using Strut.Game;
 
-namespace Strut.Content.Tests.Scenes;
+namespace Strut.Content.Tests.Behaviours;
 
 /// <summary>The bot sees a level through the marks that its kinds' builders leave: every coin, pick-up, walker and bully, and nothing else.</summary>
 public sealed class BotTargetTests

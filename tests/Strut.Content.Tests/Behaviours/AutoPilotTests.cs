@@ -1,7 +1,8 @@
+using Strut.Content.Tests.Scenes;
 using Strut.Engine;
 using Strut.Game;
 
-namespace Strut.Content.Tests.Scenes;
+namespace Strut.Content.Tests.Behaviours;
 
 /// <summary>The bot beside a player: it waits on each page as it would had it got there itself.</summary>
 public sealed class AutoPilotTests

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Strut.Engine;
 
-namespace Strut.Content.Tests;
+namespace Strut.Content.Tests.Geometry;
 
 public class MeshBuilderTests
 {
