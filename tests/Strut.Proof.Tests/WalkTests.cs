@@ -42,8 +42,7 @@ public sealed class WalkTests
         var result = Walk.Exhaustive(depth: 2, output, deepFrom: s => !s.EndsWith(Banner, StringComparison.Ordinal) || s == "Start" + Banner);
         var text = output.ToString();
 
-        var unknown = result.Faults.Where(f => !KnownCrash.Is(f)).ToList();
-        Assert.True(unknown.Count == 0, text);
+        Assert.True(result.Held, text);
         foreach (var state in s_states)
         {
             Assert.True(result.States.ContainsKey(state), $"the walk never reached {state}:\n{text}");
@@ -62,7 +61,7 @@ public sealed class WalkTests
         var again = new StringWriter();
         Walk.Random(presses: 400, seeds: 3, first: 1, again);
 
-        Assert.True(result.Faults.All(KnownCrash.Is), first.ToString());
+        Assert.True(result.Held, first.ToString());
         Assert.True(result.States.Count >= 5, first.ToString());
         Assert.Equal(Figures(first.ToString()), Figures(again.ToString()));
     }

@@ -7,8 +7,8 @@ using Strut.Game;
 namespace Strut.Proof;
 
 /// <summary>
-/// One fresh launch of the game as a player has it (the ghosts of best runs kept and raced, the
-/// levels read from a watched copy of the catalogue that the walk may spoil and mend), pressed one
+/// One fresh launch of the player's game (<see cref="ProofWorld"/>: the session with its replay tap
+/// and ghosts; the levels read from a watched copy of the catalogue that the walk may spoil and mend), pressed one
 /// control at a time. The controls are read off the screen each time (<see cref="Controls"/>): every
 /// button a tap can reach, each key the game answers, a drag of the joystick, the window's focus
 /// lost and regained, the game's own time where it moves by itself (the loading, a run, the walk past
@@ -91,15 +91,13 @@ internal sealed class Walker : IDisposable
 
         _catalogue = System.IO.Path.Combine(_levels, LevelCatalogueFile.FileName);
         _goodCatalogue = File.ReadAllText(_catalogue);
-        _game = new ProofWorld(seed, autoplay: false);
+        // The player's composition of the game, on levels watched as the host's --watch has them.
+        _game = new ProofWorld(seed, autoplay: false, watchedCatalogue: _catalogue);
         _game.World.Input.ScreenSize = ScreenSize;
-
-        // As the host's plain play registers the game: the ghosts kept and raced, the levels watched.
-        StrutScenes.Register(_game.World, new LevelSource(_catalogue), ghostCatalogue: LevelCatalogueFile.DefaultPath);
         _game.Log.Expect("^Level edit refused");
         _watch = new PlayWatch(_game);
         _hands = new Hands(_game, _watch);
-        _game.World.Scenes.LoadSceneNow(LoadingScene.BuildIndex);
+        _game.Session.Launch();
         Observe(() => _hands.Step());
         State = Screen.StateOf(_game);
     }
