@@ -93,7 +93,7 @@ internal static class Walk
         return result;
     }
 
-    /// <summary>Seeded walks of <paramref name="presses"/> presses, each chosen at random among the controls shown.</summary>
+    /// <summary>Seeded walks of <paramref name="presses"/> presses, each chosen at random among the controls shown (the seed is the game's too).</summary>
     public static WalkResult Random(int presses, int seeds, int first, TextWriter output, int? threads = null)
     {
         output.WriteLine($"walk random: {presses} presses at random among the shown controls, for each of {seeds} seeds from {first}");
@@ -105,7 +105,7 @@ internal static class Walk
         {
             var seed = first + i;
             var random = new System.Random(seed);
-            using var walker = new Walker();
+            using var walker = new Walker(seed);
             states.TryAdd(walker.State, 0);
             for (var n = 0; n < presses && walker.Faults.Count == 0; n++)
             {

@@ -5,6 +5,7 @@ internal sealed record WalkOutcome(List<string> Path, string State, List<string>
 {
     public int Presses { get; init; }
 
+    /// <summary>The state the last press was made in.</summary>
     public string From { get; init; } = "";
 
     /// <summary>Frames the launch ran, the loading scene's included.</summary>

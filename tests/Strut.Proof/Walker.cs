@@ -62,6 +62,9 @@ internal sealed class Walker : IDisposable
     /// <summary>Seconds of the loop's time a wait, the bot or an edit may take to change the screen.</summary>
     private const float ChangeLimit = 180;
 
+    /// <summary>Exceptions of a press told word for word.</summary>
+    private const int KeptExceptions = 5;
+
     private const int HeldArrowFrames = 30;
     private const int DragFrames = 20;
     private const int FocusAwayFrames = 10;
@@ -74,11 +77,12 @@ internal sealed class Walker : IDisposable
     private readonly string _levels;
     private readonly string _catalogue;
     private readonly string _goodCatalogue;
-    private int _exceptionsSeen;
+    private readonly int _thread = Environment.CurrentManagedThreadId;
+    private readonly List<Exception> _thrown = [];
     private int _logSeen;
     private int _watchFaultsSeen;
     private string _from = "launch";
-    private bool _checkerThrows;
+    private bool _catalogueBroken;
 
     public Walker(int seed = Seed)
     {
@@ -97,6 +101,7 @@ internal sealed class Walker : IDisposable
         _game.Log.Expect("^Level edit refused");
         _watch = new PlayWatch(_game);
         _hands = new Hands(_game, _watch);
+        AppDomain.CurrentDomain.FirstChanceException += OnFirstChance;
         _game.Session.Launch();
         Observe(() => _hands.Step());
         State = Screen.StateOf(_game);
@@ -125,6 +130,7 @@ internal sealed class Walker : IDisposable
 
     public void Dispose()
     {
+        AppDomain.CurrentDomain.FirstChanceException -= OnFirstChance;
         _game.Dispose();
         try
         {
@@ -278,8 +284,7 @@ internal sealed class Walker : IDisposable
                     StrutScenes.SetAutopilot(_game.World, false);
                     break;
                 case BadEdit:
-                    // The checker reads the file and refuses it: what it throws on the way is caught and shown.
-                    _checkerThrows = true;
+                    _catalogueBroken = true;
                     File.WriteAllText(_catalogue, BadCatalogue);
                     if (!_hands.Until(() => _game.InGame && Screen.BannerShown(_game.Scene), ChangeLimit))
                     {
@@ -289,6 +294,7 @@ internal sealed class Walker : IDisposable
                     break;
                 case Mend:
                     File.WriteAllText(_catalogue, _goodCatalogue);
+                    _catalogueBroken = false;
                     if (!_hands.Until(() => _game.InGame && !Screen.BannerShown(_game.Scene), ChangeLimit))
                     {
                         Fault($"the mended catalogue did not take the banner away within {ChangeLimit} s");
@@ -422,24 +428,19 @@ internal sealed class Walker : IDisposable
     /// <summary>The exceptions, unexpected log lines and rule faults that came since the last look.</summary>
     private void CheckWatches()
     {
-        if (_game.ExceptionCount > _exceptionsSeen)
+        // While the catalogue on disk is broken, whatever reads it (the checker at the edit, the digest
+        // that names the ghosts' levels at each scene) meets JSON that does not parse, and says so.
+        if (_catalogueBroken)
         {
-            var lines = _game.Exceptions.Skip(_exceptionsSeen).ToList();
-            var unkept = _game.ExceptionCount - _exceptionsSeen - lines.Count;
-            if (_checkerThrows)
-            {
-                lines.RemoveAll(l => l.Contains(": JsonReaderException: ", StringComparison.Ordinal) || l.Contains(": LevelCheckException: ", StringComparison.Ordinal));
-            }
-
-            if (lines.Count + unkept > 0)
-            {
-                Fault($"{lines.Count + unkept} exception(s): {(lines.Count > 0 ? string.Join("; ", lines) : "(past the kept ones)")}");
-            }
-
-            _exceptionsSeen = _game.ExceptionCount;
+            _thrown.RemoveAll(e => e is JsonException or LevelCheckException);
         }
 
-        _checkerThrows = false;
+        if (_thrown.Count > 0)
+        {
+            Fault($"{_thrown.Count} exception(s): {string.Join("; ", _thrown.Take(KeptExceptions).Select(e => $"{e.GetType().Name}: {e.Message}"))}");
+        }
+
+        _thrown.Clear();
 
         if (_game.Log.Unexpected > _logSeen)
         {
@@ -452,6 +453,15 @@ internal sealed class Walker : IDisposable
         {
             Fault(string.Join("; ", _watch.Faults.First.Skip(_watchFaultsSeen)));
             _watchFaultsSeen = _watch.Faults.Count;
+        }
+    }
+
+    /// <summary>Every exception thrown on the walker's thread, caught or not, kept until the press is checked.</summary>
+    private void OnFirstChance(object? sender, System.Runtime.ExceptionServices.FirstChanceExceptionEventArgs e)
+    {
+        if (Environment.CurrentManagedThreadId == _thread && _thrown.Count < KeptExceptions * 10)
+        {
+            _thrown.Add(e.Exception);
         }
     }
 
