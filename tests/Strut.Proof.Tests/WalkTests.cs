@@ -136,6 +136,20 @@ public sealed class WalkTests
         Assert.Contains(walker.Faults, f => f.Contains(fault, StringComparison.Ordinal) && f.Contains("tap:StartPage/Broken", StringComparison.Ordinal));
     }
 
+    [Fact]
+    public void A_way_out_of_a_popup_that_leaves_it_open_is_a_fault()
+    {
+        using var walker = new Walker();
+        walker.Press(Walker.Wait);
+        walker.Press("tap:StartPage/SettingsButton");
+        var window = Hands.Find(walker.Game.Scene.FindFirstActive<Game.PauseWatch>()!.pausePanel.settings.Transform, "Window")!;
+        AddButton(walker, "Close", () => { }, window.Transform);
+        var control = Assert.Single(walker.Controls(), c => c.StartsWith("tap:Settings/SettingsPopup/Window/Close#", StringComparison.Ordinal));
+
+        Assert.False(walker.Press(control));
+        Assert.Contains(walker.Faults, f => f.Contains("left SettingsPopup open", StringComparison.Ordinal));
+    }
+
     [Theory]
     [InlineData("walk", "0")]
     [InlineData("walk", "3", "4")]
@@ -151,10 +165,11 @@ public sealed class WalkTests
         Assert.Empty(output.ToString());
     }
 
-    private static Engine.Button AddButton(Walker walker, string name, Action click)
+    /// <summary>A button of <paramref name="name"/> on the start page, or under <paramref name="parent"/>, low in the middle of it.</summary>
+    private static Engine.Button AddButton(Walker walker, string name, Action click, Transform? parent = null)
     {
-        var start = walker.Game.Scene.FindFirstActive<Game.UIManager>()!.MainPanels[Game.Pages.Start];
-        var go = new GameObject(name, start.Transform);
+        parent ??= walker.Game.Scene.FindFirstActive<Game.UIManager>()!.MainPanels[Game.Pages.Start].Transform;
+        var go = new GameObject(name, parent);
         var rect = go.AddComponent<RectTransform>();
         rect.SetAnchors(new Vector2(0.5f, 0.1f), new Vector2(0.5f, 0.5f));
         rect.SizeDelta = new Vector2(200, 120);
