@@ -87,6 +87,23 @@ public sealed class WalkTests
         Assert.Equal(played, Played());
     }
 
+    [Theory]
+    [InlineData("tap:StartPage/SettingsButton")]
+    [InlineData("tap:StartPage", "tap:Hud/PauseButton", "tap:Pause/PausePopup/Window/Settings")]
+    public void Deleting_the_progress_after_a_won_day_stores_a_new_players_record_and_starts_on_it(params string[] toSettings)
+    {
+        using var walker = new Walker();
+        foreach (var press in (string[])[Walker.Wait, "tap:StartPage", Walker.Bot, "key:Space", "key:A", .. toSettings,
+            "tap:Settings/SettingsPopup/Window/DeleteProgress", "tap:Settings/DeleteConfirm/Window/Yes"])
+        {
+            Assert.True(walker.Press(press), string.Join("\n", walker.Faults));
+        }
+
+        Assert.Equal("Start", walker.State);
+        Assert.Equal(Game.SaveUtility.ToJson(new Game.Save()), walker.Game.StoredSave);
+        Assert.Equal(Game.SaveUtility.ToJson(new Game.Save()), Game.SaveUtility.ToJson(walker.Game.Save));
+    }
+
     [Fact]
     public void A_button_new_on_the_screen_is_offered_and_pressed_through_the_input_and_one_covered_by_a_popup_is_not()
     {

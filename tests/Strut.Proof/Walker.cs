@@ -59,6 +59,9 @@ internal sealed class Walker : IDisposable
     /// <summary>Seconds of the loop's time a popup may take to finish leaving.</summary>
     private const float LeaveLimit = 5;
 
+    /// <summary>Seconds of the loop's time the loading scene may take to bring the game scene in again.</summary>
+    private const float LoadLimit = 10;
+
     /// <summary>Seconds of the loop's time a wait, the bot or an edit may take to change the screen.</summary>
     private const float ChangeLimit = 180;
 
@@ -193,7 +196,8 @@ internal sealed class Walker : IDisposable
         var popupsBefore = _game.InGame ? Screen.OpenPopups(_game.Scene) : [];
         var deletedBefore = _watch.ProgressDeleted;
         var closing = ClosedBy(control);
-        if (Observe(() => Act(control)) && Observe(Settle))
+        var wasInGame = _game.InGame;
+        if (Observe(() => Act(control)) && Observe(() => Settle(wasInGame)))
         {
             State = Screen.StateOf(_game);
             CheckStore(deletedBefore);
@@ -316,10 +320,16 @@ internal sealed class Walker : IDisposable
         }
     }
 
-    /// <summary>A moment for the press to take effect, then until no popup is on its way out.</summary>
-    private void Settle()
+    /// <summary>A moment for the press to take effect, then until the game scene is back if the press left it, and no popup is on its way out.</summary>
+    private void Settle(bool wasInGame)
     {
         _hands.Step(SettleFrames);
+        if (wasInGame && !_hands.Until(() => _game.InGame, LoadLimit))
+        {
+            Fault($"the game scene was not back within {LoadLimit} s of leaving it");
+            return;
+        }
+
         if (!_hands.Until(() => !_game.InGame || !Screen.HidingPopups(_game.Scene).Any(), LeaveLimit))
         {
             Fault($"{string.Join(", ", Screen.HidingPopups(_game.Scene).Select(p => p.GameObject.Name))} still on the way out after {LeaveLimit} s");
