@@ -34,6 +34,13 @@ internal static class Program
             return BadOptions;
         }
 
+        // A script is read and checked whole, its pictures' files tried, before the window opens.
+        if (options.ScriptPath is { } script && !HostScript.TryLoad(script, out _, out var scriptError))
+        {
+            Console.Error.WriteLine($"Strut: {scriptError}");
+            return HostSession.ScriptFailed;
+        }
+
         if (options.Demo)
         {
             return GameHost.RunDemo(options);
@@ -73,14 +80,8 @@ internal static class Program
 
         // Begun before the window opens, the warm-up has the window's start as well as the loading scene's time.
         GeometryWarmUp.Start();
-        if (options.RecordPath is { } record)
+        if (options.RecordPath is not null)
         {
-            if (ReplayCommands.CheckRecordPath(record) is { } refused)
-            {
-                Console.Error.WriteLine($"Strut: {refused}");
-                return BadOptions;
-            }
-
             return ReplayCommands.Record(options, source, cataloguePath);
         }
 

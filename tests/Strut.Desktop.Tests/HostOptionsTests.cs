@@ -107,6 +107,9 @@ public class HostOptionsTests
     [InlineData("--record", "--record expects a value")]
     [InlineData("--record a --replay b", "--record and --replay cannot be given together")]
     [InlineData("--headless", "--headless goes with --replay FILE")]
+    [InlineData("--demo --replay r.strutreplay", "--demo and --replay cannot be given together")]
+    [InlineData("--record r.strutreplay --demo", "--demo and --record cannot be given together")]
+    [InlineData("--demo --watch", "--demo and --watch cannot be given together")]
     public void BadCommandLinesSayWhatIsWrong(string line, string expected)
     {
         Assert.False(HostOptions.TryParse(line.Split(' '), out _, out var error));

@@ -38,6 +38,103 @@ public sealed class HostRefusalTests : IDisposable
         Assert.Equal(["f"], _folder.Names());
     }
 
+    [Theory]
+    [InlineData("--record /proc/r.strutreplay --frames 2", "--record: nothing can be written in '/proc'")]
+    [InlineData("--record {file}/r.strutreplay --frames 2", "--record: '{file}/r.strutreplay' cannot be used")]
+    [InlineData("--record {dir} --frames 2", "--record: '{dir}' is a folder")]
+    [InlineData("--screenshot {dir}/noext --frames 2", "--screenshot: '{dir}/noext' has no .png extension")]
+    [InlineData("--screenshot {dir}/shot.bmp --frames 2", "--screenshot: '{dir}/shot.bmp' has no .png extension")]
+    [InlineData("--screenshot /proc/shot.png --frames 2", "--screenshot: nothing can be written in '/proc'")]
+    public void An_output_that_cannot_be_written_is_refused_before_the_session_plays(string line, string expected)
+    {
+        var (code, output, errors) = HostProcess.Run(null, s_timeout, Args(line));
+
+        Assert.True(code == 2, $"exit {code}\n{output}\n{errors}");
+        Assert.StartsWith("Strut: " + Fill(expected), errors, StringComparison.Ordinal);
+        Assert.Equal(["f"], _folder.Names());
+    }
+
+    [Theory]
+    [InlineData("wait 5\nkey 99999", "script line 2: 'key 99999' names no key")]
+    [InlineData("key -1", "script line 1: 'key -1' names no key")]
+    [InlineData("# a comment\n\nuntil Win abc", "script line 3: 'until Win abc' expects the most frames to wait as a whole number, 1 or more, not 'abc'")]
+    [InlineData("wait -5", "script line 1: 'wait -5' expects a whole number of frames, 0 or more, not '-5'")]
+    [InlineData("until Won", "script line 1: 'until Won' names no state")]
+    [InlineData("key\t99999", "script line 1: 'key 99999' names no key")]
+    [InlineData("wait\t2\nbot maybe", "script line 2: 'bot maybe' expects on or off")]
+    [InlineData("shot {dir}/noext", "script line 1: 'shot {dir}/noext' shot: '{dir}/noext' has no .png extension")]
+    [InlineData("shot /proc/s.png", "script line 1: 'shot /proc/s.png' shot: nothing can be written in '/proc'")]
+    public void A_script_line_that_cannot_be_played_is_refused_by_its_number_before_the_window_opens(string script, string expected)
+    {
+        var path = _folder.File("s.txt");
+        File.WriteAllText(path, Fill(script));
+
+        var (code, output, errors) = HostProcess.Run(null, s_timeout, "--script", path, "--data-dir", _folder.File("data"));
+
+        Assert.True(code == 4, $"exit {code}\n{output}\n{errors}");
+        Assert.StartsWith("Strut: " + Fill(expected), errors, StringComparison.Ordinal);
+        Assert.DoesNotContain("Unhandled exception", errors, StringComparison.Ordinal);
+    }
+
+    public static TheoryData<string, string> BadReplays => new()
+    {
+        { "a folder", "r.strutreplay is a folder, not a file" },
+        { "missing", "r.strutreplay does not exist" },
+        { "debug level 99", "r.strutreplay plays level 100, and the catalogue has levels 1 to 12" },
+        { "a ghost path whose steps overflow", "r.strutreplay is damaged: the ghost's pose 1 lies out of bounds" },
+        { "a view of 1e30 pixels", "r.strutreplay is damaged: the view was" },
+        { "preference abc where a number stands", "r.strutreplay is damaged: preference 1 (Sound) holds 'abc'" },
+        { "a tape of 5184000 steps in a small file", "r.strutreplay is damaged: the tape says it holds 5184000 steps" },
+        { "bytes after the packed stream", "r.strutreplay is damaged: bytes follow the end of its packed data" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadReplays))]
+    public void A_replay_that_cannot_be_played_is_refused_with_exit_5_and_what_is_wrong(string craft, string expected)
+    {
+        var path = _folder.File("r.strutreplay");
+        if (craft == "a folder")
+        {
+            Directory.CreateDirectory(path);
+        }
+        else if (craft != "missing")
+        {
+            var real = File.ReadAllBytes(Path.Combine(AppContext.BaseDirectory, "Replays", "level01.strutreplay"));
+            File.WriteAllBytes(path, CraftedReplays.Make(real, craft));
+        }
+
+        var (code, output, errors) = HostProcess.Run(null, s_timeout, "--replay", path, "--headless");
+
+        Assert.True(code == 5, $"exit {code}\n{output}\n{errors}");
+        Assert.StartsWith("Strut: " + expected, errors, StringComparison.Ordinal);
+    }
+
+    public static TheoryData<string, int, string> Pipes => new()
+    {
+        { "--replay {pipe} --headless", 5, "Strut: pipe is not a regular file" },
+        { "--script {pipe}", 4, "Strut: --script {pipe}: pipe is not a regular file" },
+        { "--watch {pipe} --frames 2", 3, "pipe: is not a regular file" },
+    };
+
+    [UnixTheory]
+    [MemberData(nameof(Pipes))]
+    public void A_named_pipe_given_as_a_file_to_read_is_refused_and_never_waited_on(string line, int exit, string expected)
+    {
+        NamedPipe.Make(_folder.File("pipe"));
+
+        // The host's own limit is the hang's: a read that waited on the pipe would run into it.
+        var (code, output, errors) = HostProcess.Run(null, NamedPipe.Limit, Args(line.Replace("{pipe}", _folder.File("pipe"), StringComparison.Ordinal)));
+
+        Assert.True(code == exit, $"exit {code}\n{output}\n{errors}");
+        Assert.Contains(expected.Replace("{pipe}", _folder.File("pipe"), StringComparison.Ordinal), errors, StringComparison.Ordinal);
+    }
+
+    private string Fill(string text) => text
+        .Replace("{file}", _folder.File("f"), StringComparison.Ordinal)
+        .Replace("{dir}", _folder.Path, StringComparison.Ordinal);
+
+    private string[] Args(string line) => [.. line.Split(' ').Select(Fill)];
+
     /// <summary>A display that the window library would wait on for ever, or crash on.</summary>
     public static TheoryData<string> DeadDisplays => ["a port nobody listens on", "a socket that accepts nothing", "a local display number nobody serves"];
 

@@ -13,4 +13,23 @@ public sealed class ProofCommandTests
         Assert.Contains(said, errors.ToString(), StringComparison.Ordinal);
         Assert.Empty(output.ToString());
     }
+
+    [Theory]
+    [InlineData("--help")]
+    [InlineData("-h")]
+    public void Help_prints_the_usage_of_every_proof_and_exits_0(string flag)
+    {
+        var output = new StringWriter();
+        var errors = new StringWriter();
+
+        Assert.Equal(ProofCommand.Held, ProofCommand.Run([flag], output, errors));
+
+        Assert.StartsWith("usage: Strut.Proof MODE [ARGS]", output.ToString(), StringComparison.Ordinal);
+        foreach (var mode in new[] { "kill", "damage", "soak", "abuse", "record-replays" })
+        {
+            Assert.Contains("\n  " + mode, output.ToString(), StringComparison.Ordinal);
+        }
+
+        Assert.Empty(errors.ToString());
+    }
 }

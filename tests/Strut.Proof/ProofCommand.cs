@@ -20,6 +20,12 @@ internal static class ProofCommand
 
     public static int Run(string[] args, TextWriter output, TextWriter errors)
     {
+        if (args is ["--help" or "-h" or "help"])
+        {
+            output.WriteLine(Usage());
+            return Held;
+        }
+
         if (args.Length == 0 || !s_modes.TryGetValue(args[0], out var mode))
         {
             if (args.Length > 0)

@@ -7,7 +7,9 @@ namespace Strut.Content;
 /// <summary>
 /// Plays the game by itself, as a careful player would, through the same joystick as a person:
 /// starts each run, steers for what raises the power and around what lowers it, takes on a bully
-/// only when strong enough, and goes on to the next day after each finish. For demonstrations,
+/// only when strong enough, and goes on to the next day after each finish. The game's own warning
+/// (progress that cannot be saved) it reads a moment and closes with its OK, so that an unattended
+/// session goes on; the popups a person opened are left to that person. For demonstrations,
 /// soak runs, benchmarks and the tests that prove the levels can be won.
 /// </summary>
 /// <remarks>
@@ -44,12 +46,19 @@ internal sealed class AutoPilot : Behaviour
     private const float StartDelay = 0.6f;
     private const float NextDayDelay = 2.5f;
 
+    /// <summary>Seconds the bot leaves the warning up before pressing its OK.</summary>
+    private const float ReadDelay = 1f;
+
     public GameManager gameManager = null!;
     public GameCoordinator coordinator = null!;
     public Joystick joystick = null!;
 
     /// <summary>The popups over the pages: while one is open the bot leaves the page alone.</summary>
     public BasePopup[] popups = [];
+
+    /// <summary>The warning the game opens by itself, and its OK.</summary>
+    public BasePopup? warning;
+    public Button? warningOk;
 
     private readonly Vector2[] _ahead = new Vector2[MaxAhead];
     private readonly BotTarget[] _marks = new BotTarget[MaxAhead];
@@ -59,12 +68,14 @@ internal sealed class AutoPilot : Behaviour
     private readonly float[] _within = new float[MaxAhead];
     private float _waited;
     private GameManager.GameState _waitedIn;
+    private float _reading;
 
     /// <summary>Hands the stick back: switched off, the bot leaves no push behind.</summary>
     protected override void OnDisable() => joystick.SetOverride(null);
 
     protected override void Update()
     {
+        PressWarningOk();
         var state = gameManager.CurrentState;
         if (state != GameManager.GameState.Gameplay)
         {
@@ -215,6 +226,23 @@ internal sealed class AutoPilot : Behaviour
         }
 
         return count;
+    }
+
+    /// <summary>Real time, so that a warning shown while play is stopped is read and closed too.</summary>
+    private void PressWarningOk()
+    {
+        if (warning is not { IsActive: true } || warningOk is null)
+        {
+            _reading = 0;
+            return;
+        }
+
+        _reading += World.Time.UnscaledDeltaTime;
+        if (_reading >= ReadDelay)
+        {
+            _reading = 0;
+            warningOk.Click();
+        }
     }
 
     private bool AnyPopupOpen()

@@ -19,6 +19,9 @@ public sealed class GhostPath
     /// <summary>The most poses a path may hold: an hour of running.</summary>
     public const int MaxPoses = 36_000;
 
+    private const int MaxMillimetres = 1_000_000_000;
+    private const int FullTurn = 36000;
+
     // Room for two minutes from the start: a run's poses are added as it plays, without the list growing.
     private readonly List<GhostPose> _poses = new(1200);
 
@@ -103,10 +106,11 @@ public sealed class GhostPath
         int x = 0, y = 0, z = 0, yaw = 0;
         for (var i = 0; i < count; i++)
         {
-            x = checked(x + ReadDelta(reader));
-            y = checked(y + ReadDelta(reader));
-            z = checked(z + ReadDelta(reader));
-            yaw = checked(yaw + ReadDelta(reader));
+            // Every pose is one the writer could have made: a place within its bounds, a turn within a circle.
+            x = Within(x + (long)ReadDelta(reader), MaxMillimetres, i);
+            y = Within(y + (long)ReadDelta(reader), MaxMillimetres, i);
+            z = Within(z + (long)ReadDelta(reader), MaxMillimetres, i);
+            yaw = Within(yaw + (long)ReadDelta(reader), FullTurn, i);
             var state = reader.ReadByte();
             var shape = reader.ReadByte();
             path._poses.Add(new GhostPose(new Vector3(x / 1000f, y / 1000f, z / 1000f), yaw / 100f, state, shape));
@@ -116,13 +120,16 @@ public sealed class GhostPath
     }
 
     // A place beyond a few hundred kilometres is no place on a track: it is held at the edge rather than wrapped.
-    private static int Millimetres(float metres) => float.IsFinite(metres) ? (int)Math.Clamp(MathF.Round(metres * 1000f), -1e9f, 1e9f) : 0;
+    private static int Millimetres(float metres) => float.IsFinite(metres) ? (int)Math.Clamp(MathF.Round(metres * 1000f), -MaxMillimetres, MaxMillimetres) : 0;
 
     private static int Centidegrees(float degrees)
     {
         var d = float.IsFinite(degrees) ? ((degrees % 360f) + 360f) % 360f : 0f;
-        return (int)MathF.Round(d * 100f) % 36000;
+        return (int)MathF.Round(d * 100f) % FullTurn;
     }
+
+    private static int Within(long value, int bound, int pose) =>
+        value >= -bound && value <= bound ? (int)value : throw new InvalidDataException($"the ghost's pose {pose + 1} lies out of bounds ({value})");
 
     private static void WriteDelta(BinaryWriter writer, int delta) => writer.Write7BitEncodedInt((delta << 1) ^ (delta >> 31));
 

@@ -88,7 +88,7 @@ public sealed class GhostRecorder : IReplayListener
         {
             _path = _spare ?? new GhostPath();
             _spare = null;
-            _path.Gender = SaveManager.Instance.CurrentSave.CurrentModel == 0 ? HumanoidGender.Male : HumanoidGender.Female;
+            _path.Gender = AppearenceAsset.Instance.IsManPlayed() ? HumanoidGender.Male : HumanoidGender.Female;
             _pathStep = sceneStep;
         }
 

@@ -31,7 +31,7 @@ public static class LevelCatalogueFile
     public static LevelCatalogueData Read(string path)
     {
         var source = Path.GetFileName(path);
-        var text = LevelFileText.Read(path);
+        var text = LevelFileText.Read(path, "the level catalogue");
 
         var problems = new List<string>();
         JsonDocument doc;

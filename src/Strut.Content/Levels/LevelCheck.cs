@@ -47,7 +47,8 @@ public static class LevelCheck
         JsonDocument doc;
         try
         {
-            doc = JsonDocument.Parse(LevelFileText.Read(path), LevelFileReader.JsonOptions);
+            var kind = source == LevelCatalogueFile.FileName ? "the level catalogue" : "a level file";
+            doc = JsonDocument.Parse(LevelFileText.Read(path, kind), LevelFileReader.JsonOptions);
         }
         catch (JsonException)
         {

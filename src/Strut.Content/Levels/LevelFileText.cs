@@ -1,54 +1,34 @@
 using System.Globalization;
 using System.Text;
+using Strut.Engine;
 
 namespace Strut.Content;
 
 /// <summary>
 /// Reads the text of a level or catalogue file, turning every way of failing into a problem that names
-/// the file. Only a regular file up to <see cref="LevelFileReader.MaxFileBytes"/> is read: a bigger one
-/// is refused unread, and so is anything else in its place (opening a named pipe would wait for a
-/// writer for ever).
+/// the file. Only a regular file up to <see cref="LevelFileReader.MaxFileBytes"/> is read (see
+/// <see cref="SafeFile"/>): a bigger one is refused, and so is anything else in its place.
 /// </summary>
 internal static class LevelFileText
 {
-    public static string Read(string path)
+    /// <summary>The file's text; <paramref name="kind"/> names what the file is in a refusal ("a level file", "the level catalogue").</summary>
+    public static string Read(string path, string kind = "a level file")
     {
         var source = Path.GetFileName(path);
         try
         {
-            if (Directory.Exists(path))
+            var bytes = SafeFile.ReadAllBytes(path, LevelFileReader.MaxFileBytes);
+            if (bytes.Length == 0)
             {
-                throw Refused(source, "is a folder, not a file");
+                throw Refused(source, $"is empty; {kind} holds JSON text");
             }
 
-            // A pipe or a device reports no length, and an empty file holds no JSON either: neither is opened.
-            var info = new FileInfo(path);
-            if (info.Exists && info.Length == 0)
-            {
-                throw Refused(source, "is empty or is not a regular file (a named pipe or a device); a level file holds JSON text");
-            }
-
-            if (info.Exists && info.Length > LevelFileReader.MaxFileBytes)
-            {
-                throw TooLong(source, info.Length);
-            }
-
-            // The length is read again as the file is: it may have grown since.
-            using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
-            var bytes = new byte[LevelFileReader.MaxFileBytes + 1];
-            var read = 0;
-            while (read < bytes.Length && stream.Read(bytes, read, bytes.Length - read) is var n and > 0)
-            {
-                read += n;
-            }
-
-            if (read > LevelFileReader.MaxFileBytes)
-            {
-                throw TooLong(source, Math.Max(stream.Length, read));
-            }
-
-            using var reader = new StreamReader(new MemoryStream(bytes, 0, read), Encoding.UTF8, detectEncodingFromByteOrderMarks: true);
+            using var reader = new StreamReader(new MemoryStream(bytes), Encoding.UTF8, detectEncodingFromByteOrderMarks: true);
             return reader.ReadToEnd();
+        }
+        catch (FileRefusedException ex)
+        {
+            throw ex.Length is { } length ? TooLong(source, length, kind) : Refused(source, ex.Problem);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
@@ -56,8 +36,8 @@ internal static class LevelFileText
         }
     }
 
-    private static LevelCheckException TooLong(string source, long length) =>
-        Refused(source, string.Create(CultureInfo.InvariantCulture, $"is {length} bytes long; a level file holds at most {LevelFileReader.MaxFileBytes} bytes"));
+    private static LevelCheckException TooLong(string source, long length, string kind) =>
+        Refused(source, string.Create(CultureInfo.InvariantCulture, $"is {length} bytes long; {kind} holds at most {LevelFileReader.MaxFileBytes} bytes"));
 
     private static LevelCheckException Refused(string source, string problem) => new([$"{source}: {problem}"]);
 }

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Strut.Engine;
 
 namespace Strut.Content;
 
@@ -119,7 +120,7 @@ public sealed class LevelSource
         var folder = Path.GetDirectoryName(cataloguePath)!;
         try
         {
-            using var doc = JsonDocument.Parse(File.ReadAllBytes(cataloguePath), new JsonDocumentOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip });
+            using var doc = JsonDocument.Parse(SafeFile.ReadAllBytes(cataloguePath, LevelFileReader.MaxFileBytes), new JsonDocumentOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip });
             var files = new List<string> { cataloguePath };
             if (doc.RootElement.ValueKind == JsonValueKind.Object
                 && doc.RootElement.TryGetProperty("levels", out var levels)

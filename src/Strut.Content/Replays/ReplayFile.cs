@@ -30,6 +30,34 @@ public sealed class ReplayFile
     /// <summary>The most a replay may hold once inflated: far more than a day of play, far less than a reader would choke on.</summary>
     public const int MaxInflatedBytes = 64 << 20;
 
+    /// <summary>
+    /// How many times its packed size a replay may unpack to (at least a megabyte): a recording packs
+    /// to about a quarter, and a file that unpacks to a thousand times its size is made to.
+    /// </summary>
+    public const int MaxPackingRatio = 64;
+
+    /// <summary>The longest replay file read: a day of play takes far less.</summary>
+    public const int MaxFileBytes = 16 << 20;
+
+    /// <summary>
+    /// The steps a file may say its tape holds, for every byte of the file: a run is checked once a
+    /// second (60 steps), and each check alone takes ten bytes or more however well it packs, so a
+    /// recording holds a few steps a byte (the bot's runs 1.3 to 1.7). A tape that claims far more
+    /// than its file could carry is refused before it is unrolled into hours of steps.
+    /// </summary>
+    public const int StepsPerByte = 60;
+
+    /// <summary>The steps any file may hold, however small: ten minutes of play.</summary>
+    public const int MinStepsAllowed = 36_000;
+
+    /// <summary>The most preferences a replay may start from: the game keeps a handful.</summary>
+    public const int MaxPreferences = 256;
+
+    /// <summary>The smallest and largest view a replay may have been recorded in, in pixels: the largest is the largest window the host opens.</summary>
+    public const float MinViewPixels = 16f;
+
+    public const float MaxViewPixels = 16384f;
+
     private static ReadOnlySpan<byte> Magic => "STRUTRPL"u8;
 
     private static readonly JsonSerializerOptions s_json = new() { PropertyNamingPolicy = JsonNamingPolicy.CamelCase, WriteIndented = false };
@@ -45,7 +73,7 @@ public sealed class ReplayFile
     /// <summary>Whether the bot was on as the game started (it may be switched later; each step says).</summary>
     public bool Autoplay { get; init; }
 
-    /// <summary>The view's size in pixels as the run started.</summary>
+    /// <summary>The view's size in pixels as the run started; 0 by 0 when it was made without one.</summary>
     public float ViewWidth { get; init; }
 
     public float ViewHeight { get; init; }
@@ -79,7 +107,7 @@ public sealed class ReplayFile
         var payload = new MemoryStream();
         using (var writer = new BinaryWriter(payload, Encoding.UTF8, leaveOpen: true))
         {
-            var header = JsonSerializer.SerializeToUtf8Bytes(Header.Of(this), s_json);
+            var header = JsonSerializer.SerializeToUtf8Bytes(ReplayHeader.Of(this), s_json);
             writer.Write(header.Length);
             writer.Write(header);
             Tape.Write(writer);
@@ -97,67 +125,91 @@ public sealed class ReplayFile
         }
 
         var temp = path + ".tmp";
-        using (var file = new FileStream(temp, FileMode.Create, FileAccess.Write))
+        try
         {
-            file.Write(Magic);
-            file.Write(BitConverter.GetBytes(Format));
-            file.Write(BitConverter.GetBytes((int)packed.Length));
-            file.Write(packed.GetBuffer(), 0, (int)packed.Length);
-        }
+            using (var file = new FileStream(temp, FileMode.Create, FileAccess.Write))
+            {
+                file.Write(Magic);
+                file.Write(BitConverter.GetBytes(Format));
+                file.Write(BitConverter.GetBytes((int)packed.Length));
+                file.Write(packed.GetBuffer(), 0, (int)packed.Length);
+            }
 
-        File.Move(temp, path, overwrite: true);
+            File.Move(temp, path, overwrite: true);
+        }
+        catch
+        {
+            // A full disk leaves a file of nothing behind, which would stay there once it has room again.
+            TryDelete(temp);
+            throw;
+        }
     }
 
-    /// <summary>Reads a replay; anything but a whole replay of this format throws <see cref="ReplayFileException"/> saying what is wrong.</summary>
+    /// <summary>
+    /// Reads a replay; anything but a whole replay of this format, with every value in its header one
+    /// the game can play, throws <see cref="ReplayFileException"/> saying what is wrong, and nothing else.
+    /// </summary>
     public static ReplayFile Read(string path)
     {
         ArgumentException.ThrowIfNullOrEmpty(path);
         var name = System.IO.Path.GetFileName(path);
-        byte[] inflated;
         try
         {
-            using var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
-            Span<byte> start = stackalloc byte[12];
-            if (file.ReadAtLeast(start, start.Length, throwOnEndOfStream: false) < start.Length || !start[..8].SequenceEqual(Magic))
-            {
-                throw new ReplayFileException($"{name} is not a replay file");
-            }
-
-            var format = BitConverter.ToInt32(start[8..]);
-            if (format != Format)
-            {
-                throw new ReplayFileException($"{name} is a replay of format {format}; this game plays format {Format}");
-            }
-
-            // The packed length comes first: a file cut anywhere, even where the packing would not notice, is refused.
-            Span<byte> lengthBytes = stackalloc byte[4];
-            if (file.ReadAtLeast(lengthBytes, 4, throwOnEndOfStream: false) < 4 || BitConverter.ToInt32(lengthBytes) != file.Length - 16)
-            {
-                throw Damaged(name);
-            }
-
-            using var deflate = new DeflateStream(file, CompressionMode.Decompress);
-            using var buffer = new MemoryStream();
-            var chunk = new byte[81920];
-            int n;
-            while ((n = deflate.Read(chunk)) > 0)
-            {
-                buffer.Write(chunk, 0, n);
-                if (buffer.Length > MaxInflatedBytes)
-                {
-                    throw new ReplayFileException($"{name} holds more than {MaxInflatedBytes >> 20} MB of replay: it is no replay this game made");
-                }
-            }
-
-            inflated = buffer.ToArray();
+            return Parse(SafeFile.ReadAllBytes(path, MaxFileBytes), name);
         }
-        catch (InvalidDataException)
+        catch (ReplayFileException)
         {
-            throw Damaged(name);
+            throw;
+        }
+        catch (FileRefusedException ex)
+        {
+            throw new ReplayFileException($"{name} {ex.Problem}");
+        }
+        catch (Exception ex) when (ex is FileNotFoundException or DirectoryNotFoundException)
+        {
+            throw new ReplayFileException($"{name} does not exist");
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             throw new ReplayFileException($"{name} cannot be read: {ex.Message}");
+        }
+        catch (Exception ex)
+        {
+            // Whatever a crafted file makes the reading throw, the game hears a refusal: never a crash.
+            throw new ReplayFileException($"{name} is damaged: {ex.Message}");
+        }
+    }
+
+    /// <summary>How many steps a file of <paramref name="fileBytes"/> bytes may say its tape holds (see <see cref="StepsPerByte"/>).</summary>
+    public static int StepsAllowed(long fileBytes) => (int)Math.Clamp(fileBytes * StepsPerByte, MinStepsAllowed, InputTape.MaxSteps);
+
+    private static ReplayFile Parse(byte[] bytes, string name)
+    {
+        if (bytes.Length < 12 || !bytes.AsSpan(0, 8).SequenceEqual(Magic))
+        {
+            throw new ReplayFileException($"{name} is not a replay file");
+        }
+
+        var format = BitConverter.ToInt32(bytes, 8);
+        if (format != Format)
+        {
+            throw new ReplayFileException($"{name} is a replay of format {format}; this game plays format {Format}");
+        }
+
+        // The packed length comes first: a file cut anywhere, even where the packing would not notice, is refused.
+        if (bytes.Length < 16 || BitConverter.ToInt32(bytes, 12) != bytes.Length - 16)
+        {
+            throw Damaged(name);
+        }
+
+        byte[] inflated;
+        try
+        {
+            inflated = Inflate(bytes, 16, name, (int)Math.Clamp((long)bytes.Length * MaxPackingRatio, 1 << 20, MaxInflatedBytes));
+        }
+        catch (InvalidDataException)
+        {
+            throw Damaged(name);
         }
 
         const int DigestLength = 32;
@@ -171,8 +223,13 @@ public sealed class ReplayFile
         {
             using var reader = new BinaryReader(new MemoryStream(inflated, 0, inflated.Length - DigestLength));
             var length = reader.ReadInt32();
-            var header = JsonSerializer.Deserialize<Header>(reader.ReadBytes(length), s_json) ?? throw Damaged(name);
-            var tape = InputTape.Read(reader);
+            if (length < 0 || length > reader.BaseStream.Length - reader.BaseStream.Position)
+            {
+                throw new InvalidDataException($"the header says it is {length} bytes long");
+            }
+
+            var header = JsonSerializer.Deserialize<ReplayHeader>(reader.ReadBytes(length), s_json) ?? throw new InvalidDataException("the header is null");
+            var tape = InputTape.Read(reader, StepsAllowed(bytes.Length));
             var ghostPath = reader.ReadByte() switch
             {
                 0 => null,
@@ -185,50 +242,57 @@ public sealed class ReplayFile
                 throw new InvalidDataException("bytes follow the end of the replay");
             }
 
+            // A check is taken on a step of the tape: more checks than steps were never recorded.
+            if (header.Checkpoints is { } checks && checks.Count > tape.Count)
+            {
+                throw new InvalidDataException($"the header holds {checks.Count} checks for a tape of {tape.Count} steps");
+            }
+
             return header.ToFile(tape, ghostPath);
         }
-        catch (Exception ex) when (ex is JsonException or InvalidDataException or EndOfStreamException or ArgumentException or NotSupportedException)
+        catch (Exception ex) when (ex is JsonException or InvalidDataException or EndOfStreamException)
         {
             throw new ReplayFileException($"{name} is damaged: {ex.Message}");
         }
     }
 
-    private static ReplayFileException Damaged(string name) => new($"{name} is damaged or cut short");
-
-    /// <summary>The header as it is written: everything but the tape.</summary>
-    private sealed record Header(
-        int Seed,
-        string Levels,
-        int? DebugLevel,
-        bool Autoplay,
-        float ViewWidth,
-        float ViewHeight,
-        IReadOnlyList<ReplayPreference> Preferences,
-        string? StartRecord,
-        string? EndRecord,
-        IReadOnlyList<ReplayCheckpoint> Checkpoints,
-        int? Level,
-        float? Power)
+    /// <summary>The deflated stream from <paramref name="offset"/> to the file's end, refused when it ends before the file does or unpacks to more than <paramref name="limit"/>.</summary>
+    private static byte[] Inflate(byte[] bytes, int offset, string name, int limit)
     {
-        public static Header Of(ReplayFile f) =>
-            new(f.Seed, f.Levels, f.DebugLevel, f.Autoplay, f.ViewWidth, f.ViewHeight, f.Preferences, f.StartRecord, f.EndRecord, f.Checkpoints, f.Level, f.Power);
-
-        public ReplayFile ToFile(InputTape tape, GhostPath? path) => new()
+        var source = new TailFeed(bytes, offset);
+        using var deflate = new DeflateStream(source, CompressionMode.Decompress);
+        using var buffer = new MemoryStream();
+        var chunk = new byte[81920];
+        int n;
+        while ((n = deflate.Read(chunk)) > 0)
         {
-            Seed = Seed,
-            Levels = Levels ?? throw new InvalidDataException("the header names no level files"),
-            DebugLevel = DebugLevel,
-            Autoplay = Autoplay,
-            ViewWidth = ViewWidth,
-            ViewHeight = ViewHeight,
-            Preferences = Preferences ?? [],
-            StartRecord = StartRecord,
-            EndRecord = EndRecord,
-            Checkpoints = Checkpoints ?? [],
-            Tape = tape,
-            Level = Level,
-            Power = Power is { } p && !float.IsFinite(p) ? throw new InvalidDataException("the ghost's power is not a number") : Power,
-            Path = path,
-        };
+            buffer.Write(chunk, 0, n);
+            if (buffer.Length > limit)
+            {
+                throw new ReplayFileException($"{name} unpacks to more than {limit} bytes, far more than a file of {bytes.Length} bytes this game made would: it is no replay of this game's");
+            }
+        }
+
+        // Bytes after the packed stream are no part of a replay this game wrote: an edit put them there.
+        if (source.Given != bytes.Length)
+        {
+            throw new ReplayFileException($"{name} is damaged: bytes follow the end of its packed data");
+        }
+
+        return buffer.ToArray();
     }
+
+    private static void TryDelete(string path)
+    {
+        try
+        {
+            File.Delete(path);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            // The write's own failure is what the caller hears of.
+        }
+    }
+
+    private static ReplayFileException Damaged(string name) => new($"{name} is damaged or cut short");
 }

@@ -12,7 +12,10 @@ namespace Strut.Content;
 /// </summary>
 public static class ReplayRunner
 {
-    /// <summary>Refuses <paramref name="file"/> (<see cref="ReplayFileException"/>) unless it was recorded on the level files of <paramref name="cataloguePath"/>.</summary>
+    /// <summary>
+    /// Refuses <paramref name="file"/> (<see cref="ReplayFileException"/>) unless it was recorded on the
+    /// level files of <paramref name="cataloguePath"/> and every level it names is one of the catalogue's.
+    /// </summary>
     public static void CheckLevels(ReplayFile file, string cataloguePath, string replayName)
     {
         ArgumentNullException.ThrowIfNull(file);
@@ -22,6 +25,15 @@ public static class ReplayRunner
             throw new ReplayFileException(
                 $"{replayName} was recorded on other level files than {Path.GetFileName(cataloguePath)} and its levels hold now " +
                 $"(recorded {file.Levels[..Math.Min(12, file.Levels.Length)]}, now {now[..12]}): a level changed since, so the run cannot be played again");
+        }
+
+        var count = LevelCatalogueFile.Read(cataloguePath).Levels.Count;
+        foreach (var (what, index) in new[] { ("plays level", file.DebugLevel), ("is a ghost of level", file.Level) })
+        {
+            if (index is { } level && level >= count)
+            {
+                throw new ReplayFileException($"{replayName} {what} {level + 1}, and the catalogue has levels 1 to {count}");
+            }
         }
     }
 
@@ -61,7 +73,7 @@ public static class ReplayRunner
     {
         ArgumentNullException.ThrowIfNull(file);
         CheckLevels(file, cataloguePath, replayName);
-        var data = Directory.CreateTempSubdirectory("strut-replay-").FullName;
+        var data = ReplayDataFolder.Create();
         try
         {
             PrepareData(file, data);
@@ -90,7 +102,7 @@ public static class ReplayRunner
         }
         finally
         {
-            Directory.Delete(data, recursive: true);
+            ReplayDataFolder.Remove(data);
         }
     }
 }

@@ -108,12 +108,9 @@ public static class GameScene
 
         if (debugLevel is { } index)
         {
-            // A level to play over and over: placed once, never copied or destroyed.
+            // A level to play over and over, copied afresh for every run.
             coordinator.isDebugLevel = true;
             coordinator.testLevelIndex = index;
-            var test = coordinator.levels[index].Instantiate();
-            test.GameObject.SetActive(true);
-            coordinator.testLevel = test;
         }
 
         gameManager.gameCoordinator = coordinator;
@@ -125,6 +122,7 @@ public static class GameScene
         pilot.coordinator = coordinator;
         pilot.joystick = pages.Joystick;
         pilot.popups = [.. pages.PopupsOnTop.Select(p => p.Popup)];
+        (pilot.warning, pilot.warningOk) = pages.PopupsOnTop.First(p => ReferenceEquals(p.Popup, pages.Warning));
         pilot.Enabled = autoplay;
 
         if (ghosts is not null)

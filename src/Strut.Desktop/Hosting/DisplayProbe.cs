@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Net;
 using System.Net.Sockets;
+using System.Runtime.InteropServices;
 
 namespace Strut.Desktop;
 
@@ -9,9 +10,12 @@ namespace Strut.Desktop;
 /// process when the X display cannot be opened, and waits for ever on one that never answers. The
 /// check opens the display's socket and sends the X connection request, which any X server answers at
 /// once (granted or not: a refusal still proves it is there); it costs a millisecond on a live display
-/// and at most <see cref="Patience"/> on a dead one.
+/// and at most <see cref="Patience"/> on a dead one. A display that answers is then opened and closed
+/// again through the X library, as the window library will open it, with the process's authority
+/// (XAUTHORITY): a server that refuses the connection (a missing or stale cookie) is told apart
+/// from one that grants it, rather than found out by the window library's crash.
 /// </summary>
-internal static class DisplayProbe
+internal static partial class DisplayProbe
 {
     /// <summary>How long a display may take to answer.</summary>
     public static readonly TimeSpan Patience = TimeSpan.FromSeconds(3);
@@ -52,17 +56,76 @@ internal static class DisplayProbe
             return false;
         }
 
-        foreach (var endpoint in endpoints)
+        if (!endpoints.Any(Answers))
         {
-            if (Answers(endpoint))
-            {
-                return true;
-            }
+            problem = $"the display '{display}' does not answer (DISPLAY names no running X server); cannot open the window.";
+            return false;
         }
 
-        problem = $"the display '{display}' does not answer (DISPLAY names no running X server); cannot open the window.";
-        return false;
+        switch (Opens(display))
+        {
+            case Opening.Refused:
+                problem = $"the display '{display}' refused the connection: the X authority (XAUTHORITY, or ~/.Xauthority) holds no valid cookie for it; cannot open the window.";
+                return false;
+            case Opening.NoAnswer:
+                problem = $"the display '{display}' does not answer (DISPLAY names no running X server); cannot open the window.";
+                return false;
+            default:
+                return true;
+        }
     }
+
+    private enum Opening
+    {
+        Granted,
+        Refused,
+        NoAnswer,
+
+        /// <summary>No X library to ask: the socket's answer stands, and the window library says the rest.</summary>
+        Unknown,
+    }
+
+    /// <summary>Opens and closes <paramref name="display"/> as the window library will, within <see cref="Patience"/>.</summary>
+    private static Opening Opens(string display)
+    {
+        var result = Opening.NoAnswer;
+        var opener = new Thread(() =>
+        {
+            try
+            {
+                var connection = XOpenDisplay(display);
+                if (connection == IntPtr.Zero)
+                {
+                    result = Opening.Refused;
+                    return;
+                }
+
+                _ = XCloseDisplay(connection);
+                result = Opening.Granted;
+            }
+            catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+            {
+                result = Opening.Unknown;
+            }
+        })
+        {
+            IsBackground = true,
+            Name = "Display probe",
+        };
+        opener.Start();
+
+        // A server that answered the socket but stalls the library's handshake is as good as dead;
+        // the background thread is left behind, and the process ends.
+        return opener.Join(Patience) ? result : Opening.NoAnswer;
+    }
+
+    [LibraryImport("libX11.so.6", StringMarshalling = StringMarshalling.Utf8)]
+    [DefaultDllImportSearchPaths(DllImportSearchPath.SafeDirectories)]
+    private static partial IntPtr XOpenDisplay(string name);
+
+    [LibraryImport("libX11.so.6")]
+    [DefaultDllImportSearchPaths(DllImportSearchPath.SafeDirectories)]
+    private static partial int XCloseDisplay(IntPtr display);
 
     /// <summary>Where the X server of <paramref name="display"/> listens, in the order the X library tries them.</summary>
     internal static bool TryParse(string display, out IReadOnlyList<EndPoint> endpoints)

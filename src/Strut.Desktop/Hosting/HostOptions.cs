@@ -30,7 +30,7 @@ public sealed record HostOptions
           --level N           start on level N ({levels})
           --frames N          run N frames, then exit
           --screenshot FILE   with --frames: draw N frames at a fixed 1/60 s step, save the
-                              portrait view as a PNG file, then exit
+                              portrait view as a PNG file (FILE ends in .png), then exit
           --autoplay          let the game play itself (demonstrations, benchmarks)
           --script FILE       play the commands of FILE at a fixed 1/60 s step (wait, tap,
                               key, bot, until, shot), then exit
@@ -276,6 +276,13 @@ public sealed record HostOptions
         if (windowed && options.Fullscreen)
         {
             error = "--windowed and --fullscreen cannot be given together.";
+            return false;
+        }
+
+        if (options.Demo && (options.RecordPath is not null || options.ReplayPath is not null || options.Watch))
+        {
+            var other = options.RecordPath is not null ? "--record" : options.ReplayPath is not null ? "--replay" : "--watch";
+            error = $"--demo and {other} cannot be given together: the demo scene is no game session to record, replay or watch.";
             return false;
         }
 

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using Raylib_cs;
 using Strut.Content;
@@ -21,6 +22,11 @@ internal sealed class HostScript
 {
     private const int DefaultUntil = 6000;
 
+    /// <summary>The longest script read: a session of commands takes a few kilobytes.</summary>
+    private const int MaxBytes = 1 << 20;
+
+    private static readonly char[] Blanks = [' ', '\t', '\r'];
+
     private readonly List<(int Line, string[] Words)> _steps;
     private int _next;
     private int _waited;
@@ -38,23 +44,84 @@ internal sealed class HostScript
     /// <summary>Why the script stopped short, or null.</summary>
     public string? Failure { get; private set; }
 
-    public static HostScript Load(string path)
+    /// <summary>
+    /// Reads and checks the script at <paramref name="path"/>: every line a command the host can play,
+    /// every number and name one it takes, every picture's file one it can write. False, with the
+    /// first problem and its line in <paramref name="error"/>, when it cannot be played.
+    /// </summary>
+    public static bool TryLoad(string path, [NotNullWhen(true)] out HostScript? script, out string error)
     {
-        var steps = new List<(int, string[])>();
-        var lines = File.ReadAllLines(path);
-        for (var i = 0; i < lines.Length; i++)
+        script = null;
+        string text;
+        try
         {
-            var text = lines[i];
-            var hash = text.IndexOf('#', StringComparison.Ordinal);
-            var words = (hash >= 0 ? text[..hash] : text).Split(' ', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
-            if (words.Length > 0)
-            {
-                steps.Add((i + 1, words));
-            }
+            text = SafeFile.ReadAllText(path, MaxBytes);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            error = ex is FileRefusedException refused ? $"--script {path}: {refused.Message}" : $"--script {path}: cannot be read: {ex.Message}";
+            return false;
         }
 
-        return new HostScript(steps);
+        var steps = new List<(int, string[])>();
+        var lines = text.Split('\n');
+        for (var i = 0; i < lines.Length; i++)
+        {
+            var line = lines[i];
+            var hash = line.IndexOf('#', StringComparison.Ordinal);
+            var words = (hash >= 0 ? line[..hash] : line).Split(Blanks, StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+            if (words.Length == 0)
+            {
+                continue;
+            }
+
+            if (Problem(words) is { } problem)
+            {
+                error = $"script line {i + 1}: '{string.Join(' ', words)}' {problem}";
+                return false;
+            }
+
+            steps.Add((i + 1, words));
+        }
+
+        script = new HostScript(steps);
+        error = "";
+        return true;
     }
+
+    /// <summary>What is wrong with a command as written, before it is played; null when it can be.</summary>
+    private static string? Problem(string[] words) => words[0] switch
+    {
+        "wait" => words.Length != 2 ? "expects one number of frames: wait FRAMES"
+            : !TryCount(words[1], out _) ? $"expects a whole number of frames, 0 or more, not '{words[1]}'"
+            : null,
+        "tap" => words.Length < 2 ? "expects the name of a shown element: tap NAME or tap NAME/CHILD" : null,
+        "key" => words.Length != 2 ? "expects one key's name: key NAME, such as key Space"
+            : KeyNamed(words[1]) is null ? $"names no key: '{words[1]}' is not the name of a key, such as Space, Enter, Escape, Left or A"
+            : null,
+        "bot" => words.Length != 2 || words[1] is not ("on" or "off") ? "expects on or off: bot on, bot off" : null,
+        "until" => words.Length is not (2 or 3) ? "expects a state and at most a number of frames: until STATE [FRAMES]"
+            : StateNamed(words[1]) is null ? $"names no state: '{words[1]}' is not one of {string.Join(", ", Enum.GetNames<GameManager.GameState>())}"
+            : words.Length == 3 && (!TryCount(words[2], out var limit) || limit == 0) ? $"expects the most frames to wait as a whole number, 1 or more, not '{words[2]}'"
+            : null,
+        "shot" => words.Length != 2 ? "expects one file name: shot FILE.png"
+            : HostPaths.CheckPicture("shot", words[1]),
+        _ => "is not a command (wait, tap, key, bot, until, shot)",
+    };
+
+    private static bool TryCount(string text, out int count) =>
+        int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out count);
+
+    /// <summary>The key of that name; never a number, which the enumeration would take for any value.</summary>
+    private static KeyboardKey? KeyNamed(string name) =>
+        Enum.GetNames<KeyboardKey>().FirstOrDefault(n => n != nameof(KeyboardKey.Null) && n.Equals(name, StringComparison.OrdinalIgnoreCase)) is { } found
+            ? Enum.Parse<KeyboardKey>(found)
+            : null;
+
+    private static GameManager.GameState? StateNamed(string name) =>
+        Enum.GetNames<GameManager.GameState>().FirstOrDefault(n => n.Equals(name, StringComparison.Ordinal)) is { } found
+            ? Enum.Parse<GameManager.GameState>(found)
+            : null;
 
     /// <summary>Runs the commands due before this frame's input is read; false once it has failed.</summary>
     public bool BeforeFrame(World world)
@@ -98,7 +165,7 @@ internal sealed class HostScript
         done = true;
         switch (words[0])
         {
-            case "wait" when words.Length == 2 && int.TryParse(words[1], NumberStyles.None, CultureInfo.InvariantCulture, out var frames):
+            case "wait" when TryCount(words[1], out var frames):
                 done = ++_waited > frames;
                 return true;
             case "tap" when words.Length >= 2:
@@ -112,19 +179,14 @@ internal sealed class HostScript
                 Input.Held = true;
                 _releaseTap = true;
                 return true;
-            case "key" when words.Length == 2:
-                if (!Enum.TryParse<KeyboardKey>(words[1], ignoreCase: true, out var key))
-                {
-                    return Fail("names no key");
-                }
-
+            case "key" when KeyNamed(words[1]) is { } key:
                 Input.Press(key);
                 return true;
             case "bot" when words.Length == 2 && words[1] is "on" or "off":
                 StrutScenes.SetAutopilot(world, words[1] == "on");
                 return true;
-            case "until" when words.Length is 2 or 3 && Enum.TryParse<GameManager.GameState>(words[1], out var state):
-                var limit = words.Length == 3 && int.TryParse(words[2], NumberStyles.None, CultureInfo.InvariantCulture, out var l) ? l : DefaultUntil;
+            case "until" when StateNamed(words[1]) is { } state:
+                var limit = words.Length == 3 && TryCount(words[2], out var l) ? l : DefaultUntil;
                 if (GameManager.Instance is { } game && game.CurrentState == state)
                 {
                     return true;

@@ -19,6 +19,7 @@ internal sealed class HostSession : IDisposable
     private readonly FramePacer _pacer = new();
     private readonly IInputSource _input;
     private readonly HostScript? _script;
+    private readonly string? _scriptError;
     private readonly ViewTarget _view = new();
     private bool _wasFocused = true;
     private bool _showStats;
@@ -30,7 +31,13 @@ internal sealed class HostSession : IDisposable
         _options = options;
         _scene = new SceneRenderer(_world.Log);
         _canvas = new CanvasRenderer(_world.Log);
-        _script = options.ScriptPath is { } path ? HostScript.Load(path) : null;
+
+        // The script was checked before the window opened; one changed since is refused as it stands now.
+        if (options.ScriptPath is { } path && !HostScript.TryLoad(path, out _script, out var error))
+        {
+            _scriptError = error;
+        }
+
         _input = _script?.Input ?? (IInputSource)new WindowInput();
     }
 
@@ -45,6 +52,12 @@ internal sealed class HostSession : IDisposable
 
     public int Run()
     {
+        if (_scriptError is not null)
+        {
+            _world.Log.Error(_scriptError);
+            return ScriptFailed;
+        }
+
         var frames = 0;
         var last = Stopwatch.GetTimestamp();
         while (!Raylib.WindowShouldClose() && Done?.Invoke() != true)

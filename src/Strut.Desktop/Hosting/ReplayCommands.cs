@@ -12,16 +12,6 @@ internal static class ReplayCommands
     /// <summary>Exit code when the replay played but went otherwise than recorded.</summary>
     public const int Differed = 6;
 
-    /// <summary>Refuses a recording path that cannot be written, before any window opens; null when it can.</summary>
-    public static string? CheckRecordPath(string path)
-    {
-        var full = Path.GetFullPath(path);
-        var folder = Path.GetDirectoryName(full);
-        return Directory.Exists(full) ? $"--record {path}: is a folder; name the replay file to write."
-            : folder is not null && !Directory.Exists(folder) ? $"--record {path}: there is no folder {folder}."
-            : null;
-    }
-
     public static int Record(HostOptions options, LevelSource source, string cataloguePath)
     {
         return GameHost.Run(
@@ -71,7 +61,7 @@ internal static class ReplayCommands
 
         // The player's own save is never touched: the replay plays on a data folder of its own, in a
         // window of the size it was recorded at, so that its taps land where they did.
-        var data = Directory.CreateTempSubdirectory("strut-replay-").FullName;
+        var data = ReplayDataFolder.Create();
         try
         {
             ReplayRunner.PrepareData(file, data);
@@ -103,7 +93,7 @@ internal static class ReplayCommands
         }
         finally
         {
-            Directory.Delete(data, recursive: true);
+            ReplayDataFolder.Remove(data);
         }
     }
 

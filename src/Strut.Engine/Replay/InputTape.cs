@@ -69,17 +69,21 @@ public sealed class InputTape
         }
     }
 
-    /// <summary>Reads a tape written by <see cref="Write"/>; a tape that is cut short or holds a part that cannot be throws <see cref="InvalidDataException"/>.</summary>
-    public static InputTape Read(BinaryReader reader)
+    /// <summary>
+    /// Reads a tape written by <see cref="Write"/>; a tape that is cut short, holds a part that cannot
+    /// be, or says it holds more than <paramref name="maxSteps"/> steps throws <see cref="InvalidDataException"/>.
+    /// </summary>
+    public static InputTape Read(BinaryReader reader, int maxSteps = MaxSteps)
     {
         ArgumentNullException.ThrowIfNull(reader);
+        maxSteps = Math.Clamp(maxSteps, 0, MaxSteps);
         var tape = new InputTape();
         try
         {
             var count = reader.Read7BitEncodedInt();
-            if (count is < 0 or > MaxSteps)
+            if (count < 0 || count > maxSteps)
             {
-                throw new InvalidDataException($"the tape says it holds {count} steps");
+                throw new InvalidDataException($"the tape says it holds {count} steps; its file could carry 0 to {maxSteps}");
             }
 
             var previous = Blank;

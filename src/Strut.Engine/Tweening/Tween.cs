@@ -14,6 +14,9 @@ internal sealed class Tween(TweenRunner runner)
     public int Version;
     public bool Alive;
     public bool Started;
+
+    /// <summary>The world's frame count when the tween was made: it first advances in a later frame.</summary>
+    public long MadeInFrame;
     public TweenKind Kind;
     public float Duration;
     public float Delay;

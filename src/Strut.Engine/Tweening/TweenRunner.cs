@@ -4,9 +4,11 @@ namespace Strut.Engine;
 
 /// <summary>
 /// The world's tweens: values driven from where they are (or a given start) to an end over a
-/// duration, advanced once a frame after the timed routines. A tween writes its first value on
-/// the first advance after it is created, and on completion writes exactly its end value, then
-/// calls its completion callback once. Tween objects are pooled and nothing is allocated per frame.
+/// duration, advanced once a frame after the timed routines. A tween first advances in the frame
+/// after the one it was made in, wherever it was made (between frames, in an Update, a timed routine
+/// or another tween's callback), so that it lasts its whole duration from the frame it was made in;
+/// it writes its first value then, and on completion writes exactly its end value, then calls its
+/// completion callback once. Tween objects are pooled and nothing is allocated per frame.
 /// </summary>
 public sealed class TweenRunner
 {
@@ -173,12 +175,13 @@ public sealed class TweenRunner
         _advancing = true;
         try
         {
-            // Tweens started by callbacks during this pass wait for the next frame.
+            // Tweens started during this frame (by callbacks of this pass too) wait for the next one.
+            var frame = _world.Time.FrameCount;
             var count = _tweens.Count;
             for (var i = 0; i < count; i++)
             {
                 var t = _tweens[i];
-                if (t.Alive)
+                if (t.Alive && t.MadeInFrame != frame)
                 {
                     Step(t, deltaTime);
                 }
@@ -284,6 +287,7 @@ public sealed class TweenRunner
         t.To = to;
         t.Ease = DefaultEase;
         t.Alive = true;
+        t.MadeInFrame = _world.Time.FrameCount;
         _tweens.Add(t);
         return t;
     }

@@ -76,12 +76,12 @@ public sealed class ShopManager : Singleton<ShopManager>
     /// <summary>Bound to the start page's gender button: the other gender.</summary>
     public void ChangeGenderToggle()
     {
+        // The other gender than the one played: a saved value no list holds plays its nearest.
         var save = SaveManager.Instance.CurrentSave;
-        save.CurrentModel = save.CurrentModel == 0 ? 1 : 0;
+        save.CurrentModel = AppearenceAsset.Instance.IsManPlayed() ? 1 : AppearenceAsset.Male;
         SaveManager.Instance.Save();
         PlayerController.Instance.ChangePlayerModel();
-        maleImg.SetActive(save.CurrentModel == 0);
-        femaleImg.SetActive(save.CurrentModel == 1);
+        RefreshGenderButton();
     }
 
     /// <summary>Bound to the shop's gender buttons: 0 male, 1 female. The current gender, or one that is neither, changes nothing.</summary>
@@ -130,7 +130,7 @@ public sealed class ShopManager : Singleton<ShopManager>
     /// <summary>The start page's gender button shows the face of the current gender.</summary>
     public void RefreshGenderButton()
     {
-        var isMan = SaveManager.Instance.CurrentSave.CurrentModel == 0;
+        var isMan = AppearenceAsset.Instance.IsManPlayed();
         maleImg.SetActive(isMan);
         femaleImg.SetActive(!isMan);
     }

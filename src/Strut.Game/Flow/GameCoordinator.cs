@@ -28,13 +28,22 @@ public sealed class GameCoordinator : Singleton<GameCoordinator>
     /// <summary>The catalogue's index of the level being played (the level played over and over, when so started); -1 before one is loaded.</summary>
     public int CurrentLevelIndex { get; private set; } = -1;
 
-    /// <summary>The catalogue's index of <see cref="testLevel"/>, when the game was started on one level.</summary>
+    /// <summary>
+    /// The catalogue's level played over and over, when the game was started on one: each run plays a
+    /// fresh copy of it, as the catalogue's levels are played. -1 plays <see cref="testLevel"/> in place.
+    /// </summary>
     public int testLevelIndex = -1;
 
     /// <summary>Heard once a level has ended and its pay is stored: which level, won or lost, and the power it ended on.</summary>
     public event Action<LevelEnd>? LevelEnded;
 
     public Level? CurrentLevel => currentLevel;
+
+    /// <summary>
+    /// The day of the level in play, as the progress bar and the log name it: the catalogue's position
+    /// of the level played, counted from 1 (the saved day for a test level of the scene's own).
+    /// </summary>
+    public int DayPlayed => (CurrentLevelIndex >= 0 ? CurrentLevelIndex : SaveManager.Instance.CurrentSave.CurrentLevel) + 1;
 
     /// <summary>The level's name as analytics last heard it.</summary>
     public string CurrentLevelName => currentLevelName;
@@ -56,7 +65,12 @@ public sealed class GameCoordinator : Singleton<GameCoordinator>
         // A finish sequence still running belongs to the level being replaced: it must not end the next run.
         StopAllCoroutines();
         collectedCoinCountForThisLevel = 0;
-        if (isDebugLevel)
+        if (isDebugLevel && testLevelIndex >= 0)
+        {
+            // A used-up copy keeps neither its coins nor its standing people: every run starts anew.
+            LoadLevel(testLevelIndex);
+        }
+        else if (isDebugLevel)
         {
             LoadTestLevel();
         }
@@ -79,7 +93,8 @@ public sealed class GameCoordinator : Singleton<GameCoordinator>
         }
 
         var count = levels.Count;
-        if (levelID > count - 1)
+        // The level played over and over leaves the saved day alone.
+        if (!isDebugLevel && levelID > count - 1)
         {
             // The catalogue has been played through: carry on with a random non-tutorial level.
             var save = SaveManager.Instance.CurrentSave;
@@ -89,8 +104,12 @@ public sealed class GameCoordinator : Singleton<GameCoordinator>
         }
         else if (levelID < 0)
         {
-            World.Log.Warning($"The saved level {levelID} is not in the catalogue; playing level 0.");
+            // The day shown and the day stored follow the level played, as after the catalogue's end.
+            World.Log.Warning($"The saved level {levelID} is not in the catalogue; playing level 0 as the first day.");
+            var save = SaveManager.Instance.CurrentSave;
+            save.CurrentLevel = 0;
             levelID = 0;
+            SaveManager.Instance.Save();
         }
 
         CurrentLevelIndex = levelID;
@@ -150,7 +169,7 @@ public sealed class GameCoordinator : Singleton<GameCoordinator>
         var power = playerController.currentPower;
         var played = CurrentLevelIndex;
         World.Log.Info(string.Create(CultureInfo.InvariantCulture,
-            $"Level {SaveManager.Instance.CurrentSave.CurrentLevel + 1} {(won ? "won" : "lost")}, power {MathF.Round(power):0}"));
+            $"Level {DayPlayed} {(won ? "won" : "lost")}, power {MathF.Round(power):0}"));
         currentLevelName = LevelName();
         World.Analytics.LogEvent(AnalyticsClient.LevelEnd, (AnalyticsClient.LevelName, currentLevelName));
         currentLevel!.EndGame();

@@ -33,7 +33,7 @@ public sealed class Level : Behaviour
 
     public void StartGame()
     {
-        var isMan = SaveManager.Instance.CurrentSave.CurrentModel == 0;
+        var isMan = AppearenceAsset.Instance.IsManPlayed();
         foreach (var item in inventoryItems)
         {
             item.ActivateClothOnGender(isMan);

@@ -116,7 +116,7 @@ public sealed partial class PlayerController
     /// </summary>
     public void ChangeBlendShapeOnChar()
     {
-        var isMan = SaveManager.Instance.CurrentSave.CurrentModel == 0;
+        var isMan = AppearenceAsset.Instance.IsManPlayed();
         currentPlayerModel.ChangeFatOfPlayer(isMan ? MaxScore - fitnessPower : fitnessPower);
     }
 

@@ -50,7 +50,7 @@ public sealed class RunProgress : Behaviour
             }
         }
 
-        var day = SaveManager.Instance.CurrentSave.CurrentLevel + 1;
+        var day = GameCoordinator.Instance.DayPlayed;
         fromText.Value = day.ToString(CultureInfo.InvariantCulture);
         toText.Value = (day + 1).ToString(CultureInfo.InvariantCulture);
     }

@@ -2,12 +2,29 @@ using Strut.Engine;
 
 namespace Strut.Game;
 
-/// <summary>The hand that shows how to steer; it plays on every run until closed, and shows again on the next.</summary>
+/// <summary>
+/// The hand that shows how to steer; it plays on every run until the player steers (a drag or an
+/// arrow key) or taps it, and shows again on the next.
+/// </summary>
 public sealed class TutorialHand : Behaviour
 {
     public const string TutorialState = "TutorialAnim";
 
     public Animator TutorialAnim = null!;
+
+    protected override void Update()
+    {
+        // Steering as the character takes it: past the controller's band, while the run's time goes.
+        if (World.Time.IsPlayStopped || World.Instances.Get<PlayerController>() is not { IsActive: true } player)
+        {
+            return;
+        }
+
+        if (MathF.Abs(player.joystick.Direction.X) >= PlayerController.SteeringBand)
+        {
+            CloseTutorial();
+        }
+    }
 
     public void PlayTutorial(string TutorialName)
     {

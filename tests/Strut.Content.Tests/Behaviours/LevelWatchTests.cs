@@ -121,6 +121,46 @@ public sealed class LevelWatchTests : IDisposable
         Assert.Equal(12, source.Catalogue.Levels.Count);
     }
 
+    [Fact]
+    public void The_banner_of_a_refused_edit_leaves_the_pause_button_in_sight_and_names_the_catalogue_as_the_catalogue()
+    {
+        using var game = new GameRun(new LevelSource(Catalogue)).InGame();
+        game.GameManager.StartGame();
+        game.Loop.Seconds(1);
+
+        File.WriteAllText(Catalogue, "");
+        var watch = WatchOf(game);
+        game.Loop.Until(() => watch.banner.ActiveSelf, 1, "the refusal to show");
+
+        Assert.StartsWith("catalogue.json: is empty; the level catalogue holds JSON text", Shown(watch), StringComparison.Ordinal);
+        var pause = game.Scene.Objects.Single(o => o.Name == "PauseButton" && o.ActiveInHierarchy).GetComponent<RectTransform>()!.ScreenRect;
+        var banner = watch.banner.GetComponent<RectTransform>()!.ScreenRect;
+        var apart = banner.X + banner.Width <= pause.X || pause.X + pause.Width <= banner.X
+            || banner.Y + banner.Height <= pause.Y || pause.Y + pause.Height <= banner.Y;
+        Assert.True(apart, $"the banner {banner} covers the pause button {pause}");
+    }
+
+    public static TheoryData<string> Swapped => ["catalogue.json", "level01.json"];
+
+    [UnixTheory]
+    [MemberData(nameof(Swapped))]
+    public void A_named_pipe_swapped_in_for_a_watched_file_is_refused_and_the_game_plays_on(string file)
+    {
+        using var game = new GameRun(new LevelSource(Catalogue)).InGame();
+        var scene = game.Scene;
+        var watch = WatchOf(game);
+
+        File.Delete(_levels.File(file));
+        NamedPipe.Make(_levels.File(file));
+
+        // Each look at the files runs on the loop: a read that waited on the pipe would stop it here.
+        NamedPipe.ThrownWithinLimit(() => game.Loop.Until(() => watch.banner.ActiveSelf, 2, "the refusal to show"), "the watch's look at a named pipe");
+        Assert.StartsWith($"{file}: is not a regular file", Shown(watch), StringComparison.Ordinal);
+        Assert.Same(scene, game.Scene);
+        game.Loop.Seconds(1);
+        Assert.Equal(GameManager.GameState.Idle, game.GameManager.CurrentState);
+    }
+
     public static TheoryData<string[], int, string[]> Banners => new()
     {
         { ["short"], 3, ["short"] },
@@ -134,6 +174,8 @@ public sealed class LevelWatchTests : IDisposable
     [MemberData(nameof(Banners))]
     public void The_banner_wraps_between_words_and_counts_what_does_not_fit(string[] problems, int lines, string[] expected) =>
         Assert.Equal(expected, LevelWatch.Wrap(problems, 20, lines));
+
+    private static string Shown(LevelWatch watch) => string.Join(" ", watch.bannerLines.Select(l => l.Value).Where(v => v.Length > 0));
 
     private static LevelWatch WatchOf(GameRun game) => game.Scene.FindFirstActive<LevelWatch>()!;
 

@@ -119,7 +119,7 @@ public sealed class LevelLimitTests : IDisposable
     }
 
     [Theory]
-    [InlineData("a named pipe", "odd.json: is empty or is not a regular file")]
+    [InlineData("a named pipe", "odd.json: is not a regular file")]
     [InlineData("a folder", "odd.json: is a folder, not a file")]
     public void A_level_that_is_not_a_regular_file_is_refused_without_waiting(string what, string expected)
     {

@@ -70,6 +70,53 @@ public sealed class GhostTests : IDisposable
         Assert.Equal(first.EndRecord, result.EndRecord);
     }
 
+    // A run given up (from the pause page, or back to the start page) is no run of its own: nothing of it is kept, and the ghost
+    // kept at the next run's end walks that run alone, from the start mark to the finish.
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_run_given_up_leaves_no_ghost_and_the_next_runs_path_holds_that_run_alone(bool restartFromPause)
+    {
+        var data = _folder.File("data");
+        using var game = new GameRun(debugLevel: 0, data);
+        var ghostFile = new GhostStore(data, new Log { WriteToConsole = false }).PathOf(0);
+        game.InGame();
+        game.Loop.Until(() => game.GameManager.CurrentState == GameManager.GameState.Gameplay, 20, "the given-up run's start");
+        game.Loop.Seconds(12);
+
+        if (restartFromPause)
+        {
+            var pause = game.Scene.FindFirstActive<PauseWatch>()!.pausePanel;
+            game.World.Input.TapKey(Key.Escape);
+            game.Loop.Step();
+            Assert.True(pause.IsPaused);
+            var restart = pause.Transform.FindDeep("Restart")!.GetComponent<RectTransform>()!.ScreenRect.Center;
+            game.World.Input.PointerPress(restart);
+            game.Loop.Step();
+            game.World.Input.PointerRelease();
+            game.Loop.Step();
+            game.Loop.Until(() => game.Scene.BuildIndex == LoadingScene.BuildIndex, 1, "the level to start again");
+        }
+        else
+        {
+            // Back on the start page in the same scene, with no level's end.
+            game.GameManager.Reload();
+            game.Loop.Step();
+        }
+
+        game.Loop.Until(() => game.Scene.BuildIndex == GameScene.BuildIndex && game.GameManager is { CurrentState: GameManager.GameState.Gameplay }, 30, "the next run's start");
+        Assert.False(File.Exists(ghostFile), "a ghost of the given-up run was kept");
+        var time = game.World.Time;
+        var started = time.FrameCount;
+        var startZ = game.Level.playerStartPos.Position.Z;
+        game.Loop.Until(() => game.GameManager.CurrentState is GameManager.GameState.Win or GameManager.GameState.Lose, 90, "the next run's end");
+        var steps = time.FrameCount - started;
+
+        var path = ReplayFile.Read(ghostFile).Path!;
+        Assert.InRange(path.Poses[0].Position.Z, startZ, startZ + 0.5f);
+        Assert.InRange(path.Poses.Count, steps / GhostPath.Every - 2, steps / GhostPath.Every + 2);
+    }
+
     public static TheoryData<string, float?, float, bool> Offers => new()
     {
         { "no best yet", null, 40, true },

@@ -31,6 +31,29 @@ public sealed class SaveFaultTests : IDisposable
 
     private static int Warnings(GameRun game) => game.Log.Lines.Count(l => l.Level >= LogLevel.Warning);
 
+    // Nobody is there to press OK: the bot does, as a player would, and the session goes on.
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Autoplay_closes_the_cannot_save_warning_and_plays_on(bool fullFromLaunch)
+    {
+        _files.Failing = fullFromLaunch ? WatchedFiles.Fault.Full : WatchedFiles.Fault.None;
+        using var game = new GameRun(_data.Path, autoplay: true, files: _files).InGame();
+        var warning = UIManager.Instance.warningPanel;
+        if (!fullFromLaunch)
+        {
+            game.Loop.Until(() => game.GameManager.CurrentState == GameManager.GameState.Gameplay, 30, "the first run");
+            _files.Failing = WatchedFiles.Fault.Full;
+        }
+
+        game.Loop.Until(() => warning.IsActive, 120, "the warning");
+        Assert.Equal(SaveManager.CannotSaveMessage, warning.warningText.Value);
+
+        game.Loop.Until(() => game.Save.CurrentLevel == 3, 400, "three days played with the disk full");
+        Assert.False(warning.IsActive, "the warning stayed up");
+        Assert.Equal(1, game.Log.Lines.Count(l => l.Level >= LogLevel.Warning));
+    }
+
     [Theory]
     [InlineData(WatchedFiles.Fault.ReadOnly)]
     [InlineData(WatchedFiles.Fault.Full)]

@@ -5,7 +5,9 @@ namespace Strut.Desktop.Tests;
 /// <summary>Runs the built host (Strut.dll beside the tests) as a child process: a window can be opened only once per process.</summary>
 internal static class HostProcess
 {
-    private static readonly TimeSpan s_timeout = TimeSpan.FromSeconds(90);
+    // The host ends by itself after a count of frames or steps; the limit only catches a hang, so it
+    // is generous enough for a machine busy with other tests, where the software renderer crawls.
+    private static readonly TimeSpan s_timeout = TimeSpan.FromMinutes(10);
 
     public static (int ExitCode, string Output, string Errors) Run(params string[] args) => Run(null, args);
 

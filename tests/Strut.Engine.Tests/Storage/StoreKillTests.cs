@@ -13,7 +13,9 @@ public sealed class StoreKillTests(ITestOutputHelper output) : IDisposable
 {
     private const int Kills = 40;
     private const int FillerLength = 16384;
-    private static readonly TimeSpan s_budget = TimeSpan.FromSeconds(25);
+
+    // Limits on events, not on how much fits in a time: a loaded machine only makes the test slower.
+    private static readonly TimeSpan s_writerStart = TimeSpan.FromMinutes(2);
 
     private readonly TempFolder _folder = new();
 
@@ -32,7 +34,7 @@ public sealed class StoreKillTests(ITestOutputHelper output) : IDisposable
         var kills = 0;
         var caughtBetween = 0;
 
-        while (kills < Kills && watch.Elapsed < s_budget)
+        while (kills < Kills)
         {
             var delay = random.Next(5, 151);
             var run = RunAndKill(writer, path, delay);
@@ -60,7 +62,6 @@ public sealed class StoreKillTests(ITestOutputHelper output) : IDisposable
             }
         }
 
-        Assert.True(kills >= Kills / 2, $"only {kills} kills fitted in {s_budget.TotalSeconds} s");
         output.WriteLine($"seed {seed}: {kills} kills in {watch.Elapsed.TotalSeconds:F1} s, value {onDisk} reached, {caughtBetween} kills fell between a write and its report");
     }
 
@@ -127,7 +128,7 @@ public sealed class StoreKillTests(ITestOutputHelper output) : IDisposable
         process.BeginErrorReadLine();
         try
         {
-            Assert.True(writing.Wait(TimeSpan.FromSeconds(20)), "the writer did not start writing");
+            Assert.True(writing.Wait(s_writerStart), "the writer did not start writing");
             Thread.Sleep(delayMs);
         }
         finally

@@ -204,4 +204,28 @@ public sealed class RunOutcomeTests
         Assert.Equal(0, player.Holds);
         Assert.Equal("WalkTired", player.currentPlayerModel.modelAnimator.CurrentStateName);
     }
+
+    // The finish sequence is the old level's: after a reload it must not end the level now in play.
+    [Theory]
+    [InlineData(60f)]
+    [InlineData(10f)]
+    public void A_reload_during_the_finish_sequence_stops_it_and_nothing_is_paid_or_advanced(float power)
+    {
+        using var game = new FlowHarness(s => { s.CurrentLevel = 1; s.CoinAmount = 10; });
+        game.Scene.GameManager.StartGame();
+        game.Player.currentPower = power;
+        game.Loop.Until(() => game.Player.IsHeldForGood, 15, "the character to reach the finish");
+        game.Loop.Seconds(2);
+
+        game.Scene.GameManager.Reload();
+        game.Loop.Step();
+        var start = game.Level.playerStartPos;
+        game.Loop.Seconds(PlayerController.FinishSequenceTime + 1);
+
+        Assert.Equal(GameManager.GameState.Idle, game.Scene.GameManager.CurrentState);
+        Assert.Equal((1, 10), (game.Stored.CurrentLevel, game.Stored.CoinAmount));
+        Assert.Equal(start.Position, game.Player.Transform.Position);
+        Assert.Equal("Level1", game.Level.GameObject.Name);
+        Assert.DoesNotContain(game.World.Analytics.Events, e => e.Name == AnalyticsClient.LevelEnd);
+    }
 }

@@ -118,13 +118,27 @@ public sealed class PlayerModelTests
         Assert.True(game.World.Log.Contains(LogLevel.Warning, "gender model"));
     }
 
-    [Fact]
-    public void A_negative_saved_level_plays_the_first_level_and_leaves_the_number_alone()
+    [Theory]
+    [InlineData(-3)]
+    [InlineData(int.MinValue)]
+    public void A_negative_saved_level_plays_the_first_level_as_the_first_day_and_the_next_day_is_the_second(int saved)
     {
-        using var game = new FlowHarness(s => s.CurrentLevel = -3);
+        using var game = new FlowHarness(s => s.CurrentLevel = saved);
+        var start = (IdlePanel)game.Scene.Ui.MainPanels[Pages.Start];
 
         Assert.Equal("Level0", game.Level.GameObject.Name);
-        Assert.Equal(-3, game.Stored.CurrentLevel);
-        Assert.True(game.World.Log.Contains(LogLevel.Warning, "saved level -3"));
+        Assert.Equal(0, game.Stored.CurrentLevel);
+        Assert.Equal("DAY 1", start.levelText.Value);
+        Assert.True(game.World.Log.Contains(LogLevel.Warning, $"saved level {saved}"));
+
+        game.PlayTo(90);
+        Assert.Equal("DAY 1", ((WinPanel)game.Scene.Ui.MainPanels[Pages.Win]).levelText.Value);
+        Assert.True(game.World.Log.Contains(LogLevel.Info, "Level 1 won"));
+        game.Scene.GameManager.Reload();
+        game.Loop.Step();
+
+        Assert.Equal("Level1", game.Level.GameObject.Name);
+        Assert.Equal(1, game.Stored.CurrentLevel);
+        Assert.Equal("DAY 2", start.levelText.Value);
     }
 }

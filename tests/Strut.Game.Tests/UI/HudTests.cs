@@ -76,6 +76,26 @@ public sealed class HudTests
         Assert.Equal(40f, bar.Value, 3);
     }
 
+    // The popularity tween is made by the tally's routine two seconds in: it runs its full two
+    // seconds from that frame, so the bar fills and the crown shows 240 steps after the finish.
+    [Fact]
+    public void The_popularity_bar_fills_and_the_crown_shows_in_the_step_4_s_after_the_finish_not_one_before()
+    {
+        using var game = Running();
+        var hud = game.Scene.Ui.gamePanel;
+        var player = game.Player;
+        player.currentPower = 90;
+        player.Transform.Position = new Vector3(0, 0, TestLevels.FinishZ - 0.3f);
+        game.Loop.Until(() => player.IsHeldForGood, 1, "the character to be held at the finish");
+        var time = game.World.World.Time;
+        var finish = time.FrameCount;
+
+        game.Loop.Until(() => player.currentPlayerModel.Crown.ActiveSelf, 6, "the crown");
+
+        Assert.Equal(4 * 60, time.FrameCount - finish);
+        Assert.Equal(90f, hud.CurrentPopularitySlider.Value);
+    }
+
     [Theory]
     [InlineData(0f, false)]
     [InlineData(80f, false)]

@@ -162,13 +162,20 @@ internal static class DamageProof
         }
     }
 
-    /// <summary>A record at a level past the catalogue is given a random level on the launch: the level the game drew stands.</summary>
+    /// <summary>
+    /// A record at a level past the catalogue is given a random level on the launch: the level the game
+    /// drew stands. One before the first plays the first, and its day becomes the first.
+    /// </summary>
     private static string Comparable(string record, int drawn, int levels)
     {
         var save = System.Text.Json.JsonSerializer.Deserialize<Save>(record, new System.Text.Json.JsonSerializerOptions { IncludeFields = true })!;
         if (save.CurrentLevel >= levels)
         {
             save.CurrentLevel = drawn;
+        }
+        else if (save.CurrentLevel < 0)
+        {
+            save.CurrentLevel = 0;
         }
 
         return SaveUtility.ToJson(save);
