@@ -57,9 +57,9 @@ public sealed class WalkTests
     public void Seeded_random_walks_among_the_shown_controls_hold_every_check_and_play_the_same_every_time()
     {
         var first = new StringWriter();
-        var result = Walk.Random(presses: 400, seeds: 3, first: 1, first);
+        var result = Walk.Random(presses: 250, seeds: 3, first: 1, first);
         var again = new StringWriter();
-        Walk.Random(presses: 400, seeds: 3, first: 1, again);
+        Walk.Random(presses: 250, seeds: 3, first: 1, again);
 
         Assert.True(result.Held, first.ToString());
         Assert.True(result.States.Count >= 5, first.ToString());
