@@ -1,5 +1,6 @@
 using System.Numerics;
 using Strut.Engine;
+using Xunit.Abstractions;
 
 namespace Strut.Proof.Tests;
 
@@ -9,7 +10,7 @@ namespace Strut.Proof.Tests;
 /// host composes it; and the walker itself, that it reads its controls off the screen and that what
 /// a press breaks is a fault.
 /// </summary>
-public sealed class WalkTests
+public sealed class WalkTests(ITestOutputHelper log)
 {
     private const string Banner = " [edit refused]";
 
@@ -41,6 +42,7 @@ public sealed class WalkTests
         // again with the banner over it; only its own state, the start page's, is walked in pairs.
         var result = Walk.Exhaustive(depth: 2, output, deepFrom: s => !s.EndsWith(Banner, StringComparison.Ordinal) || s == "Start" + Banner);
         var text = output.ToString();
+        log.WriteLine(text);
 
         Assert.True(result.Held, text);
         foreach (var state in s_states)

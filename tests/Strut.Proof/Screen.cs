@@ -96,6 +96,21 @@ internal static class Screen
         return found;
     }
 
+    /// <summary>Every button of the scene, shown or not, named as <see cref="PressableButtons"/> names them.</summary>
+    public static IEnumerable<string> AllButtons(Scene scene)
+    {
+        var seen = new Dictionary<string, int>(StringComparer.Ordinal);
+        foreach (var go in scene.Objects)
+        {
+            if (!go.IsDestroyed && go.GetComponent<Button>() is not null)
+            {
+                var name = Situations.PathOf(go.Transform).Replace(' ', '_');
+                var count = seen[name] = seen.GetValueOrDefault(name) + 1;
+                yield return count == 1 ? name : $"{name}#{count}";
+            }
+        }
+    }
+
     /// <summary>The position of <paramref name="t"/> in a depth-first walk of its tree: what is drawn later lies on top.</summary>
     private static string DrawOrder(Transform t)
     {

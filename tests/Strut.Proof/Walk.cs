@@ -107,10 +107,13 @@ internal static class Walk
             var random = new System.Random(seed);
             using var walker = new Walker(seed);
             states.TryAdd(walker.State, 0);
+            var pressed = new HashSet<string>(StringComparer.Ordinal);
             for (var n = 0; n < presses && walker.Faults.Count == 0; n++)
             {
                 var controls = walker.Controls();
-                walker.Press(controls[random.Next(controls.Count)]);
+                var control = controls[random.Next(controls.Count)];
+                pressed.Add(control);
+                walker.Press(control);
                 states.AddOrUpdate(walker.State, 1, (_, c) => c + 1);
             }
 
@@ -119,6 +122,8 @@ internal static class Walk
                 Presses = walker.Path.Count,
                 Frames = walker.Frame,
                 Replay = $"{Command} random {presses} 1 {seed}",
+                Pressed = pressed,
+                Buttons = walker.Game.InGame ? [.. Screen.AllButtons(walker.Game.Scene)] : [],
             };
         });
 
@@ -128,6 +133,8 @@ internal static class Walk
             result.Presses += o.Presses;
             result.Frames += o.Frames;
             result.Sequences++;
+            result.Pressed.UnionWith(o.Pressed);
+            result.Buttons.UnionWith(o.Buttons);
             result.Faulted(o);
         }
 
@@ -190,7 +197,13 @@ internal static class Walk
                 }
             }
 
-            outcomes[i] = new WalkOutcome([.. walker.Path], walker.State, walker.Controls(), [.. walker.Faults]) { Presses = walker.Path.Count, Frames = walker.Frame, From = walker.From };
+            outcomes[i] = new WalkOutcome([.. walker.Path], walker.State, walker.Controls(), [.. walker.Faults])
+            {
+                Presses = walker.Path.Count,
+                Frames = walker.Frame,
+                From = walker.From,
+                Buttons = walker.Game.InGame ? [.. Screen.AllButtons(walker.Game.Scene)] : [],
+            };
         });
 
         foreach (var o in outcomes)
@@ -199,6 +212,8 @@ internal static class Walk
             result.Sequences++;
             result.Presses += o.Presses;
             result.Frames += o.Frames;
+            result.Pressed.UnionWith(o.Path);
+            result.Buttons.UnionWith(o.Buttons);
             result.Faulted(o);
         }
 

@@ -18,6 +18,12 @@ internal sealed class WalkResult
 
     public long Frames { get; set; }
 
+    /// <summary>Every button of the game scenes the walk saw, shown or not.</summary>
+    public HashSet<string> Buttons { get; } = new(StringComparer.Ordinal);
+
+    /// <summary>Every control pressed at least once, by its name.</summary>
+    public HashSet<string> Pressed { get; } = new(StringComparer.Ordinal);
+
     public List<WalkOutcome> Faults { get; } = [];
 
     public TimeSpan Elapsed { get; set; }
@@ -45,6 +51,10 @@ internal sealed class WalkResult
 
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"{Sequences} walks of presses on {Launches} launches, {Presses} presses made, {Frames} frames played, in {Elapsed.TotalSeconds:0.0} s; faults {Faults.Count}"));
+
+        var never = Buttons.Where(b => !Pressed.Contains(Walker.TapPrefix + b)).Order(StringComparer.Ordinal).ToList();
+        output.WriteLine($"controls pressed: {Pressed.Count}, of them buttons {Pressed.Count(c => c.StartsWith(Walker.TapPrefix, StringComparison.Ordinal))} of the {Buttons.Count} in the game scene"
+            + (never.Count == 0 ? "" : $" (never pressable: {string.Join(", ", never)})"));
 
         // The same fault seen along many paths is told once, with the shortest of them.
         var told = new HashSet<string>(StringComparer.Ordinal);
