@@ -51,7 +51,7 @@ public sealed class WatchedFiles : IFileSystem
 
     public bool IsFolder(string path) => _disk.IsFolder(path);
 
-    public byte[] ReadAllBytes(string path) => _disk.ReadAllBytes(path);
+    public byte[] ReadFile(string path, int maxBytes) => _disk.ReadFile(path, maxBytes);
 
     public Stream Create(string path)
     {

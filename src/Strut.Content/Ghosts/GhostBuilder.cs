@@ -39,6 +39,9 @@ internal static class GhostBuilder
             var animator = rig.Root.AddComponent<Animator>();
             animator.Controller = HumanoidControllers.Player;
             rig.Root.AddComponent<InterpolatedMotion>();
+
+            // Bound now, with every component in place, rather than in the first frame the figure is shown.
+            animator.Rebind();
             rig.Root.SetActive(false);
             figures[(int)gender] = rig;
             animators[(int)gender] = animator;

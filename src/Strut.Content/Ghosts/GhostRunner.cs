@@ -20,9 +20,6 @@ public sealed class GhostRunner : Behaviour
     private const float Resolution = 0.5f;
     private const int Distances = 200;
 
-    private static readonly string[] s_ahead = Lines(AheadWord);
-    private static readonly string[] s_behind = Lines(BehindWord);
-
     public GhostRecorder recorder = null!;
     public GameCoordinator coordinator = null!;
     public GameManager gameManager = null!;
@@ -35,6 +32,12 @@ public sealed class GhostRunner : Behaviour
     public Color aheadColor = Color.White;
     public Color behindColor = Color.White;
     public Color evenColor = Color.White;
+
+    // Every line the label can show, made with the runner as the scene is built. Static fields would be
+    // filled at their first read instead, the first time the player and the ghost part by a step in a
+    // run: 400 strings in one frame of play.
+    private readonly string[] _ahead = Lines(AheadWord);
+    private readonly string[] _behind = Lines(BehindWord);
 
     private GhostPath? _path;
     private GhostPath? _loaded;
@@ -159,11 +162,11 @@ public sealed class GhostRunner : Behaviour
         }
 
         steps = Math.Min(steps, Distances) - 1;
-        labelText.Value = lead > 0 ? s_ahead[steps] : s_behind[steps];
+        labelText.Value = lead > 0 ? _ahead[steps] : _behind[steps];
         labelText.Color = lead > 0 ? aheadColor : behindColor;
     }
 
-    // Every line the label can show, made once: the label changes every few frames and must not allocate.
+    // The label changes every few frames and must not allocate.
     private static string[] Lines(string word)
     {
         var lines = new string[Distances];

@@ -22,7 +22,10 @@ internal sealed class JsonFields
         if (element.ValueKind != JsonValueKind.Object)
         {
             Problem($"must be a JSON object, not {Describe(element)}");
+            return;
         }
+
+        RejectRepeated();
     }
 
     public string Where => _where;
@@ -230,6 +233,33 @@ internal sealed class JsonFields
             {
                 FieldProblem(member.Name, "is not a field of this object");
             }
+        }
+    }
+
+    /// <summary>
+    /// Reports a field given more than once: the parser keeps one of its values and drops the others,
+    /// so <c>"length": 5000, "length": 128</c> would be read as one of them with no word said.
+    /// </summary>
+    private void RejectRepeated()
+    {
+        var counts = new Dictionary<string, int>(StringComparer.Ordinal);
+        var order = new List<string>();
+        foreach (var member in _element.EnumerateObject())
+        {
+            if (counts.TryGetValue(member.Name, out var n))
+            {
+                counts[member.Name] = n + 1;
+            }
+            else
+            {
+                counts[member.Name] = 1;
+                order.Add(member.Name);
+            }
+        }
+
+        foreach (var name in order.Where(n => counts[n] > 1))
+        {
+            FieldProblem(name, $"is given {counts[name]} times; a field is given once, so that none of its values is ignored");
         }
     }
 

@@ -43,26 +43,26 @@ public static class ReplayRunner
         ArgumentNullException.ThrowIfNull(file);
         Directory.CreateDirectory(dataPath);
         var store = PreferencesStore.Open(Path.Combine(dataPath, PreferencesStore.DefaultFileName), new Log { WriteToConsole = false });
+
+        // One write for them all: a replay may carry thousands, and each write flushes the whole file.
+        var values = new List<KeyValuePair<string, object>>(file.Preferences.Count + 1);
         foreach (var p in file.Preferences)
         {
-            switch (p.Kind)
+            object value = p.Kind switch
             {
-                case "int":
-                    store.SetInt(p.Key, int.Parse(p.Value, CultureInfo.InvariantCulture));
-                    break;
-                case "float":
-                    store.SetFloat(p.Key, float.Parse(p.Value, CultureInfo.InvariantCulture));
-                    break;
-                default:
-                    store.SetString(p.Key, p.Value);
-                    break;
-            }
+                "int" => int.Parse(p.Value, CultureInfo.InvariantCulture),
+                "float" => float.Parse(p.Value, CultureInfo.InvariantCulture),
+                _ => p.Value,
+            };
+            values.Add(new(p.Key, value));
         }
 
         if (file.StartRecord is { } record)
         {
-            store.SetString(SaveManager.RecordKey(dataPath), record);
+            values.Add(new(SaveManager.RecordKey(dataPath), record));
         }
+
+        store.SetMany(values);
     }
 
     /// <summary>

@@ -21,6 +21,11 @@ public sealed class ReplayTap : IDisposable
     public const byte BotOn = 1;
 
     private readonly List<IReplayListener> _listeners = [];
+
+    // The game's states and their names, made with the tap: a state's ToString boxes it, at every check.
+    private readonly GameManager.GameState[] _states = Enum.GetValues<GameManager.GameState>();
+    private readonly string[] _stateNames = Enum.GetNames<GameManager.GameState>();
+
     private Joystick? _joystick;
     private AutoPilot? _pilot;
     private Scene? _stepScene;
@@ -110,7 +115,13 @@ public sealed class ReplayTap : IDisposable
             position.Z,
             player.currentPower,
             coins,
-            GameManager.Instance.CurrentState.ToString());
+            NameOf(GameManager.Instance.CurrentState));
+    }
+
+    private string NameOf(GameManager.GameState state)
+    {
+        var i = Array.IndexOf(_states, state);
+        return i >= 0 ? _stateNames[i] : state.ToString();
     }
 
     private void OnSceneBuilding(int buildIndex)

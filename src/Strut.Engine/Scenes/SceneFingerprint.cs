@@ -20,8 +20,11 @@ public static class SceneFingerprint
         var h = Offset;
         // The play clock, not the count of frames: a world that ran a loading scene first has counted more.
         Mix(ref h, BitConverter.DoubleToInt64Bits(time.TimeAsDouble));
-        foreach (var go in scene.Objects)
+        // An index loop: enumerating the list through its interface would box an enumerator at every check.
+        var objects = scene.Objects;
+        for (var i = 0; i < objects.Count; i++)
         {
+            var go = objects[i];
             if (go.IsDestroyed || go.IsPresentationOnly)
             {
                 continue;

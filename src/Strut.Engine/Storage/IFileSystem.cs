@@ -12,7 +12,12 @@ public interface IFileSystem
     /// <summary>A folder stands at <paramref name="path"/>, or a link that leads to one.</summary>
     bool IsFolder(string path);
 
-    byte[] ReadAllBytes(string path);
+    /// <summary>
+    /// The bytes of the regular file at <paramref name="path"/>; an <see cref="IOException"/> saying why
+    /// when something else stands there (a named pipe, a device) or it holds more than <paramref name="maxBytes"/>.
+    /// It never waits on what it reads.
+    /// </summary>
+    byte[] ReadFile(string path, int maxBytes);
 
     /// <summary>An empty file at <paramref name="path"/> open for writing, replacing any file there.</summary>
     Stream Create(string path);

@@ -58,6 +58,41 @@ public sealed class LevelFileReaderTests
         Assert.Contains(ex.Problems, p => p.StartsWith("test.json", StringComparison.Ordinal) && p.Contains(expected, StringComparison.Ordinal));
     }
 
+    [Theory]
+    [InlineData("\"length\": 60,", "\"length\": 5000, \"length\": 60,", "test.json: field 'length' is given 2 times")]
+    [InlineData("\"finishZ\": 50,", "\"finishZ\": 50, \"finishZ\": 50, \"finishZ\": 40,", "test.json: field 'finishZ' is given 3 times")]
+    [InlineData("\"z\": 56,", "\"z\": 56, \"z\": 20,", "test.json.end: field 'z' is given 2 times")]
+    [InlineData("\"count\": 3", "\"count\": 3, \"count\": 1", "test.json: objects[0] (coin): field 'count' is given 2 times")]
+    [InlineData("\"type\": \"person\",", "\"type\": \"person\", \"type\": \"coin\",", "objects[2] (coin): field 'type' is given 2 times")]
+    public void A_field_given_twice_is_refused_with_the_file_object_and_field(string good, string repeated, string expected)
+    {
+        Assert.Contains(good, Minimal, StringComparison.Ordinal);
+        var broken = Minimal.Replace(good, repeated, StringComparison.Ordinal);
+
+        var ex = Assert.Throws<LevelCheckException>(() => LevelFileReader.Parse(broken, "test.json"));
+
+        Assert.Contains(ex.Problems, p => p.StartsWith("test.json", StringComparison.Ordinal) && p.Contains(expected, StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_field_given_twice_in_the_catalogue_is_refused()
+    {
+        var folder = Path.GetDirectoryName(LevelCatalogueFile.DefaultPath)!;
+        var text = File.ReadAllText(LevelCatalogueFile.DefaultPath);
+        var at = text.IndexOf("\"levels\"", StringComparison.Ordinal);
+        using var copy = new TempFolder();
+        foreach (var file in Directory.GetFiles(folder, "*.json"))
+        {
+            File.Copy(file, copy.File(Path.GetFileName(file)));
+        }
+
+        File.WriteAllText(copy.File("catalogue.json"), text[..at] + "\"tuning\": {}, " + text[at..]);
+
+        var ex = Assert.Throws<LevelCheckException>(() => LevelCatalogueFile.Read(copy.File("catalogue.json")));
+
+        Assert.Contains("catalogue.json: field 'tuning' is given 2 times; a field is given once, so that none of its values is ignored", ex.Problems);
+    }
+
     public static TheoryData<string> KindNames => [.. LevelObjectKinds.All.Select(k => k.Name)];
 
     [Theory]

@@ -18,6 +18,62 @@ public sealed class ReplayTests : IDisposable
     public void Dispose() => _folder.Dispose();
 
     [Theory]
+    [InlineData("catalogue.json")]
+    [InlineData("level03.json")]
+    public async Task The_digest_of_the_level_files_passes_over_a_named_pipe_in_ones_place_without_waiting(string name)
+    {
+        var folder = _folder.File("levels");
+        Directory.CreateDirectory(folder);
+        foreach (var file in Directory.GetFiles(Path.GetDirectoryName(Catalogue)!, "*.json"))
+        {
+            File.Copy(file, Path.Combine(folder, Path.GetFileName(file)));
+        }
+
+        var catalogue = Path.Combine(folder, "catalogue.json");
+        var good = LevelFilesDigest.Of(catalogue);
+        File.Delete(Path.Combine(folder, name));
+        using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", Path.Combine(folder, name)))
+        {
+            await mkfifo.WaitForExitAsync();
+        }
+
+        // On a thread of its own, so that a read that waits for a writer for ever fails the test.
+        var digest = Task.Run(() => LevelFilesDigest.Of(catalogue));
+        if (await Task.WhenAny(digest, Task.Delay(TimeSpan.FromMinutes(3))) != digest)
+        {
+            File.WriteAllText(Path.Combine(folder, name), "");
+            Assert.Fail("the digest waited on the pipe");
+        }
+
+        Assert.NotEqual(good, await digest);
+    }
+
+    [Fact]
+    public void The_preferences_a_replay_starts_from_are_written_to_its_data_folder_in_one_write()
+    {
+        var preferences = Enumerable.Range(0, 20_000).Select(i => (i % 3) switch
+        {
+            0 => new ReplayPreference($"k{i}", "int", (-i).ToString(System.Globalization.CultureInfo.InvariantCulture)),
+            1 => new ReplayPreference($"k{i}", "float", "0.25"),
+            _ => new ReplayPreference($"k{i}", "string", $"v{i}"),
+        }).ToList();
+        var file = new ReplayFile { Preferences = preferences, StartRecord = "{\"CoinAmount\":777}" };
+        var data = _folder.File("data");
+
+        ReplayRunner.PrepareData(file, data);
+
+        var store = PreferencesStore.Open(Path.Combine(data, PreferencesStore.DefaultFileName), new Log { WriteToConsole = false });
+        Assert.Equal(20_001, store.Keys.Count);
+        Assert.Equal(-19_998, store.GetInt("k19998"));
+        Assert.Equal(0.25f, store.GetFloat("k19999"));
+        Assert.Equal("v19997", store.GetString("k19997"));
+        Assert.Equal("{\"CoinAmount\":777}", store.GetString(SaveManager.RecordKey(data)));
+
+        // Every write after the first keeps the version before it as the backup: with none, there was one write.
+        Assert.False(File.Exists(Path.Combine(data, PreferencesStore.DefaultFileName + PreferencesStore.BackupSuffix)), "the store was written more than once");
+    }
+
+    [Theory]
     [InlineData(0)]
     [InlineData(5)]
     [InlineData(11)]

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Text;
 using System.Text.Json;
 using Strut.Engine;
@@ -104,5 +105,92 @@ public sealed class DamagedSaveTests : IDisposable
         using var again = new GameRun(_data.Path).InGame();
         Assert.Equal(backup ? "125" : "5", again.StartPage.coinText.Value);
         Assert.Single(SetAside());
+    }
+
+    /// <summary>What lies in the preferences file's place, and in the backup's, for one case of the table below.</summary>
+    private void Place(string damage, string record)
+    {
+        var junk = (int depth) => PrefsHolding(record)[..^1] + ",\"Junk\":" + new string('[', depth) + new string(']', depth) + "}";
+        switch (damage)
+        {
+            case "junk nested 60 deep beside the record":
+                File.WriteAllText(PrefsFile, junk(60));
+                break;
+            case "junk nested 70 deep beside the record":
+                File.WriteAllText(PrefsFile, junk(70));
+                break;
+            case "junk nested 200 deep beside the record":
+                File.WriteAllText(PrefsFile, junk(200));
+                break;
+            case "the record as a JSON object, not a text":
+                File.WriteAllText(PrefsFile, $"{{{JsonSerializer.Serialize(Key)}: {record}}}");
+                break;
+            case "the record's key twice, an integer last":
+                File.WriteAllText(PrefsFile, PrefsHolding(record)[..^1] + $",{JsonSerializer.Serialize(Key)}:5}}");
+                break;
+            case "a named pipe, the record in the backup":
+                File.WriteAllText(BackupFile, PrefsHolding(record));
+                using (var mkfifo = Process.Start("mkfifo", PrefsFile))
+                {
+                    mkfifo.WaitForExit();
+                }
+
+                break;
+            case "a link to /dev/zero, the record in the backup":
+                File.WriteAllText(BackupFile, PrefsHolding(record));
+                File.CreateSymbolicLink(PrefsFile, "/dev/zero");
+                break;
+            case "a 100 MB file, the record in the backup":
+                File.WriteAllText(BackupFile, PrefsHolding(record));
+                using (var big = File.Create(PrefsFile))
+                {
+                    big.SetLength(100L << 20);
+                }
+
+                break;
+            default:
+                throw new ArgumentException(damage);
+        }
+    }
+
+    [Theory]
+    [InlineData("junk nested 60 deep beside the record")]
+    [InlineData("junk nested 70 deep beside the record")]
+    [InlineData("junk nested 200 deep beside the record")]
+    [InlineData("the record as a JSON object, not a text")]
+    [InlineData("the record's key twice, an integer last")]
+    [InlineData("a named pipe, the record in the backup")]
+    [InlineData("a link to /dev/zero, the record in the backup")]
+    [InlineData("a 100 MB file, the record in the backup")]
+    public async Task A_readable_record_is_kept_whatever_else_stands_beside_it_or_in_the_files_place(string damage)
+    {
+        Place(damage, Record(level: 2, coins: 777));
+
+        // Run on a thread of its own, so that a launch that waits for ever on what it reads fails the test.
+        var launch = Task.Run(() =>
+        {
+            using var game = new GameRun(_data.Path).InGame();
+            return (Day: game.StartPage.levelText.Value, Coins: game.StartPage.coinText.Value, game.GameManager.CurrentState, Lines: game.Log.Lines.ToList());
+        });
+        if (await Task.WhenAny(launch, Task.Delay(TimeSpan.FromMinutes(3))) != launch)
+        {
+            // Let a launch stuck opening a pipe go on, then fail.
+            File.WriteAllText(PrefsFile, "");
+            Assert.Fail($"{damage}: the launch did not come up");
+        }
+
+        var (day, coins, state, lines) = await launch;
+        Assert.Equal(GameManager.GameState.Idle, state);
+        Assert.Equal("DAY 3", day);
+        Assert.Equal("777", coins);
+        Assert.Single(SetAside());
+        Assert.True(lines.Any(l => l.Level == LogLevel.Warning && l.Message.Contains(PreferencesStore.DefaultFileName, StringComparison.Ordinal)), "the damage was not told");
+        Assert.DoesNotContain(lines, l => l.Level >= LogLevel.Error || l.Message.Contains("save record", StringComparison.Ordinal));
+
+        // The file in its place again, a regular one, holding the record: the next launch needs no backup.
+        File.Delete(BackupFile);
+        var store = PreferencesStore.Open(PrefsFile, new Log { WriteToConsole = false });
+        using var stored = JsonDocument.Parse(store.GetString(Key, "{}"));
+        Assert.Equal(777, stored.RootElement.GetProperty("CoinAmount").GetInt32());
     }
 }

@@ -86,6 +86,50 @@ public sealed class FrameAllocationTests
         Assert.True(allocated < Granularity, $"{allocated} bytes over 900 frames ({allocated / 900.0:0.0} per frame)");
     }
 
+    [Fact]
+    public void A_ghost_raced_from_the_run_s_start_until_it_and_the_player_part_allocates_nothing()
+    {
+        // The figure's first frames on the track and the first distance its line shows: what the ghost
+        // needs for them is made as the scene is built, so none of it is paid in a frame of play. The
+        // bot walks the ghost's own path, so the two part only where this run goes otherwise than the
+        // kept one, as it does on the last level.
+        using var folder = new TempFolder();
+        var last = LevelCatalogueFile.Read(LevelCatalogueFile.DefaultPath).Levels.Count - 1;
+        using var game = new GameRun(debugLevel: last, folder.Path);
+        game.InGame();
+        game.Loop.Until(() => game.GameManager.CurrentState is GameManager.GameState.Win or GameManager.GameState.Lose, 120, "the first run's end");
+        game.Loop.Until(() => game.GameManager.CurrentState == GameManager.GameState.Gameplay, 30, "the second run's start");
+        var runner = game.Scene.FindFirstActive<GhostRunner>()!;
+        var label = runner.labelText;
+        var parted = () => !ReferenceEquals(label.Value, GhostRunner.Even);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        var found = game.Loop.Until(parted, 80);
+        game.Loop.Step(60);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.True(found, "the player and the ghost never parted");
+        Assert.True(runner.IsShown, "no ghost to race");
+        // Room for the coin counter's few texts of those seconds; binding the figure's animator alone took 4 KB.
+        Assert.True(allocated < 1024, $"{allocated} bytes from the run's start to a second after the ghost's line first showed a distance");
+    }
+
+    [Fact]
+    public void The_run_s_check_every_second_allocates_nothing()
+    {
+        // The session checks the run every second of play; the check reads the whole scene.
+        using var game = new GameRun(autoplay: true).InGame();
+        game.Loop.Until(() => game.GameManager.CurrentState == GameManager.GameState.Gameplay, 30, "the run to start");
+        game.Session.Tap.Check();
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        var check = game.Session.Tap.Check();
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(nameof(GameManager.GameState.Gameplay), check.State);
+        Assert.Equal(0, allocated);
+    }
+
     private static void Steer(GameRun game, Joystick stick, int from, int frames, bool autopilot)
     {
         for (var i = from; i < from + frames; i++)

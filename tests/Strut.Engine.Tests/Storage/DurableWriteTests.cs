@@ -52,4 +52,55 @@ public sealed class DurableWriteTests : IDisposable
         var aside = Assert.Single(Directory.GetFiles(_folder.Path, Main + PreferencesStore.CorruptSuffix + "*"));
         Assert.Equal([$"move {Main} -> {Path.GetFileName(aside)}", "flush folder"], _files.Operations);
     }
+
+    [Fact]
+    public void Many_values_set_at_once_are_one_durable_write()
+    {
+        var store = Open();
+        store.SetInt("level", 1);
+        _files.ClearOperations();
+
+        store.SetMany(Enumerable.Range(0, 1000).Select(i => new KeyValuePair<string, object>($"k{i}", i % 3 == 0 ? i : i % 3 == 1 ? $"v{i}" : i + 0.5f)));
+
+        Assert.Equal(
+            [
+                $"create {BackupTemp}", $"write {BackupTemp}", $"flush {BackupTemp}", $"close {BackupTemp}", $"move {BackupTemp} -> {Backup}",
+                $"create {Temp}", $"write {Temp}", $"flush {Temp}", $"close {Temp}", $"move {Temp} -> {Main}", "flush folder",
+            ],
+            _files.Operations);
+        var reopened = PreferencesStore.Open(_folder.File(Main), _log);
+        Assert.Equal(1, reopened.GetInt("level"));
+        Assert.Equal(999, reopened.GetInt("k999"));
+        Assert.Equal("v997", reopened.GetString("k997"));
+        Assert.Equal(998.5f, reopened.GetFloat("k998"));
+    }
+
+    [Theory]
+    [InlineData("the file missing")]
+    [InlineData("the file damaged")]
+    public void A_recovery_from_the_backup_writes_the_file_back_at_once_and_leaves_the_backup_as_it_is(string damage)
+    {
+        var first = Open();
+        first.SetInt("level", 4);
+        first.SetInt("level", 5);
+        var main = _folder.File(Main);
+        var backup = File.ReadAllBytes(_folder.File(Backup));
+        if (damage == "the file missing")
+        {
+            File.Delete(main);
+        }
+        else
+        {
+            File.WriteAllText(main, "{ damaged");
+        }
+
+        _files.ClearOperations();
+        Assert.Equal(4, Open().GetInt("level"));
+
+        // A launch that finds the backup damaged too must still find the recovered values.
+        var writeBack = _files.Operations.SkipWhile(o => o.StartsWith($"move {Main} -> ", StringComparison.Ordinal) || o == "flush folder");
+        Assert.Equal([$"create {Temp}", $"write {Temp}", $"flush {Temp}", $"close {Temp}", $"move {Temp} -> {Main}", "flush folder"], writeBack);
+        Assert.Equal(backup, File.ReadAllBytes(main));
+        Assert.Equal(backup, File.ReadAllBytes(_folder.File(Backup)));
+    }
 }

@@ -112,14 +112,22 @@ public sealed class PreferencesStoreTests : IDisposable
         Assert.Single(Directory.GetFiles(_folder.Path, "*" + PreferencesStore.CorruptSuffix + "*"));
     }
 
+    public static TheoryData<string, string, string?> MembersNotHeldAsTheyAre => new()
+    {
+        { "a boolean", "true", null },
+        { "null", "null", null },
+        { "an array", "[1]", null },
+        { "a list nested past the JSON reader's depth", new string('[', 70) + new string(']', 70), null },
+        { "an integer beyond 32 bits", "12345678901", null },
+        { "a float beyond range", "1e400", null },
+
+        // An object where a text belongs (a record written out as JSON) is read as the text it would have been.
+        { "a nested object", "{\"a\": 1}", "{\"a\": 1}" },
+    };
+
     [Theory]
-    [InlineData("a boolean", "true")]
-    [InlineData("null", "null")]
-    [InlineData("a nested object", "{\"a\": 1}")]
-    [InlineData("an array", "[1]")]
-    [InlineData("an integer beyond 32 bits", "12345678901")]
-    [InlineData("a float beyond range", "1e400")]
-    public void A_member_of_a_kind_the_store_cannot_hold_costs_only_itself_and_the_file_as_it_was_is_kept_aside(string kind, string raw)
+    [MemberData(nameof(MembersNotHeldAsTheyAre))]
+    public void A_member_of_a_kind_the_store_cannot_hold_costs_only_itself_and_the_file_as_it_was_is_kept_aside(string kind, string raw, string? held)
     {
         var store = Open();
         store.SetInt("coins", 120);
@@ -132,8 +140,8 @@ public sealed class PreferencesStoreTests : IDisposable
 
         Assert.Equal(150, reopened.GetInt("coins"));
         Assert.Equal("x", reopened.GetString("name"));
-        Assert.False(reopened.HasKey("extra"), kind);
-        Assert.True(_logLines.Contains(LogLevel.Warning, "'extra'"), "the member left out is not named");
+        Assert.Equal(held, reopened.TryGetValue("extra", out var value) ? value : null);
+        Assert.True(_logLines.Contains(LogLevel.Warning, "'extra'"), $"the member left out or changed ({kind}) is not named");
         var aside = Assert.Single(Directory.GetFiles(_folder.Path, PreferencesStore.DefaultFileName + PreferencesStore.CorruptSuffix + "*"));
         Assert.Equal(content, File.ReadAllText(aside));
 
@@ -249,6 +257,64 @@ public sealed class PreferencesStoreTests : IDisposable
         Directory.Delete(FilePath + PreferencesStore.TempSuffix);
         Assert.True(store.Save());
         Assert.Equal(2, Open().GetInt("coins"));
+    }
+
+    public static TheoryData<string, object?> ValuesNotStored => new()
+    {
+        { "a double", 1.5 },
+        { "a boolean", true },
+        { "an infinite float", float.PositiveInfinity },
+        { "a NaN", float.NaN },
+        { "null", null },
+    };
+
+    [Theory]
+    [MemberData(nameof(ValuesNotStored))]
+    public void Many_values_set_at_once_set_nothing_when_one_of_them_cannot_be_stored(string what, object? value)
+    {
+        var store = Open();
+        store.SetInt("coins", 3);
+        var file = File.ReadAllBytes(FilePath);
+
+        Assert.Throws<ArgumentException>(() => store.SetMany([new("coins", 4), new("new", "x"), new("bad", value!)]));
+
+        Assert.Equal(3, store.GetInt("coins"));
+        Assert.False(store.HasKey("new"), what);
+        Assert.Equal(file, File.ReadAllBytes(FilePath));
+    }
+
+    [Theory]
+    [InlineData(0, true)]
+    [InlineData(1, false)]
+    public void A_file_is_read_up_to_the_most_a_preferences_file_may_hold_and_refused_past_it(int over, bool read)
+    {
+        // {"k": "aaa...a"} padded with spaces to the size under test.
+        var text = "{\"k\": \"" + new string('a', 10) + "\"}";
+        File.WriteAllText(FilePath, text + new string(' ', PreferencesStore.MaxFileBytes + over - text.Length));
+
+        var store = Open();
+
+        Assert.Equal(read, store.HasKey("k"));
+        Assert.Equal(!read, _logLines.Contains(LogLevel.Warning, "more than the " + PreferencesStore.MaxFileBytes));
+    }
+
+    [Fact]
+    public void Values_that_would_make_a_file_too_big_to_read_back_are_not_written_and_stay_in_memory()
+    {
+        var store = Open();
+        store.SetInt("coins", 3);
+        var file = File.ReadAllBytes(FilePath);
+
+        store.SetString("huge", new string('x', PreferencesStore.MaxFileBytes));
+
+        Assert.True(store.WritesFailing);
+        Assert.True(_logLines.Contains(LogLevel.Warning, "more than the " + PreferencesStore.MaxFileBytes));
+        Assert.Equal(file, File.ReadAllBytes(FilePath));
+        Assert.Equal(PreferencesStore.MaxFileBytes, store.GetString("huge").Length);
+
+        store.DeleteKey("huge");
+        Assert.False(store.WritesFailing);
+        Assert.Equal(3, Open().GetInt("coins"));
     }
 
     [Fact]

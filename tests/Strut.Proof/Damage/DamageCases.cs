@@ -209,6 +209,10 @@ internal static class DamageCases
         WithFile("the save key twice, damaged last", PrefsText.Object([.. file, (key, "\"x\"")], indented: true));
         WithFile("the save key twice, damaged first", PrefsText.Object([(key, "\"x\""), .. file], indented: true));
         WithFile("the save key twice, a number first", PrefsText.Object([(key, "42"), .. file], indented: true));
+        WithFile("the save key twice, a number last", PrefsText.Object([.. file, (key, "42")], indented: true));
+        WithFile("the save key twice, an object last", PrefsText.Object([.. file, (key, "{\"CoinAmount\":1}")], indented: true));
+        WithFile("an extra member nested 70 deep", PrefsText.Object([.. file, ("Extra", new string('[', 70) + new string(']', 70))], indented: true));
+        WithFile("an extra member nested 200 deep", PrefsText.Object([.. file, ("Extra", new string('{', 1) + string.Concat(Enumerable.Repeat("\"a\":{", 199)) + new string('}', 200))], indented: true));
         WithFile("the save key's name damaged in its last letter", PrefsText.Object(file.Select(m => m.Name == key ? (key[..^1] + "z", m.Raw) : m), indented: true));
         var folderName = Path.GetFileName(Path.GetDirectoryName(key + "x")!);
         var otherFolder = key.Replace(folderName + SaveManager.RecordSuffix, folderName[..^1] + "q" + SaveManager.RecordSuffix, StringComparison.Ordinal);

@@ -11,10 +11,12 @@ namespace Strut.Proof;
 /// before the launch, by these rules of what is readable:
 /// <list type="bullet">
 /// <item>The preferences file (or its backup) is readable when it is UTF-8 text (a byte-order mark
-/// aside) of one JSON object. Its members that the store holds (strings, 32-bit integers, finite
-/// floats) keep their values, the last one of a name that is given twice; one of another kind is
-/// no loss of the others, but the file is set aside as it was. A file that is not readable (or a
-/// folder, or a link to nowhere, in its place) is set aside, and the backup is read in its stead.</item>
+/// aside) of one JSON object, nested however deep. Its members that the store holds (strings, 32-bit
+/// integers, finite floats, and objects as their JSON text) keep their values; of a name given twice, the
+/// last text, else the last object, else the last number. One of another kind is no loss of the others,
+/// but the file is set aside as it was, and so it is when an object was turned into text or a name was
+/// given twice. A file that is not readable (or a folder, or a link to nowhere, in its place) is set
+/// aside, and the backup is read in its stead.</item>
 /// <item>The record is the text under the save key (or the one other folder's key of a moved folder);
 /// with none there, the backup file's record. It is readable when it is one JSON object: each of its
 /// members that holds a value of the member's type keeps it; a member without one takes the value
@@ -264,7 +266,7 @@ internal sealed class ExpectedLoad
             JsonDocument document;
             try
             {
-                document = JsonDocument.Parse(text);
+                document = JsonDocument.Parse(text, new JsonDocumentOptions { MaxDepth = int.MaxValue });
             }
             catch (JsonException)
             {
@@ -280,23 +282,28 @@ internal sealed class ExpectedLoad
 
                 var skipped = false;
                 var values = new Dictionary<string, object>(StringComparer.Ordinal);
+                var ranks = new Dictionary<string, int>(StringComparer.Ordinal);
                 foreach (var member in document.RootElement.EnumerateObject())
                 {
-                    object? value = member.Value.ValueKind switch
+                    // The rank of a value against another of the same name: a text, then an object's text, then a number.
+                    var (value, rank) = member.Value.ValueKind switch
                     {
-                        JsonValueKind.String => member.Value.GetString(),
+                        JsonValueKind.String => (member.Value.GetString(), 2),
+                        JsonValueKind.Object => (member.Value.GetRawText(), 1),
                         JsonValueKind.Number when member.Value.GetRawText().AsSpan().IndexOfAny('.', 'e', 'E') >= 0 =>
-                            member.Value.TryGetSingle(out var f) && float.IsFinite(f) ? f : null,
-                        JsonValueKind.Number => member.Value.TryGetInt32(out var i) ? i : null,
-                        _ => null,
+                            (member.Value.TryGetSingle(out var f) && float.IsFinite(f) ? f : null, 0),
+                        JsonValueKind.Number => (member.Value.TryGetInt32(out var i) ? i : null, 0),
+                        _ => ((object?)null, 0),
                     };
-                    if (value is null)
+                    if (value is null || rank == 1 || ranks.ContainsKey(member.Name))
                     {
                         skipped = true;
                     }
-                    else
+
+                    if (value is not null && (!ranks.TryGetValue(member.Name, out var held) || rank >= held))
                     {
                         values[member.Name] = value;
+                        ranks[member.Name] = rank;
                     }
                 }
 

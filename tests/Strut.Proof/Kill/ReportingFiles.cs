@@ -21,7 +21,7 @@ internal sealed class ReportingFiles(string mainFile, TextWriter output) : IFile
 
     public bool IsFolder(string path) => _disk.IsFolder(path);
 
-    public byte[] ReadAllBytes(string path) => _disk.ReadAllBytes(path);
+    public byte[] ReadFile(string path, int maxBytes) => _disk.ReadFile(path, maxBytes);
 
     public Stream Create(string path)
     {
@@ -36,7 +36,7 @@ internal sealed class ReportingFiles(string mainFile, TextWriter output) : IFile
         _disk.Move(from, to, overwrite);
         if (Path.GetFullPath(to) == _main && Path.GetFullPath(from) == _temp)
         {
-            _moved = Hash(_disk.ReadAllBytes(_main));
+            _moved = Hash(File.ReadAllBytes(_main));
         }
     }
 
