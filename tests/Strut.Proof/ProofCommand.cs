@@ -14,6 +14,7 @@ internal static class ProofCommand
         ["damage"] = (DamageProof.Usage, DamageProof.Run),
         ["soak"] = (Soak.Usage, Soak.Run),
         ["abuse"] = (Abuse.Usage, Abuse.Run),
+        ["walk"] = (Walk.Usage, Walk.Run),
         ["record-replays"] = (RecordReplays.Usage, RecordReplays.Run),
     };
 

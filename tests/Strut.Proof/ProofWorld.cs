@@ -22,9 +22,13 @@ internal sealed class ProofWorld : IDisposable
     private readonly string _folder = Path.Combine(Path.GetTempPath(), "strut-proof-" + Guid.NewGuid().ToString("N"));
     private readonly int _thread = Environment.CurrentManagedThreadId;
 
-    public ProofWorld(int seed, bool autoplay)
+    /// <param name="watchedCatalogue">
+    /// When given, the levels are read from this catalogue and taken up again at every edit of it or
+    /// of its level files, as the host's <c>--watch</c> plays them; the shipped ones otherwise.
+    /// </param>
+    public ProofWorld(int seed, bool autoplay, string? watchedCatalogue = null)
     {
-        Catalogue = LevelCatalogueFile.Read(LevelCatalogueFile.DefaultPath);
+        Catalogue = LevelCatalogueFile.Read(watchedCatalogue ?? LevelCatalogueFile.DefaultPath);
         Directory.CreateDirectory(_folder);
         Session = GameSession.Create(new GameSessionOptions
         {
@@ -33,8 +37,8 @@ internal sealed class ProofWorld : IDisposable
             Analytics = Events,
             Log = Log,
             LogToConsole = false,
-            Levels = new LevelSource(Catalogue),
-            CataloguePath = LevelCatalogueFile.DefaultPath,
+            Levels = watchedCatalogue is null ? new LevelSource(Catalogue) : new LevelSource(watchedCatalogue),
+            CataloguePath = watchedCatalogue ?? LevelCatalogueFile.DefaultPath,
             Autoplay = autoplay,
         });
         AppDomain.CurrentDomain.FirstChanceException += OnFirstChance;

@@ -34,7 +34,8 @@ internal sealed class UiPointer
         }
     }
 
-    private static Component? HitTest(World world, Vector2 point)
+    /// <summary>The widget a press at <paramref name="point"/> would go to now, or null.</summary>
+    internal static Component? HitTest(World world, Vector2 point)
     {
         var canvases = Canvas.GetCanvases(world);
         for (var pass = 0; pass < 2; pass++)
