@@ -40,6 +40,12 @@ internal sealed class HostSession : IDisposable
     /// <summary>Told after each frame has been shown: its time (milliseconds, without the pacing wait) and its counters.</summary>
     public FrameObserver? FrameShown { get; init; }
 
+    /// <summary>
+    /// Times the canvas pass on its own, between two GPU fences (<see cref="FrameCounters.CanvasMs"/>). The fences
+    /// keep the rasteriser from working on the scene while the canvas is built, so it is off for play.
+    /// </summary>
+    public bool MeasureCanvas { get; init; }
+
     /// <summary>Exit code when a script could not be played to its end.</summary>
     public const int ScriptFailed = 4;
 
@@ -128,7 +134,9 @@ internal sealed class HostSession : IDisposable
             Console.WriteLine(
                 $"frames {frames}  median frame {_timings.MedianFrame:0.00} ms  update {_timings.MedianUpdate:0.00} ms  " +
                 $"draw {_timings.MedianDraw:0.00} ms draw calls {c.DrawCalls} (peak {_timings.PeakDrawCalls})  " +
-                $"triangles {c.Triangles} (peak {_timings.PeakTriangles})  renderers {c.Renderers}  culled {c.Culled}");
+                $"triangles {c.Triangles} (peak {_timings.PeakTriangles})  renderers {c.Renderers}  culled {c.Culled}  " +
+                $"text {c.TextLines} lines in {c.TextPasses} passes" +
+                (MeasureCanvas ? $"  canvas {_timings.MedianCanvas:0.00} ms" : ""));
         }
 
         if (_options.ScreenshotPath is not { } path)
@@ -185,7 +193,19 @@ internal sealed class HostSession : IDisposable
         {
             _view.BeginView();
             _scene.Draw(_world, box.Width, box.Height, ref counters);
-            _canvas.DrawCanvas(_world);
+            var canvasStart = 0L;
+            if (MeasureCanvas)
+            {
+                GpuFence.Wait();
+                canvasStart = Stopwatch.GetTimestamp();
+            }
+
+            _canvas.DrawCanvas(_world, ref counters);
+            if (MeasureCanvas)
+            {
+                GpuFence.Wait();
+                counters.CanvasMs = Stopwatch.GetElapsedTime(canvasStart).TotalMilliseconds;
+            }
 
             if (_showStats)
             {

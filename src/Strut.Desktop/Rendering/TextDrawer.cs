@@ -50,6 +50,9 @@ internal sealed unsafe class TextDrawer : IDisposable
         Raylib.SetTextureFilter(_font.Texture, TextureFilter.Trilinear);
     }
 
+    /// <summary>Strings laid over the screen so far, each copy counted: what the text costs the rasteriser.</summary>
+    public int Passes { get; private set; }
+
     public Vector2 Measure(ReadOnlySpan<char> text, float size)
     {
         fixed (byte* p = _utf8)
@@ -64,6 +67,7 @@ internal sealed unsafe class TextDrawer : IDisposable
         fixed (byte* p = _utf8)
         {
             Encode(text);
+            Passes++;
             Raylib.DrawTextEx(_font, (sbyte*)p, position, size, Spacing(size), color);
         }
     }
@@ -77,13 +81,16 @@ internal sealed unsafe class TextDrawer : IDisposable
             var spacing = Spacing(size);
             var w = MathF.Max(1f, size * 0.07f);
             var s = (sbyte*)p;
+            Passes++;
             Raylib.DrawTextEx(_font, s, position + new Vector2(0, w * 1.2f), size, spacing, outline);
             for (var i = 0; i < 8; i++)
             {
                 var a = i * MathF.Tau / 8f;
+                Passes++;
                 Raylib.DrawTextEx(_font, s, position + new Vector2(MathF.Cos(a), MathF.Sin(a)) * w, size, spacing, outline);
             }
 
+            Passes++;
             Raylib.DrawTextEx(_font, s, position, size, spacing, fill);
         }
     }
@@ -100,6 +107,7 @@ internal sealed unsafe class TextDrawer : IDisposable
             for (var i = 0; i < steps; i++)
             {
                 var a = i * MathF.Tau / steps;
+                Passes++;
                 Raylib.DrawTextEx(_font, s, position + new Vector2(MathF.Cos(a), MathF.Sin(a)) * thickness, size, spacing, color);
             }
         }
@@ -113,7 +121,9 @@ internal sealed unsafe class TextDrawer : IDisposable
             Encode(text);
             var spacing = Spacing(size);
             var s = (sbyte*)p;
+            Passes++;
             Raylib.DrawTextEx(_font, s, position + new Vector2(0, size * 0.06f), size, spacing, shadow);
+            Passes++;
             Raylib.DrawTextEx(_font, s, position, size, spacing, fill);
         }
     }
