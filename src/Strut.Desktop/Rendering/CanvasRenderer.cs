@@ -34,6 +34,7 @@ internal sealed class CanvasRenderer : IDisposable
     {
         var passes = _text.Passes;
         _lines = 0;
+        _text.Begin();
         var canvases = Canvas.GetCanvases(world);
         for (var i = 0; i < canvases.Count; i++)
         {
@@ -44,6 +45,7 @@ internal sealed class CanvasRenderer : IDisposable
             }
         }
 
+        _text.End();
         counters.TextLines += _lines;
         counters.TextPasses += _text.Passes - passes;
     }
@@ -54,6 +56,7 @@ internal sealed class CanvasRenderer : IDisposable
         var size = MathF.Max(14f, height * 0.02f);
         var c = timings.LastCounters;
         var y = size * 0.5f;
+        _text.Begin();
         Raylib.DrawRectangleRounded(new Rectangle(size * 0.3f, size * 0.3f, size * 14f, size * 7.25f), 0.15f, 6, new RColor(20, 18, 40, 170));
         line.TryWrite($"frame {timings.LastFrame,5:0.00} ms  (median {timings.MedianFrame:0.00})", out var n);
         DrawLine(line[..n], ref y, size);
@@ -67,6 +70,7 @@ internal sealed class CanvasRenderer : IDisposable
         DrawLine(line[..n], ref y, size);
         line.TryWrite($"canvas {timings.MedianCanvas:0.00} ms  text {c.TextLines} lines in {c.TextPasses} passes", out n);
         DrawLine(line[..n], ref y, size);
+        _text.End();
     }
 
     public void Dispose()
