@@ -67,7 +67,9 @@ public class WindowTests
     {
         // An outline drawn as copies of the line around it cost the rasteriser 8 to 12 passes a line.
         using var data = new TempFolder();
-        var (code, output, errors) = HostProcess.Run("--frames", "240", "--seed", "1", "--data-dir", data.Path);
+        var script = Path.Combine(data.Path, "start.txt");
+        File.WriteAllText(script, "until Idle 3000\nwait 30\n");
+        var (code, output, errors) = HostProcess.Run("--script", script, "--seed", "1", "--data-dir", data.Path);
         Assert.True(code == 0, $"exit {code}\n{output}\n{errors}");
         var text = Regex.Match(output, @"text (\d+) lines in (\d+) passes");
         Assert.True(text.Success, $"no text counts in the host's summary:\n{output}");

@@ -27,58 +27,36 @@ internal sealed unsafe class TextDrawer : IDisposable
 
     private const int AtlasWidth = 1024;
 
+    /// <summary>The most a font file may hold: the game's own is a few hundred kilobytes.</summary>
+    private const long MaxFontBytes = 16 << 20;
+
     private readonly byte[] _utf8 = new byte[4096];
     private readonly Dictionary<char, int> _index = [];
-    private readonly Glyph[] _glyphs = [];
-    private readonly int _fallbackGlyph;
-    private readonly bool _sdf;
+    private readonly Engine.Log _log;
+    private readonly string _path;
+    private readonly int[] _codepoints = Codepoints();
+    private readonly long _started = Stopwatch.GetTimestamp();
+    private Task<Atlas?>? _building;
+    private Glyph[] _glyphs = [];
+    private int _fallbackGlyph;
+    private bool _sdf;
     private Texture2D _atlas;
     private Shader _shader;
     private Font _font;
 
+    /// <summary>
+    /// Starts building the font's field on a worker, while the window's first frame is made ready; the
+    /// first text drawn or measured waits for it and sends it to the GPU.
+    /// </summary>
     public TextDrawer(Engine.Log log)
     {
-        var path = Path.Combine(AppContext.BaseDirectory, "Assets", "Fonts", "Comfortaa-Bold.ttf");
+        _log = log;
+        _path = Path.Combine(AppContext.BaseDirectory, "Assets", "Fonts", "Comfortaa-Bold.ttf");
         var shaders = Path.Combine(AppContext.BaseDirectory, "Assets", "Shaders");
-        var codepoints = Codepoints();
-        if (File.Exists(path))
-        {
-            var started = Stopwatch.GetTimestamp();
-            _glyphs = LoadGlyphs(path, codepoints, out var atlas);
-            if (_glyphs.Length > 0)
-            {
-                _atlas = Raylib.LoadTextureFromImage(atlas);
-                Raylib.SetTextureFilter(_atlas, TextureFilter.Bilinear);
-                Raylib.SetTextureWrap(_atlas, TextureWrap.Clamp);
-            }
-
-            Raylib.UnloadImage(atlas);
-            _shader = Raylib.LoadShader(Path.Combine(shaders, "text.vs"), Path.Combine(shaders, "text.fs"));
-            var shaderBuilt = Raylib.IsShaderValid(_shader) && _shader.Id != Rlgl.GetShaderIdDefault();
-            _sdf = _atlas.Id != 0 && shaderBuilt;
-            if (_sdf)
-            {
-                Raylib.SetShaderValue(_shader, Raylib.GetShaderLocation(_shader, "spread"), (float)Pad, ShaderUniformDataType.Float);
-                Raylib.SetShaderValue(_shader, Raylib.GetShaderLocation(_shader, "growStep"), GrowStep, ShaderUniformDataType.Float);
-                log.Info($"The font's distance field: {_glyphs.Length} glyphs in {_atlas.Width}x{_atlas.Height}, built in {Stopwatch.GetElapsedTime(started).TotalMilliseconds:0} ms.");
-            }
-            else
-            {
-                log.Warning(shaderBuilt ? "The font's glyphs could not be loaded." : "The text shader did not build.");
-            }
-        }
-
-        for (var i = 0; i < codepoints.Length && _sdf; i++)
-        {
-            _index[(char)codepoints[i]] = i;
-        }
-
-        _fallbackGlyph = _index.GetValueOrDefault('?');
-        if (!_sdf)
-        {
-            log.Warning($"The font {Path.GetFileName(path)} cannot be drawn as a distance field; using Raylib's built-in one.");
-            _font = Raylib.GetFontDefault();
-        }
+        _shader = Raylib.LoadShader(Path.Combine(shaders, "text.vs"), Path.Combine(shaders, "text.fs"));
+        var path = _path;
+        var codepoints = _codepoints;
+        _building = Task.Run(() => LoadGlyphs(path, codepoints));
     }
 
     /// <summary>Strings laid over the screen so far, each pass counted: what the text costs the rasteriser.</summary>
@@ -87,6 +65,7 @@ internal sealed unsafe class TextDrawer : IDisposable
     /// <summary>Starts a stretch of canvas drawing: panels, icons and text all through the text shader, in one batch.</summary>
     public void Begin()
     {
+        Ready();
         if (_sdf)
         {
             Raylib.BeginShaderMode(_shader);
@@ -103,6 +82,7 @@ internal sealed unsafe class TextDrawer : IDisposable
 
     public Vector2 Measure(ReadOnlySpan<char> text, float size)
     {
+        Ready();
         if (!_sdf)
         {
             fixed (byte* p = _utf8)
@@ -128,6 +108,7 @@ internal sealed unsafe class TextDrawer : IDisposable
     /// <summary>The text grown by <paramref name="thickness"/> pixels all round, in one pass: an outline, once the fill goes on top.</summary>
     public void DrawOutline(ReadOnlySpan<char> text, Vector2 position, float size, float thickness, RColor color)
     {
+        Ready();
         if (_sdf)
         {
             Pass(text, position, size, thickness, color);
@@ -144,6 +125,7 @@ internal sealed unsafe class TextDrawer : IDisposable
 
     public void Dispose()
     {
+        Ready();
         if (_atlas.Id != 0)
         {
             Raylib.UnloadTexture(_atlas);
@@ -175,10 +157,81 @@ internal sealed unsafe class TextDrawer : IDisposable
         return [.. codepoints];
     }
 
-    /// <summary>Rasterises each glyph at <see cref="LoadSize"/>, takes its distance field and packs the fields into one atlas, in rows.</summary>
-    private static Glyph[] LoadGlyphs(string path, int[] codepoints, out Image atlas)
+    /// <summary>Waits for the font's field, once, and sends it to the GPU; without it (or the shader), Raylib's own font.</summary>
+    private void Ready()
     {
-        var bytes = File.ReadAllBytes(path);
+        if (_building is null)
+        {
+            return;
+        }
+
+        var waited = Stopwatch.GetTimestamp();
+        var atlas = _building.GetAwaiter().GetResult();
+        var waitMs = Stopwatch.GetElapsedTime(waited).TotalMilliseconds;
+        _building = null;
+        if (atlas is { } a)
+        {
+            _glyphs = a.Glyphs;
+            var image = new Image { Data = (void*)a.Pixels, Width = AtlasWidth, Height = a.Height, Mipmaps = 1, Format = PixelFormat.UncompressedGrayscale };
+            _atlas = Raylib.LoadTextureFromImage(image);
+            Raylib.UnloadImage(image);
+            Raylib.SetTextureFilter(_atlas, TextureFilter.Bilinear);
+            Raylib.SetTextureWrap(_atlas, TextureWrap.Clamp);
+        }
+
+        var shaderBuilt = Raylib.IsShaderValid(_shader) && _shader.Id != Rlgl.GetShaderIdDefault();
+        _sdf = _atlas.Id != 0 && shaderBuilt;
+        if (_sdf)
+        {
+            Raylib.SetShaderValue(_shader, Raylib.GetShaderLocation(_shader, "spread"), (float)Pad, ShaderUniformDataType.Float);
+            Raylib.SetShaderValue(_shader, Raylib.GetShaderLocation(_shader, "growStep"), GrowStep, ShaderUniformDataType.Float);
+            for (var i = 0; i < _codepoints.Length; i++)
+            {
+                _index[(char)_codepoints[i]] = i;
+            }
+
+            _fallbackGlyph = _index.GetValueOrDefault('?');
+            _log.Info($"The font's distance field: {_glyphs.Length} glyphs in {_atlas.Width}x{_atlas.Height}, ready {Stopwatch.GetElapsedTime(_started).TotalMilliseconds:0} ms after it was asked for, of which the first text waited {waitMs:0} ms.");
+            return;
+        }
+
+        _log.Warning(
+            $"The font {Path.GetFileName(_path)} cannot be drawn as a distance field " +
+            $"({(shaderBuilt ? "its glyphs could not be loaded" : "the text shader did not build")}); using Raylib's built-in one.");
+        _font = Raylib.GetFontDefault();
+    }
+
+    /// <summary>
+    /// Rasterises each glyph at <see cref="LoadSize"/>, takes its distance field and packs the fields into one
+    /// atlas, in rows; null when the font cannot be read.
+    /// </summary>
+    private static Atlas? LoadGlyphs(string path, int[] codepoints)
+    {
+        byte[] bytes;
+        try
+        {
+            // The font is read as any file the game reads: a regular file of a bounded size. A pipe or a
+            // device has no length, so it is refused before an open that would wait on it.
+            var info = new FileInfo(path);
+            if (!info.Exists || (info.Attributes & (FileAttributes.Directory | FileAttributes.Device)) != 0 || info.Length is 0 or > MaxFontBytes)
+            {
+                return null;
+            }
+
+            using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 1, FileOptions.None);
+            if (!stream.CanSeek || stream.Length > MaxFontBytes)
+            {
+                return null;
+            }
+
+            bytes = new byte[stream.Length];
+            stream.ReadExactly(bytes);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
+
         GlyphInfo* infos;
         fixed (byte* data = bytes)
         fixed (int* points = codepoints)
@@ -188,8 +241,7 @@ internal sealed unsafe class TextDrawer : IDisposable
 
         if (infos == null)
         {
-            atlas = Raylib.GenImageColor(1, 1, RColor.Blank);
-            return [];
+            return null;
         }
 
         try
@@ -270,8 +322,7 @@ internal sealed unsafe class TextDrawer : IDisposable
                 },
                 _ => { });
 
-            atlas = new Image { Data = pixels, Width = AtlasWidth, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedGrayscale };
-            return glyphs;
+            return new Atlas(glyphs, (nint)pixels, height);
         }
         finally
         {
@@ -289,6 +340,7 @@ internal sealed unsafe class TextDrawer : IDisposable
     /// </summary>
     private void Pass(ReadOnlySpan<char> text, Vector2 position, float size, float grow, RColor color)
     {
+        Ready();
         Passes++;
         if (!_sdf)
         {
@@ -338,6 +390,9 @@ internal sealed unsafe class TextDrawer : IDisposable
         var n = Encoding.UTF8.GetBytes(text, _utf8);
         _utf8[n] = 0;
     }
+
+    /// <summary>The glyphs and their fields' pixels (Raylib's memory, one byte each, <see cref="AtlasWidth"/> a row).</summary>
+    private sealed record Atlas(Glyph[] Glyphs, nint Pixels, int Height);
 
     /// <summary>Where a glyph's field sits in the atlas (its padded corner) and how it is placed, in pixels at <see cref="LoadSize"/>.</summary>
     private struct Glyph
