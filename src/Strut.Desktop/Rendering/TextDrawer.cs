@@ -27,6 +27,9 @@ internal sealed unsafe class TextDrawer : IDisposable
 
     private const int AtlasWidth = 1024;
 
+    /// <summary>A solid block in the atlas's bottom left corner that panels and shapes are drawn with, so they share its batch.</summary>
+    private const int WhiteBlock = 8;
+
     /// <summary>The most a font file may hold: the game's own is a few hundred kilobytes.</summary>
     private const long MaxFontBytes = 16 << 20;
 
@@ -43,6 +46,8 @@ internal sealed unsafe class TextDrawer : IDisposable
     private Texture2D _atlas;
     private Shader _shader;
     private Font _font;
+    private Texture2D _shapes;
+    private Rectangle _shapesRect;
 
     /// <summary>
     /// Starts building the font's field on a worker, while the window's first frame is made ready; the
@@ -69,6 +74,13 @@ internal sealed unsafe class TextDrawer : IDisposable
         if (_sdf)
         {
             Raylib.BeginShaderMode(_shader);
+
+            // Shapes take their pixel from the atlas's solid block (its middle, clear of the glyphs' fields
+            // under the filter): a panel then a label then a panel is one draw, not three.
+            _shapes = Raylib.GetShapesTexture();
+            _shapesRect = Raylib.GetShapesTextureRectangle();
+            var middle = WhiteBlock / 2 - 1;
+            Raylib.SetShapesTexture(_atlas, new Rectangle(middle, _atlas.Height - WhiteBlock + middle, 2, 2));
         }
     }
 
@@ -76,6 +88,7 @@ internal sealed unsafe class TextDrawer : IDisposable
     {
         if (_sdf)
         {
+            Raylib.SetShapesTexture(_shapes, _shapesRect);
             Raylib.EndShaderMode();
         }
     }
@@ -284,9 +297,14 @@ internal sealed unsafe class TextDrawer : IDisposable
                 row = Math.Max(row, glyphs[i].Height + 2 * Pad);
             }
 
-            var height = Math.Max(y + row, 1);
+            var height = y + row + WhiteBlock;
             var pixels = (byte*)Raylib.MemAlloc((uint)(AtlasWidth * height));
-            new Span<byte>(pixels, AtlasWidth * height).Clear();
+            var atlasPixels = new Span<byte>(pixels, AtlasWidth * height);
+            atlasPixels.Clear();
+            for (var r = height - WhiteBlock; r < height; r++)
+            {
+                atlasPixels.Slice(r * AtlasWidth, WhiteBlock).Fill(255);
+            }
 
             // Each glyph's field lands in its own part of the atlas, so they are built side by side.
             var atlasAt = (nint)pixels;
