@@ -59,6 +59,7 @@ internal static class WindowPlayBench
     {
         private readonly double[] _ms = new double[capacity];
         private readonly double[] _canvasMs = new double[capacity];
+        private readonly double[] _canvasFragments = new double[capacity];
         private int _textLines;
         private int _textPasses;
         private int _playFrames;
@@ -97,6 +98,7 @@ internal static class WindowPlayBench
             }
 
             _canvasMs[Frames] = counters.CanvasMs;
+            _canvasFragments[Frames] = counters.CanvasFragments;
             _ms[Frames++] = frameMs;
             _textLines = Math.Max(_textLines, counters.TextLines);
             _textPasses = Math.Max(_textPasses, counters.TextPasses);
@@ -130,6 +132,12 @@ internal static class WindowPlayBench
                 Console.WriteLine(
                     $"window-play: canvas pass median {At(canvas, 0.5):0.00} ms  p99 {At(canvas, 0.99):0.00} ms  " +
                     $"longest {(Frames > 0 ? canvas[^1] : 0):0.00} ms{(GpuFence.CanWait ? "" : " (no GPU fence: the CPU's part only)")}");
+                var fragments = _canvasFragments.AsSpan(0, Frames).ToArray();
+                Array.Sort(fragments);
+                Console.WriteLine(
+                    fragments.Length > 0 && fragments[0] >= 0
+                        ? $"window-play: canvas pixels shaded a frame, median {At(fragments, 0.5):0}  most {fragments[^1]:0}"
+                        : "window-play: the GL driver cannot count the canvas's pixels");
             }
         }
 

@@ -22,6 +22,7 @@ internal sealed class HostSession : IDisposable
     private readonly ViewTarget _view = new();
     private bool _wasFocused = true;
     private bool _showStats;
+    private FragmentCount? _fragments;
 
     public HostSession(FrameRunner runner, HostOptions options)
     {
@@ -156,6 +157,7 @@ internal sealed class HostSession : IDisposable
 
     public void Dispose()
     {
+        _fragments?.Dispose();
         _view.Dispose();
         _canvas.Dispose();
         _scene.Dispose();
@@ -197,6 +199,8 @@ internal sealed class HostSession : IDisposable
             if (MeasureCanvas)
             {
                 GpuFence.Wait();
+                _fragments ??= new FragmentCount();
+                _fragments.Begin();
                 canvasStart = Stopwatch.GetTimestamp();
             }
 
@@ -205,6 +209,7 @@ internal sealed class HostSession : IDisposable
             {
                 GpuFence.Wait();
                 counters.CanvasMs = Stopwatch.GetElapsedTime(canvasStart).TotalMilliseconds;
+                counters.CanvasFragments = _fragments!.End();
             }
 
             if (_showStats)

@@ -16,4 +16,7 @@ internal struct FrameCounters
 
     /// <summary>The canvas pass's time in milliseconds, GPU work included; 0 when it is not measured.</summary>
     public double CanvasMs;
+
+    /// <summary>Pixels the canvas pass shaded, when it is measured and the driver can count them; otherwise -1 or 0.</summary>
+    public long CanvasFragments;
 }
