@@ -2,7 +2,7 @@ namespace Strut.Bench;
 
 /// <summary>
 /// The project's benchmarks. Run in Release:
-/// <c>dotnet run -c Release --project bench/Strut.Bench -- [engine|window [letterbox]|window-play [LEVEL]|level|stress|track|catalogue|audio|replay|all]</c>.
+/// <c>dotnet run -c Release --project bench/Strut.Bench -- [engine|window [letterbox]|window-play [LEVEL] [--size WxH] [--canvas]|level|stress|track|catalogue|audio|replay|all]</c>.
 /// </summary>
 internal static class Program
 {
@@ -41,7 +41,7 @@ internal static class Program
             case "window":
                 return WindowBench.Run(skipWithoutDisplay: false, letterbox: args.Length > 1 && args[1] == "letterbox");
             case "window-play":
-                return WindowPlayBench.Run(level: args.Length > 1 && int.TryParse(args[1], out var level) ? level : 1);
+                return WindowPlay(args);
             case "all":
                 EngineBench();
                 LevelBench.Run();
@@ -55,6 +55,33 @@ internal static class Program
                 Console.Error.WriteLine($"unknown benchmark '{what}'; use engine, window, window-play, level, stress, track, catalogue, audio, replay or all");
                 return 2;
         }
+    }
+
+    /// <summary><c>window-play [LEVEL] [--size WxH] [--canvas]</c>.</summary>
+    private static int WindowPlay(string[] args)
+    {
+        var level = 1;
+        var (width, height) = (Desktop.HostOptions.DefaultWidth, Desktop.HostOptions.DefaultHeight);
+        var canvas = false;
+        for (var i = 1; i < args.Length; i++)
+        {
+            var size = args[i] == "--size" && i + 1 < args.Length ? args[++i].Split('x') : null;
+            if (size is [var w, var h] && int.TryParse(w, out var sw) && int.TryParse(h, out var sh) && sw > 0 && sh > 0)
+            {
+                (width, height) = (sw, sh);
+            }
+            else if (args[i] == "--canvas")
+            {
+                canvas = true;
+            }
+            else if (!int.TryParse(args[i], out level))
+            {
+                Console.Error.WriteLine($"window-play: unknown argument '{args[i]}'; use [LEVEL] [--size WxH] [--canvas]");
+                return 2;
+            }
+        }
+
+        return WindowPlayBench.Run(level, width, height, canvas);
     }
 
     private static void EngineBench() =>

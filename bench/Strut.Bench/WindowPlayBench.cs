@@ -9,14 +9,16 @@ namespace Strut.Bench;
 /// loop, one 1/60 s step a frame, frames run flat out so that each one's time is what the machine
 /// needs for it). Reports the distribution of the run's frames, from the first frame of play to the
 /// end of the finish sequence (median, p99, p99 / median, the share over 16.7 ms, the longest), the
-/// peak triangles and draw calls of a frame, and the collections in that stretch.
+/// peak triangles and draw calls of a frame, and the collections in that stretch. With <c>--canvas</c> the
+/// canvas pass is timed on its own between GPU fences (which take a little from the frame) and its median
+/// and longest reported; <c>--size WxH</c> opens the window at another size.
 /// </summary>
 internal static class WindowPlayBench
 {
     private const double Budget = 1000.0 / 60;
     private const int MaxFrames = 6000;
 
-    public static int Run(int level)
+    public static int Run(int level, int width = HostOptions.DefaultWidth, int height = HostOptions.DefaultHeight, bool measureCanvas = false)
     {
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
         {
@@ -27,7 +29,7 @@ internal static class WindowPlayBench
         var data = Directory.CreateTempSubdirectory("strut-bench-").FullName;
         try
         {
-            var options = new HostOptions { Autoplay = true, Seed = 1, Level = level, Frames = MaxFrames, DataDir = data };
+            var options = new HostOptions { Autoplay = true, Seed = 1, Level = level, Frames = MaxFrames, DataDir = data, Width = width, Height = height };
             var source = new LevelSource(LevelCatalogueFile.Read(LevelCatalogueFile.DefaultPath));
             var run = new PlayRecord(MaxFrames);
             var code = GameHost.Run(
@@ -35,14 +37,15 @@ internal static class WindowPlayBench
                 () => GameSession.Create(options.SessionOptions(source, LevelCatalogueFile.DefaultPath) with { LogToConsole = false }),
                 _ => run.IsOver(),
                 finished: null,
-                run.Add);
+                run.Add,
+                measureCanvas);
             if (code != 0)
             {
                 Console.Error.WriteLine($"window-play: the host ended with code {code}.");
                 return code;
             }
 
-            run.Report(level);
+            run.Report(level, $"{width}x{height}", measureCanvas);
             return run.Frames > 0 ? 0 : 1;
         }
         finally
@@ -55,6 +58,10 @@ internal static class WindowPlayBench
     private sealed class PlayRecord(int capacity)
     {
         private readonly double[] _ms = new double[capacity];
+        private readonly double[] _canvasMs = new double[capacity];
+        private readonly double[] _canvasFragments = new double[capacity];
+        private int _textLines;
+        private int _textPasses;
         private int _playFrames;
         private int _finishFrames;
         private int _peakTriangles;
@@ -90,7 +97,11 @@ internal static class WindowPlayBench
                 _gen1 = GC.CollectionCount(1);
             }
 
+            _canvasMs[Frames] = counters.CanvasMs;
+            _canvasFragments[Frames] = counters.CanvasFragments;
             _ms[Frames++] = frameMs;
+            _textLines = Math.Max(_textLines, counters.TextLines);
+            _textPasses = Math.Max(_textPasses, counters.TextPasses);
             _playFrames += inPlay ? 1 : 0;
             _finishFrames += inFinish ? 1 : 0;
             _peakTriangles = Math.Max(_peakTriangles, counters.Triangles);
@@ -98,7 +109,7 @@ internal static class WindowPlayBench
             _over = Frames == _ms.Length;
         }
 
-        public void Report(int level)
+        public void Report(int level, string size, bool measureCanvas)
         {
             var sorted = _ms.AsSpan(0, Frames).ToArray();
             Array.Sort(sorted);
@@ -106,13 +117,28 @@ internal static class WindowPlayBench
             var p99 = At(sorted, 0.99);
             var over = sorted.Count(ms => ms > Budget);
             Console.WriteLine(
-                $"window-play (level {level} by the bot, {Frames} frames: {_playFrames} of play, {_finishFrames} of the finish; " +
+                $"window-play ({size}, level {level} by the bot, {Frames} frames: {_playFrames} of play, {_finishFrames} of the finish; " +
                 $"LP_NUM_THREADS={Environment.GetEnvironmentVariable("LP_NUM_THREADS")}): " +
                 $"median {median:0.00} ms  p99 {p99:0.00} ms  p99/median {(median > 0 ? p99 / median : 0):0.00}  " +
                 $"over 16.7 ms {100.0 * over / Math.Max(Frames, 1):0.0}% ({over} frames)  longest {(Frames > 0 ? sorted[^1] : 0):0.00} ms");
             Console.WriteLine(
                 $"window-play: peak triangles/frame {_peakTriangles}  peak draw calls/frame {_peakDrawCalls}  " +
-                $"collections in the run gen0 {GC.CollectionCount(0) - _gen0} gen1 {GC.CollectionCount(1) - _gen1}");
+                $"collections in the run gen0 {GC.CollectionCount(0) - _gen0} gen1 {GC.CollectionCount(1) - _gen1}  " +
+                $"most text in a frame {_textLines} lines in {_textPasses} passes");
+            if (measureCanvas)
+            {
+                var canvas = _canvasMs.AsSpan(0, Frames).ToArray();
+                Array.Sort(canvas);
+                Console.WriteLine(
+                    $"window-play: canvas pass median {At(canvas, 0.5):0.00} ms  p99 {At(canvas, 0.99):0.00} ms  " +
+                    $"longest {(Frames > 0 ? canvas[^1] : 0):0.00} ms{(GpuFence.CanWait ? "" : " (no GPU fence: the CPU's part only)")}");
+                var fragments = _canvasFragments.AsSpan(0, Frames).ToArray();
+                Array.Sort(fragments);
+                Console.WriteLine(
+                    fragments.Length > 0 && fragments[0] >= 0
+                        ? $"window-play: canvas pixels shaded a frame, median {At(fragments, 0.5):0}  most {fragments[^1]:0}"
+                        : "window-play: the GL driver cannot count the canvas's pixels");
+            }
         }
 
         private static double At(double[] sorted, double p) =>

@@ -1,3 +1,6 @@
+using System.Globalization;
+using System.Text.RegularExpressions;
+
 namespace Strut.Desktop.Tests;
 
 public class WindowTests
@@ -57,6 +60,25 @@ public class WindowTests
         // The start page's day title: white letters with a dark outline in the upper part.
         var (white, dark) = OutlinedText(rgba, 140, 240, 150, 390);
         Assert.True(white > 300 && dark > 300, $"no outlined start page text (white {white}, dark {dark})");
+    }
+
+    [DisplayFact]
+    public void EachLineOfTheStartPageIsDrawnInAShadowAnOutlineAndAFillAtMost()
+    {
+        // An outline drawn as copies of the line around it cost the rasteriser 8 to 12 passes a line.
+        using var data = new TempFolder();
+        var script = Path.Combine(data.Path, "start.txt");
+        File.WriteAllText(script, "until Idle 3000\nwait 30\n");
+        var (code, output, errors) = HostProcess.Run("--script", script, "--seed", "1", "--data-dir", data.Path);
+        Assert.True(code == 0, $"exit {code}\n{output}\n{errors}");
+        var text = Regex.Match(output, @"text (\d+) lines in (\d+) passes");
+        Assert.True(text.Success, $"no text counts in the host's summary:\n{output}");
+        var lines = int.Parse(text.Groups[1].Value, CultureInfo.InvariantCulture);
+        var passes = int.Parse(text.Groups[2].Value, CultureInfo.InvariantCulture);
+
+        // The title, the day, the coins, two captions, the play button and the hint.
+        Assert.True(lines >= 7, $"only {lines} lines of text on the start page");
+        Assert.True(passes <= 3 * lines, $"{lines} lines drawn in {passes} passes");
     }
 
     private const int Width = 540;

@@ -23,8 +23,11 @@ public static class GameHost
     public static int Run(HostOptions options, Func<GameSession> compose, Func<GameSession, bool>? done = null, Func<GameSession, int, int>? finished = null) =>
         Run(options, compose, done, finished, frameShown: null);
 
-    /// <summary>As the public form, with every frame's time and counters told to <paramref name="frameShown"/> (the benchmarks).</summary>
-    internal static int Run(HostOptions options, Func<GameSession> compose, Func<GameSession, bool>? done, Func<GameSession, int, int>? finished, FrameObserver? frameShown)
+    /// <summary>
+    /// As the public form, with every frame's time and counters told to <paramref name="frameShown"/> (the benchmarks),
+    /// and the canvas pass timed on its own when <paramref name="measureCanvas"/> is set.
+    /// </summary>
+    internal static int Run(HostOptions options, Func<GameSession> compose, Func<GameSession, bool>? done, Func<GameSession, int, int>? finished, FrameObserver? frameShown, bool measureCanvas = false)
     {
         ArgumentNullException.ThrowIfNull(options);
         ArgumentNullException.ThrowIfNull(compose);
@@ -46,7 +49,8 @@ public static class GameHost
             done is null ? null : () => done(session!),
             finished is null ? null : code => finished(session!, code),
             frameShown,
-            () => session?.Dispose());
+            () => session?.Dispose(),
+            measureCanvas);
     }
 
     /// <summary>The engine's demo scene in the window: not the game, a world of its own.</summary>
@@ -63,7 +67,8 @@ public static class GameHost
             done: null,
             finished: null,
             frameShown: null,
-            dispose: null);
+            dispose: null,
+            measureCanvas: false);
 
     private static int RunWindow(
         HostOptions options,
@@ -72,7 +77,8 @@ public static class GameHost
         Func<bool>? done,
         Func<int, int>? finished,
         FrameObserver? frameShown,
-        Action? dispose)
+        Action? dispose,
+        bool measureCanvas)
     {
         if (!DisplayProbe.TryFind(out var noDisplay))
         {
@@ -108,7 +114,7 @@ public static class GameHost
 
                     world.Audio.Use(RaylibAudioBackend.Open(world.Log)); // closed with the world, which disposes its backend
                     start(runner);
-                    using var host = new HostSession(runner, options) { Done = done, FrameShown = frameShown };
+                    using var host = new HostSession(runner, options) { Done = done, FrameShown = frameShown, MeasureCanvas = measureCanvas };
                     var code = host.Run();
                     return finished is null ? code : finished(code);
                 }

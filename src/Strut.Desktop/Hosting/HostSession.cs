@@ -23,6 +23,7 @@ internal sealed class HostSession : IDisposable
     private readonly ViewTarget _view = new();
     private bool _wasFocused = true;
     private bool _showStats;
+    private FragmentCount? _fragments;
 
     public HostSession(FrameRunner runner, HostOptions options)
     {
@@ -46,6 +47,12 @@ internal sealed class HostSession : IDisposable
 
     /// <summary>Told after each frame has been shown: its time (milliseconds, without the pacing wait) and its counters.</summary>
     public FrameObserver? FrameShown { get; init; }
+
+    /// <summary>
+    /// Times the canvas pass on its own, between two GPU fences (<see cref="FrameCounters.CanvasMs"/>). The fences
+    /// keep the rasteriser from working on the scene while the canvas is built, so it is off for play.
+    /// </summary>
+    public bool MeasureCanvas { get; init; }
 
     /// <summary>Exit code when a script could not be played to its end.</summary>
     public const int ScriptFailed = 4;
@@ -141,7 +148,9 @@ internal sealed class HostSession : IDisposable
             Console.WriteLine(
                 $"frames {frames}  median frame {_timings.MedianFrame:0.00} ms  update {_timings.MedianUpdate:0.00} ms  " +
                 $"draw {_timings.MedianDraw:0.00} ms draw calls {c.DrawCalls} (peak {_timings.PeakDrawCalls})  " +
-                $"triangles {c.Triangles} (peak {_timings.PeakTriangles})  renderers {c.Renderers}  culled {c.Culled}");
+                $"triangles {c.Triangles} (peak {_timings.PeakTriangles})  renderers {c.Renderers}  culled {c.Culled}  " +
+                $"text {c.TextLines} lines in {c.TextPasses} passes" +
+                (MeasureCanvas ? $"  canvas {_timings.MedianCanvas:0.00} ms" : ""));
         }
 
         if (_options.ScreenshotPath is not { } path)
@@ -161,6 +170,7 @@ internal sealed class HostSession : IDisposable
 
     public void Dispose()
     {
+        _fragments?.Dispose();
         _view.Dispose();
         _canvas.Dispose();
         _scene.Dispose();
@@ -198,7 +208,22 @@ internal sealed class HostSession : IDisposable
         {
             _view.BeginView();
             _scene.Draw(_world, box.Width, box.Height, ref counters);
-            _canvas.DrawCanvas(_world);
+            var canvasStart = 0L;
+            if (MeasureCanvas)
+            {
+                GpuFence.Wait();
+                _fragments ??= new FragmentCount();
+                _fragments.Begin();
+                canvasStart = Stopwatch.GetTimestamp();
+            }
+
+            _canvas.DrawCanvas(_world, ref counters);
+            if (MeasureCanvas)
+            {
+                GpuFence.Wait();
+                counters.CanvasMs = Stopwatch.GetElapsedTime(canvasStart).TotalMilliseconds;
+                counters.CanvasFragments = _fragments!.End();
+            }
 
             if (_showStats)
             {

@@ -16,6 +16,7 @@ internal sealed class CanvasRenderer : IDisposable
 {
     private readonly TextDrawer _text;
     private readonly TextureCache _textures;
+    private int _lines;
 
     public CanvasRenderer(Engine.Log log)
     {
@@ -29,8 +30,11 @@ internal sealed class CanvasRenderer : IDisposable
     /// Every canvas in sort order, each a depth-first walk of its tree (later siblings on top), drawing
     /// on each active object its image, slider, text and joystick, faded by the canvas groups above it.
     /// </summary>
-    public void DrawCanvas(World world)
+    public void DrawCanvas(World world, ref FrameCounters counters)
     {
+        var passes = _text.Passes;
+        _lines = 0;
+        _text.Begin();
         var canvases = Canvas.GetCanvases(world);
         for (var i = 0; i < canvases.Count; i++)
         {
@@ -40,6 +44,10 @@ internal sealed class CanvasRenderer : IDisposable
                 DrawNode(canvas.Transform, 1f);
             }
         }
+
+        _text.End();
+        counters.TextLines += _lines;
+        counters.TextPasses += _text.Passes - passes;
     }
 
     public void DrawFrameStats(FrameTimings timings, int height)
@@ -48,7 +56,8 @@ internal sealed class CanvasRenderer : IDisposable
         var size = MathF.Max(14f, height * 0.02f);
         var c = timings.LastCounters;
         var y = size * 0.5f;
-        Raylib.DrawRectangleRounded(new Rectangle(size * 0.3f, size * 0.3f, size * 14f, size * 6.1f), 0.15f, 6, new RColor(20, 18, 40, 170));
+        _text.Begin();
+        Raylib.DrawRectangleRounded(new Rectangle(size * 0.3f, size * 0.3f, size * 14f, size * 7.25f), 0.15f, 6, new RColor(20, 18, 40, 170));
         line.TryWrite($"frame {timings.LastFrame,5:0.00} ms  (median {timings.MedianFrame:0.00})", out var n);
         DrawLine(line[..n], ref y, size);
         line.TryWrite($"update {timings.LastUpdate,5:0.00} ms  draw {timings.LastDraw,5:0.00} ms", out n);
@@ -59,6 +68,9 @@ internal sealed class CanvasRenderer : IDisposable
         DrawLine(line[..n], ref y, size);
         line.TryWrite($"renderers {c.Renderers}  culled {c.Culled}", out n);
         DrawLine(line[..n], ref y, size);
+        line.TryWrite($"canvas {timings.MedianCanvas:0.00} ms  text {c.TextLines} lines in {c.TextPasses} passes", out n);
+        DrawLine(line[..n], ref y, size);
+        _text.End();
     }
 
     public void Dispose()
@@ -216,6 +228,7 @@ internal sealed class CanvasRenderer : IDisposable
                     _ => rect.X + (rect.Width - width) * 0.5f,
                 };
                 var at = new Vector2(x, y);
+                _lines++;
                 if (shadow.A > 0)
                 {
                     _text.Draw(line, at + shadowOffset, size, shadow);

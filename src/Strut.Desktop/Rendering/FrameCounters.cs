@@ -1,10 +1,22 @@
 namespace Strut.Desktop;
 
-/// <summary>What one frame's drawing cost: our own count of GPU draw calls and triangles.</summary>
+/// <summary>What one frame's drawing cost: our own count of GPU draw calls and triangles, and of the canvas's text.</summary>
 internal struct FrameCounters
 {
     public int DrawCalls;
     public int Triangles;
     public int Renderers;
     public int Culled;
+
+    /// <summary>Lines of text the canvas drew.</summary>
+    public int TextLines;
+
+    /// <summary>Times the glyphs of those lines were laid over the screen (a shadow, an outline and a fill are one each).</summary>
+    public int TextPasses;
+
+    /// <summary>The canvas pass's time in milliseconds, GPU work included; 0 when it is not measured.</summary>
+    public double CanvasMs;
+
+    /// <summary>Pixels the canvas pass shaded, when it is measured and the driver can count them; otherwise -1 or 0.</summary>
+    public long CanvasFragments;
 }

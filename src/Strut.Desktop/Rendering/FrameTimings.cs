@@ -1,7 +1,7 @@
 namespace Strut.Desktop;
 
 /// <summary>
-/// Rolling frame, update and draw times (milliseconds) over the last frames, and their medians; and
+/// Rolling frame, update, draw and canvas times (milliseconds) over the last frames, and their medians; and
 /// the most triangles and draw calls any one frame has cost since the start, since a far crowd coming
 /// into view costs its frame what no median shows.
 /// </summary>
@@ -10,6 +10,7 @@ internal sealed class FrameTimings
     private readonly double[] _frame;
     private readonly double[] _update;
     private readonly double[] _draw;
+    private readonly double[] _canvas;
     private readonly double[] _scratch;
     private int _count;
     private int _next;
@@ -19,6 +20,7 @@ internal sealed class FrameTimings
         _frame = new double[window];
         _update = new double[window];
         _draw = new double[window];
+        _canvas = new double[window];
         _scratch = new double[window];
     }
 
@@ -47,6 +49,7 @@ internal sealed class FrameTimings
         _frame[_next] = frameMs;
         _update[_next] = updateMs;
         _draw[_next] = drawMs;
+        _canvas[_next] = counters.CanvasMs;
         _next = (_next + 1) % _frame.Length;
         _count = Math.Min(_count + 1, _frame.Length);
     }
@@ -56,6 +59,9 @@ internal sealed class FrameTimings
     public double MedianUpdate => Median(_update);
 
     public double MedianDraw => Median(_draw);
+
+    /// <summary>The canvas pass's median, GPU work included (<see cref="FrameCounters.CanvasMs"/>); 0 when it is not measured.</summary>
+    public double MedianCanvas => Median(_canvas);
 
     private double Median(double[] values)
     {
