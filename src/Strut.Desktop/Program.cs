@@ -89,8 +89,9 @@ internal static class Program
         }
 
         // Plain play keeps each level's best run and races its ghost. On a slow machine the loading
-        // picture stays up until the warm-up has compiled the game's code and built its geometry (a few
-        // seconds at most), so the game scene's first frame does neither.
+        // picture stays up until the warm-up has built the geometry (a few seconds at most), so the start
+        // page's first frame builds none; the warm-up's play, compiling the code of a run, goes on beside
+        // the start page, where the player has yet to begin one.
         GameSession? session = null;
         GameSession Compose() => session = GameSession.Create(options.SessionOptions(source, cataloguePath) with { WaitForWarmUp = true });
         if (report is null)
