@@ -2,7 +2,7 @@ namespace Strut.Bench;
 
 /// <summary>
 /// The project's benchmarks. Run in Release:
-/// <c>dotnet run -c Release --project bench/Strut.Bench -- [engine|window [letterbox]|window-play [LEVEL] [--size WxH] [--canvas]|level|stress|track|catalogue|audio|replay|all]</c>.
+/// <c>dotnet run -c Release --project bench/Strut.Bench -- [engine|window [letterbox]|window-play [LEVEL] [--size WxH] [--canvas]|startup [RUNS [EXE]]|level|stress|track|catalogue|audio|replay|all]</c>.
 /// </summary>
 internal static class Program
 {
@@ -40,6 +40,10 @@ internal static class Program
                 return 0;
             case "window":
                 return WindowBench.Run(skipWithoutDisplay: false, letterbox: args.Length > 1 && args[1] == "letterbox");
+            case "startup":
+                return StartupBench.Run(
+                    runs: args.Length > 1 && int.TryParse(args[1], out var runs) && runs > 0 ? runs : 3,
+                    executable: args.Length > 2 ? args[2] : null);
             case "window-play":
                 return WindowPlay(args);
             case "all":
@@ -52,7 +56,7 @@ internal static class Program
                 ReplayBench.Run();
                 return WindowBench.Run(skipWithoutDisplay: true);
             default:
-                Console.Error.WriteLine($"unknown benchmark '{what}'; use engine, window, window-play, level, stress, track, catalogue, audio, replay or all");
+                Console.Error.WriteLine($"unknown benchmark '{what}'; use engine, window, window-play, startup, level, stress, track, catalogue, audio, replay or all");
                 return 2;
         }
     }

@@ -78,17 +78,33 @@ internal static class Program
             return ReplayCommands.Play(options, cataloguePath);
         }
 
+        var report = options.ReportStart ? new StartupReport(Console.Out) : null;
+
         // Begun before the window opens, the warm-up has the window's start as well as the loading scene's time.
-        GeometryWarmUp.Start();
+        var warmUp = GeometryWarmUp.Start();
+        report?.Watch(warmUp);
         if (options.RecordPath is not null)
         {
             return ReplayCommands.Record(options, source, cataloguePath);
         }
 
         // Plain play keeps each level's best run and races its ghost. On a slow machine the loading
-        // picture stays up until the warm-up has compiled the game's code and built its geometry (a few
-        // seconds at most), so the game scene's first frame does neither.
-        return GameHost.Run(options, () => GameSession.Create(options.SessionOptions(source, cataloguePath) with { WaitForWarmUp = true }));
+        // picture stays up until the warm-up has built the geometry (a few seconds at most), so the start
+        // page's first frame builds none; the warm-up's play, compiling the code of a run, goes on beside
+        // the start page, where the player has yet to begin one.
+        GameSession? session = null;
+        GameSession Compose() => session = GameSession.Create(options.SessionOptions(source, cataloguePath) with { WaitForWarmUp = true });
+        if (report is null)
+        {
+            return GameHost.Run(options, Compose);
+        }
+
+        return GameHost.Run(
+            options,
+            Compose,
+            _ => report.StartPageShown,
+            finished: null,
+            (double _, in FrameCounters _) => report.FrameShown(session!.World.Scenes.ActiveScene.BuildIndex));
     }
 
     /// <summary>How many levels the shipped catalogue lists, for the usage; null when it cannot be read (the game says why when it starts).</summary>

@@ -50,6 +50,7 @@ public class HostOptionsTests
     [InlineData("--size 64X64", null, null)]
     [InlineData("--windowed --frames 1", 1, null)]
     [InlineData("--help", null, null)]
+    [InlineData("--report-start --seed 3", null, null)]
     public void GoodCommandLinesParse(string line, int? frames, string? screenshot)
     {
         Assert.True(HostOptions.TryParse(line.Split(' '), out var o, out var error), error);
@@ -110,6 +111,9 @@ public class HostOptionsTests
     [InlineData("--demo --replay r.strutreplay", "--demo and --replay cannot be given together")]
     [InlineData("--record r.strutreplay --demo", "--demo and --record cannot be given together")]
     [InlineData("--demo --watch", "--demo and --watch cannot be given together")]
+    [InlineData("--report-start --demo", "--report-start and --demo cannot be given together")]
+    [InlineData("--replay r.strutreplay --report-start", "--report-start and --replay cannot be given together")]
+    [InlineData("--report-start --record r.strutreplay", "--report-start and --record cannot be given together")]
     public void BadCommandLinesSayWhatIsWrong(string line, string expected)
     {
         Assert.False(HostOptions.TryParse(line.Split(' '), out _, out var error));

@@ -81,6 +81,25 @@ public class WindowTests
         Assert.True(passes <= 3 * lines, $"{lines} lines drawn in {passes} passes");
     }
 
+    [DisplayFact]
+    public void TheStartReportTellsTheLoadingCardThenTheStartPageAndEndsTheGame()
+    {
+        using var data = new TempFolder();
+        var (code, output, errors) = HostProcess.Run("--report-start", "--seed", "1", "--data-dir", data.Path);
+        Assert.True(code == 0, $"exit {code}\n{output}\n{errors}");
+
+        // Each moment once, in the order a player sees them, with a time that can be read back.
+        string[] moments = ["main", "loading card", "start page"];
+        var times = moments.Select(m =>
+        {
+            var lines = output.Split('\n').Where(l => l.StartsWith($"start-up: {m} at ", StringComparison.Ordinal)).ToArray();
+            Assert.True(lines.Length == 1, $"'{m}' reported {lines.Length} times:\n{output}");
+            var ms = lines[0].Split(' ')[^2];
+            return double.Parse(ms, System.Globalization.CultureInfo.InvariantCulture);
+        }).ToArray();
+        Assert.True(times[0] < times[1] && times[1] < times[2], $"out of order:\n{output}");
+    }
+
     private const int Width = 540;
     private const int Height = 960;
 

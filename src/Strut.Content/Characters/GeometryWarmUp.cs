@@ -9,13 +9,25 @@ namespace Strut.Content;
 /// </summary>
 public static class GeometryWarmUp
 {
-    private static readonly Lazy<Task> s_task = new(() => Task.WhenAll(Task.Run(Build), Task.Run(PlayWarmUp.Run)));
+    private static readonly Lazy<(Task Geometry, Task All)> s_tasks = new(() =>
+    {
+        var geometry = Task.Run(Build);
+        return (geometry, Task.WhenAll(geometry, Task.Run(PlayWarmUp.Run)));
+    });
 
     /// <summary>Starts the warm-up once per process; later calls return the same task.</summary>
-    public static Task Start() => s_task.Value;
+    public static Task Start() => s_tasks.Value.All;
 
     /// <summary>Whether a warm-up was started and has finished (without starting one).</summary>
-    public static bool IsDone => s_task.IsValueCreated && s_task.Value.IsCompleted;
+    public static bool IsDone => s_tasks.IsValueCreated && s_tasks.Value.All.IsCompleted;
+
+    /// <summary>
+    /// Whether a warm-up was started and its geometry (and sounds) are all built, the play beside it
+    /// perhaps still running: what the start page needs so that its first frame builds nothing. The
+    /// play only compiles the code of a run, which the player begins later, and it runs in a world of
+    /// its own, so it can go on beside the game scene.
+    /// </summary>
+    public static bool IsGeometryDone => s_tasks.IsValueCreated && s_tasks.Value.Geometry.IsCompleted;
 
     /// <summary>The warm-up's work, run on the calling thread.</summary>
     internal static void Build()

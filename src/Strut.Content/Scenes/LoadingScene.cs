@@ -10,6 +10,17 @@ public static class LoadingScene
 {
     public const int BuildIndex = 0;
 
+    /// <summary>
+    /// The shortest and longest the card stays up before the game scene is loaded behind it. Short:
+    /// the card is there to cover the warm-up, and the scene manager holds the swap until the warm-up
+    /// has finished (see <see cref="GameSessionOptions.WaitForWarmUp"/>), so a longer wait only keeps
+    /// the player from the start page. Long enough that the card is read rather than flashed.
+    /// </summary>
+    public const float MinWait = 0.2f;
+
+    /// <inheritdoc cref="MinWait"/>
+    public const float MaxWait = 0.3f;
+
     public static void Build(Scene scene)
     {
         _ = scene;
@@ -33,6 +44,8 @@ public static class LoadingScene
         bar.GameObject.AddComponent<LoadingBar>();
         Label(root.Transform, "Loading", "LOADING", 54, Center, new Vector2(0, 350), new Vector2(600, 80), GamePalette.Paper);
 
-        new GameObject("Loader").AddComponent<ScreenLoader>();
+        var loader = new GameObject("Loader").AddComponent<ScreenLoader>();
+        loader.minWaitTime = MinWait;
+        loader.maxWaitTime = MaxWait;
     }
 }

@@ -45,7 +45,8 @@ internal static class PlayWarmUp
         }
 
         // The thrown-away world is garbage now. A young-generation collection here, beside the loading
-        // scene, leaves the game scene's first frames a fresh allocation budget, so no collection falls in them.
+        // card or the start page (where nothing moves yet), leaves the first frames of play a fresh
+        // allocation budget, so no collection falls in them.
         GC.Collect(1, GCCollectionMode.Forced, blocking: true);
     }
 

@@ -74,7 +74,7 @@ public sealed class GameSession : IDisposable
             StrutScenes.Register(World, levels, debugLevel, autoplay, Ghosts);
             if (options.WaitForWarmUp)
             {
-                World.Scenes.BackgroundSwapReady = static () => GeometryWarmUp.IsDone;
+                World.Scenes.BackgroundSwapReady = static () => GeometryWarmUp.IsGeometryDone;
             }
 
             Runner = new FrameRunner(World, options.Clock);

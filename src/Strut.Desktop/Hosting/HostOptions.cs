@@ -35,6 +35,8 @@ public sealed record HostOptions
           --script FILE       play the commands of FILE at a fixed 1/60 s step (wait, tap,
                               key, bot, until, shot), then exit
           --demo              show the engine demo scene instead of the game
+          --report-start      print when the loading card and the start page first show
+                              (milliseconds since the process started), then exit
           --watch [FILE]      play the catalogue FILE (default: the shipped one) and take up
                               every edit of it or its level files at once; a bad edit is
                               shown on the screen and the old levels play on
@@ -72,6 +74,9 @@ public sealed record HostOptions
 
     /// <summary>Show the engine demo scene instead of the game.</summary>
     public bool Demo { get; init; }
+
+    /// <summary>Print the moments the loading card and the start page first show, then exit (the start-up benchmark).</summary>
+    public bool ReportStart { get; init; }
 
     /// <summary>Check levels instead of playing.</summary>
     public bool CheckLevels { get; init; }
@@ -181,6 +186,9 @@ public sealed record HostOptions
                 case "--demo":
                     options = options with { Demo = true };
                     break;
+                case "--report-start":
+                    options = options with { ReportStart = true };
+                    break;
                 case "--script":
                     if (!TakeValue(args, ref i, out var script, out error))
                     {
@@ -283,6 +291,14 @@ public sealed record HostOptions
         {
             var other = options.RecordPath is not null ? "--record" : options.ReplayPath is not null ? "--replay" : "--watch";
             error = $"--demo and {other} cannot be given together: the demo scene is no game session to record, replay or watch.";
+            return false;
+        }
+
+        // The report is of the game a player launches: the demo, a recording and a replay start otherwise.
+        if (options.ReportStart && (options.Demo || options.RecordPath is not null || options.ReplayPath is not null))
+        {
+            var other = options.Demo ? "--demo" : options.RecordPath is not null ? "--record" : "--replay";
+            error = $"--report-start and {other} cannot be given together: it times the game's own launch to its start page.";
             return false;
         }
 

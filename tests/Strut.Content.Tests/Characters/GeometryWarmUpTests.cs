@@ -26,6 +26,20 @@ public sealed class GeometryWarmUpTests
     }
 
     [Fact]
+    public void Once_the_geometry_is_said_done_every_level_of_detail_and_prop_is_built()
+    {
+        // The start page comes in on this word, perhaps with the warm-up's play still running.
+        _ = GeometryWarmUp.Start();
+        Assert.True(SpinWait.SpinUntil(() => GeometryWarmUp.IsGeometryDone, TimeSpan.FromSeconds(60)), "the geometry was never done");
+        for (var level = 0; level < HumanoidGeometry.Levels; level++)
+        {
+            Assert.True(HumanoidGeometry.IsBuilt(HumanoidGender.Female, BodyMorph.Heavy, level), $"level {level}");
+        }
+
+        Assert.All(PropMeshes.All(), p => Assert.True(PropMeshes.IsBuilt(p.Get), p.Name));
+    }
+
+    [Fact]
     public async Task After_the_warm_up_every_prop_is_built()
     {
         // The process's own warm-up must not fill the cache behind this test's back.

@@ -21,12 +21,12 @@ public sealed class GameSceneTests
         Assert.Equal(LoadingScene.BuildIndex, game.Scene.BuildIndex);
         Assert.NotNull(game.Scene.FindFirstActive<ScreenLoader>());
 
-        // The loader's wait is at least 1.5 s and at most 2 s, plus the two frames of the background load.
-        game.Loop.Seconds(1.45f);
+        // The loader's wait is at least 0.2 s and at most 0.3 s, plus the two frames of the background load.
+        game.Loop.Seconds(0.18f);
         Assert.Equal(LoadingScene.BuildIndex, game.Scene.BuildIndex);
-        game.Loop.Until(() => game.Scene.BuildIndex == GameScene.BuildIndex, 0.6f, "the game scene to replace the loading scene, by 2 s from the launch");
+        game.Loop.Until(() => game.Scene.BuildIndex == GameScene.BuildIndex, 0.2f, "the game scene to replace the loading scene, by 0.3 s from the launch");
         // Counted in steps since the launch: the game scene starts its own clock at 0 as it is built.
-        Assert.InRange(game.Loop.Runner.Steps * FrameRunner.Step, 1.5f, 2f + 4f / 60f);
+        Assert.InRange(game.Loop.Runner.Steps * FrameRunner.Step, LoadingScene.MinWait, LoadingScene.MaxWait + 4f / 60f);
         game.Loop.Step();
 
         Assert.Equal(NewRecord, game.StoredSave);
