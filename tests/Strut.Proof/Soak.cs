@@ -50,7 +50,9 @@ internal sealed class Soak : IDisposable
         _seed = seed;
         DeleteEvery = Math.Clamp(levels / 2, 1, MaxCycle);
         CatalogueDone = _game.Catalogue.Levels.Count;
-        ReferenceLevel = Math.Max(levels / 10 / DeleteEvery * DeleteEvery, Math.Min(CatalogueDone, DeleteEvery));
+        // The reference comes after a whole cycle where there is room for one: by then every level has
+        // been played with its ghost kept and raced, and the caches of every look are full.
+        ReferenceLevel = Math.Max(levels / 10 / DeleteEvery * DeleteEvery, levels >= 2 * MaxCycle ? DeleteEvery : Math.Min(CatalogueDone, DeleteEvery));
         foreach (var line in ExpectedLog)
         {
             _game.Log.Expect(line);
