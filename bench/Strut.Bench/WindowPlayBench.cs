@@ -9,7 +9,9 @@ namespace Strut.Bench;
 /// loop, one 1/60 s step a frame, frames run flat out so that each one's time is what the machine
 /// needs for it). Reports the distribution of the run's frames, from the first frame of play to the
 /// end of the finish sequence (median, p99, p99 / median, the share over 16.7 ms, the longest), the
-/// peak triangles and draw calls of a frame, and the collections in that stretch. With <c>--canvas</c> the
+/// peak triangles and draw calls of a frame, and the collections in that stretch. The level's end
+/// (the save record and, on a fresh data folder, the best run written) is told apart: the longest of
+/// the frame the level ends in and the two after it, beside the median. With <c>--canvas</c> the
 /// canvas pass is timed on its own between GPU fences (which take a little from the frame) and its median
 /// and longest reported; <c>--size WxH</c> opens the window at another size.
 /// </summary>
@@ -64,6 +66,7 @@ internal static class WindowPlayBench
         private int _textPasses;
         private int _playFrames;
         private int _finishFrames;
+        private int _firstFinish = -1;
         private int _peakTriangles;
         private int _peakDrawCalls;
         private int _gen0;
@@ -99,6 +102,11 @@ internal static class WindowPlayBench
 
             _canvasMs[Frames] = counters.CanvasMs;
             _canvasFragments[Frames] = counters.CanvasFragments;
+            if (inFinish && _firstFinish < 0)
+            {
+                _firstFinish = Frames;
+            }
+
             _ms[Frames++] = frameMs;
             _textLines = Math.Max(_textLines, counters.TextLines);
             _textPasses = Math.Max(_textPasses, counters.TextPasses);
@@ -121,6 +129,15 @@ internal static class WindowPlayBench
                 $"LP_NUM_THREADS={Environment.GetEnvironmentVariable("LP_NUM_THREADS")}): " +
                 $"median {median:0.00} ms  p99 {p99:0.00} ms  p99/median {(median > 0 ? p99 / median : 0):0.00}  " +
                 $"over 16.7 ms {100.0 * over / Math.Max(Frames, 1):0.0}% ({over} frames)  longest {(Frames > 0 ? sorted[^1] : 0):0.00} ms");
+            if (_firstFinish >= 0)
+            {
+                // The frame a finish is first seen in is the one after the step that ended the level.
+                var from = Math.Max(0, _firstFinish - 1);
+                var to = Math.Min(Frames, _firstFinish + 3);
+                var end = _ms.AsSpan(from, to - from).ToArray().Max();
+                Console.WriteLine($"window-play: the level's end, longest of its frames {end:0.00} ms ({(median > 0 ? end / median : 0):0.0}x the median)");
+            }
+
             Console.WriteLine(
                 $"window-play: peak triangles/frame {_peakTriangles}  peak draw calls/frame {_peakDrawCalls}  " +
                 $"collections in the run gen0 {GC.CollectionCount(0) - _gen0} gen1 {GC.CollectionCount(1) - _gen1}  " +

@@ -20,4 +20,10 @@ public static class HumanoidLod
     /// level 0 and 1 side by side show no difference; the end page's close-up draws level 0.
     /// </summary>
     public static float[] ScreenHeights => [260f, 90f];
+
+    /// <summary>
+    /// Heights no figure reaches: a character given these is always drawn at the coarsest level. The
+    /// ghost is see-through and behind the player, so its facets never show, and it is a whole second figure to draw.
+    /// </summary>
+    public static float[] CoarsestOnly => [float.PositiveInfinity, float.PositiveInfinity];
 }

@@ -36,6 +36,11 @@ internal static class GhostBuilder
                 r.CastShadow = false;
             }
 
+            if (rig.Root.GetComponent<LodGroup>() is { } lod)
+            {
+                lod.ScreenHeights = HumanoidLod.CoarsestOnly;
+            }
+
             var animator = rig.Root.AddComponent<Animator>();
             animator.Controller = HumanoidControllers.Player;
             rig.Root.AddComponent<InterpolatedMotion>();

@@ -7,7 +7,10 @@ namespace Strut.Content;
 /// The best run of each level, kept as a replay beside the save file in the data folder (never in
 /// the save record): "ghost-level03.strutreplay" for the third level. A run replaces the kept one
 /// only when it ended on more power, or when the kept one is unreadable or was run on other level
-/// files. A damaged file is passed over with a warning, once, and nothing else is touched.
+/// files. A damaged file is passed over with a warning, once, and nothing else is touched. A store
+/// made to write off the frame decides at once and writes on its own thread, in the order offered,
+/// the latest run of a level winning while it waits; <see cref="Best"/> sees a run offered at once, and
+/// <see cref="Flush"/> (and the process's exit) waits for every run offered to be on disk.
 /// </summary>
 public sealed class GhostStore
 {
@@ -16,13 +19,51 @@ public sealed class GhostStore
     private readonly string _folder;
     private readonly Log _log;
     private readonly HashSet<string> _warned = [];
+    private readonly bool _offFrame;
+    private readonly EventHandler _flushOnExit;
 
-    public GhostStore(string dataPath, Log log)
+    // The writer's queue, under _queue: the files waiting, in the order first offered, each with the
+    // latest run offered for it; the one being written; whether a writer thread runs.
+    private readonly object _queue = new();
+    private readonly List<string> _order = [];
+    private readonly Dictionary<string, ReplayFile> _waiting = new(StringComparer.Ordinal);
+    private string? _writingPath;
+    private ReplayFile? _writing;
+    private bool _writerRunning;
+
+    /// <summary>A store of the best runs in <paramref name="dataPath"/>; with <paramref name="offFrame"/>, written on its own thread.</summary>
+    public GhostStore(string dataPath, Log log, bool offFrame = false)
     {
         ArgumentException.ThrowIfNullOrEmpty(dataPath);
         ArgumentNullException.ThrowIfNull(log);
         _folder = dataPath;
         _log = log;
+        _offFrame = offFrame;
+        _flushOnExit = (_, _) => Flush();
+    }
+
+    /// <summary>True while some run offered is not yet on disk.</summary>
+    public bool WritesPending
+    {
+        get
+        {
+            lock (_queue)
+            {
+                return _writerRunning || _order.Count > 0;
+            }
+        }
+    }
+
+    /// <summary>Waits until every run offered so far is written (or its write failed, which is logged).</summary>
+    public void Flush()
+    {
+        lock (_queue)
+        {
+            while (_writerRunning || _order.Count > 0)
+            {
+                Monitor.Wait(_queue);
+            }
+        }
     }
 
     /// <summary>The file of the level with catalogue index <paramref name="level"/>.</summary>
@@ -38,24 +79,46 @@ public sealed class GhostStore
         }
 
         var path = PathOf(level);
-        if (!File.Exists(path))
+        ReplayFile? file = null;
+        lock (_queue)
         {
-            return null;
+            // A run still waiting for the disk is newer than the file.
+            if (_waiting.TryGetValue(path, out var waiting))
+            {
+                file = waiting;
+            }
+            else if (_writingPath == path)
+            {
+                file = _writing;
+            }
         }
 
-        ReplayFile file;
-        try
+        if (file is null)
         {
-            file = ReplayFile.Read(path);
-        }
-        catch (ReplayFileException ex)
-        {
-            if (_warned.Add(path))
+            if (!File.Exists(path))
             {
-                _log.Warning($"The best run of level {level + 1} is passed over: {ex.Message}. The next run finished takes its place.");
+                return null;
             }
 
-            return null;
+            try
+            {
+                file = ReplayFile.Read(path);
+            }
+            catch (ReplayFileException ex)
+            {
+                bool first;
+                lock (_queue)
+                {
+                    first = _warned.Add(path);
+                }
+
+                if (first)
+                {
+                    _log.Warning($"The best run of level {level + 1} is passed over: {ex.Message}. The next run finished takes its place.");
+                }
+
+                return null;
+            }
         }
 
         // A ghost of another layout would walk through walls: a level maker's edit retires it.
@@ -77,17 +140,90 @@ public sealed class GhostStore
         }
 
         var path = PathOf(level);
+        if (!_offFrame)
+        {
+            return Write(level, path, run);
+        }
+
+        lock (_queue)
+        {
+            if (_waiting.TryAdd(path, run))
+            {
+                _order.Add(path);
+            }
+            else
+            {
+                _waiting[path] = run;
+            }
+
+            if (!_writerRunning)
+            {
+                _writerRunning = true;
+                AppDomain.CurrentDomain.ProcessExit += _flushOnExit;
+                new Thread(RunWriter) { IsBackground = false, Name = "Ghost writer" }.Start();
+            }
+        }
+
+        return true;
+    }
+
+    private bool Write(int level, string path, ReplayFile run)
+    {
         try
         {
             Directory.CreateDirectory(_folder);
             run.Write(path);
-            _warned.Remove(path);
+            lock (_queue)
+            {
+                _warned.Remove(path);
+            }
+
             return true;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             _log.Warning($"The best run of level {level + 1} could not be kept: {ex.Message}");
             return false;
+        }
+    }
+
+    /// <summary>The writer thread: writes the runs waiting, oldest first, until none is left, then ends.</summary>
+    private void RunWriter()
+    {
+        while (true)
+        {
+            string path;
+            ReplayFile run;
+            lock (_queue)
+            {
+                _writingPath = null;
+                _writing = null;
+                Monitor.PulseAll(_queue);
+                if (_order.Count == 0)
+                {
+                    _writerRunning = false;
+                    AppDomain.CurrentDomain.ProcessExit -= _flushOnExit;
+                    Monitor.PulseAll(_queue);
+                    return;
+                }
+
+                path = _order[0];
+                _order.RemoveAt(0);
+                run = _waiting[path];
+                _waiting.Remove(path);
+                _writingPath = path;
+                _writing = run;
+            }
+
+            try
+            {
+                Write(run.Level ?? 0, path, run);
+            }
+            catch (Exception ex)
+            {
+                // Nothing may end the writer with runs waiting: a fault of the file's own is told.
+                _log.Error($"The best run of level {(run.Level ?? 0) + 1} could not be kept: {ex}");
+            }
         }
     }
 }

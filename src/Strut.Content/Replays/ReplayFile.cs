@@ -133,9 +133,14 @@ public sealed class ReplayFile
                 file.Write(BitConverter.GetBytes(Format));
                 file.Write(BitConverter.GetBytes((int)packed.Length));
                 file.Write(packed.GetBuffer(), 0, (int)packed.Length);
+
+                // On disk before the rename, and the rename itself flushed: a best run kept is kept
+                // through a power cut, whole or not at all.
+                DiskFileSystem.Instance.FlushToDisk(file);
             }
 
             File.Move(temp, path, overwrite: true);
+            DiskFileSystem.Instance.FlushFolder(System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(path)) ?? ".");
         }
         catch
         {

@@ -66,7 +66,8 @@ public sealed class ReplayRecorder : IReplayListener
         StartRecord = _startRecord,
         EndRecord = StoredRecord(World),
         Checkpoints = [.. _checks],
-        Tape = _tape,
+        // A ghost's run is written on the store's own thread while this tape goes on recording.
+        Tape = level is null ? _tape : _tape.Copy(),
         Level = level,
         Power = power,
         Path = path,

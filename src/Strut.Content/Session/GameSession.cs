@@ -55,7 +55,7 @@ public sealed class GameSession : IDisposable
             {
                 case SessionTap.Play:
                     Tap = new ReplayTap(World, 0, restartsEachScene: true);
-                    Ghosts = new GhostRecorder(Tap, new GhostStore(World.DataPath, World.Log), LevelFilesOf(cataloguePath), debugLevel, autoplay);
+                    Ghosts = new GhostRecorder(Tap, new GhostStore(World.DataPath, World.Log, offFrame: true), LevelFilesOf(cataloguePath), debugLevel, autoplay);
                     break;
                 case SessionTap.Record:
                     Tap = new ReplayTap(World, World.Random.Seed);
@@ -148,6 +148,9 @@ public sealed class GameSession : IDisposable
 
         _disposed = true;
         Tap.Dispose();
+
+        // A best run kept at the last level's end may still be on its way to the disk.
+        Ghosts?.Store.Flush();
         World.Dispose();
     }
 }

@@ -75,7 +75,7 @@ public sealed class World : IDisposable
     /// <summary>The persistent data folder, created on first use.</summary>
     public string DataPath => _dataPath ??= DataFolder.Resolve(Options.DataPath, Log);
 
-    public PreferencesStore Prefs => _prefs ??= PreferencesStore.Open(Path.Combine(DataPath, PreferencesStore.DefaultFileName), Log, Options.Files);
+    public PreferencesStore Prefs => _prefs ??= PreferencesStore.Open(Path.Combine(DataPath, PreferencesStore.DefaultFileName), Log, Options.Files, Options.WritesOffFrame);
 
     public AnalyticsClient Analytics => _analytics ??= new AnalyticsClient(
         Options.AnalyticsSink ?? new JsonLinesAnalyticsSink(Path.Combine(DataPath, JsonLinesAnalyticsSink.DefaultFileName), Log));
@@ -135,6 +135,9 @@ public sealed class World : IDisposable
 
         t_current = this;
         Scenes.UnloadAll();
+
+        // What the last frames saved is still being written: the world ends once it is on disk.
+        _prefs?.Flush();
         Physics.Dispose();
         Audio.Dispose();
         _analytics?.Dispose();

@@ -20,4 +20,10 @@ public sealed record WorldOptions
 
     /// <summary>The file system the preferences store writes through; null is the machine's own.</summary>
     public IFileSystem? Files { get; init; }
+
+    /// <summary>
+    /// When true (the game), the preferences store writes on its own thread, so that no frame waits for
+    /// the disk; the world's disposal waits for the writes. When false, each change is on disk when its call returns.
+    /// </summary>
+    public bool WritesOffFrame { get; init; } = true;
 }

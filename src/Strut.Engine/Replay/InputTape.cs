@@ -31,6 +31,14 @@ public sealed class InputTape
     /// <summary>Makes room for <paramref name="steps"/> steps at once, so that recording them allocates nothing as they come.</summary>
     public void EnsureCapacity(int steps) => _frames.EnsureCapacity(Math.Clamp(steps, 0, MaxSteps));
 
+    /// <summary>A tape of the same steps that later steps added to this one do not change.</summary>
+    public InputTape Copy()
+    {
+        var copy = new InputTape();
+        copy._frames.AddRange(_frames);
+        return copy;
+    }
+
     /// <summary>Forgets every step, keeping the room they took.</summary>
     public void Clear() => _frames.Clear();
 

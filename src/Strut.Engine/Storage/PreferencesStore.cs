@@ -1,10 +1,13 @@
 namespace Strut.Engine;
 
 /// <summary>
-/// Strings, integers and floats by key, kept in one JSON file. Every change is written through at
-/// once (the game changes it rarely: level ends and shop actions), atomically: the file on disk is
+/// Strings, integers and floats by key, kept in one JSON file. Every change is written through
+/// (the game changes it rarely: level ends and shop actions), atomically: the file on disk is
 /// always a complete old or new version, the previous version is kept as "&lt;name&gt;.bak", and a file
-/// that failed to load is moved aside, never overwritten.
+/// that failed to load is moved aside, never overwritten. A store opened to write off the frame
+/// holds each change in memory at once (readers see it) and leaves the durable write to its own
+/// writer thread, in the order asked, the latest values winning when changes queue up;
+/// <see cref="Flush"/> (and the process's exit) waits for every change asked to be on disk.
 /// </summary>
 public sealed class PreferencesStore
 {
@@ -20,16 +23,37 @@ public sealed class PreferencesStore
     /// </summary>
     public const int MaxFileBytes = 4 << 20;
 
+    // The stores of this process whose writer thread runs.
+    private static readonly List<PreferencesStore> s_writing = [];
+
     private readonly Dictionary<string, object> _values = new(StringComparer.Ordinal);
     private readonly Lock _lock = new();
     private readonly Log _log;
     private readonly DurableFile _file;
 
-    private PreferencesStore(string path, Log log, IFileSystem files)
+    // Held by whoever touches the file: the writer thread while it writes, a reader of the backup.
+    // Never taken before _lock by the writer, so the two cannot deadlock.
+    private readonly Lock _fileLock = new();
+
+    // The writer's queue: how many writes were asked and how many of them are on disk (a write covers
+    // every change asked before it was taken), and whether a writer thread is running.
+    private readonly object _queue = new();
+    private readonly bool _offFrame;
+    private readonly EventHandler _flushOnExit;
+    private long _asked;
+    private long _done;
+    private bool _writerRunning;
+
+    // The file's outage state as the last write left it, read by the frame without waiting for a write.
+    private volatile bool _failing;
+
+    private PreferencesStore(string path, Log log, IFileSystem files, bool offFrame)
     {
         FilePath = Path.GetFullPath(path);
         _log = log;
         _file = new DurableFile(FilePath, log, files);
+        _offFrame = offFrame;
+        _flushOnExit = (_, _) => Flush();
     }
 
     /// <summary>The full path of the preferences file.</summary>
@@ -38,14 +62,67 @@ public sealed class PreferencesStore
     /// <summary>
     /// Loads the store from <paramref name="path"/> (or its backup); never throws for a bad or missing file.
     /// Every file operation goes through <paramref name="files"/>, the machine's own file system when null.
+    /// With <paramref name="offFrame"/>, changes are written by the store's writer thread (see <see cref="Flush"/>);
+    /// otherwise each is on disk when the call that made it returns.
     /// </summary>
-    public static PreferencesStore Open(string path, Log log, IFileSystem? files = null)
+    public static PreferencesStore Open(string path, Log log, IFileSystem? files = null, bool offFrame = false)
     {
         ArgumentException.ThrowIfNullOrEmpty(path);
         ArgumentNullException.ThrowIfNull(log);
-        var store = new PreferencesStore(path, log, files ?? DiskFileSystem.Instance);
-        store.Load();
+        var store = new PreferencesStore(path, log, files ?? DiskFileSystem.Instance, offFrame);
+
+        // Another store of this process on the same file (the next launch in a test, a replay's
+        // check) must read what that one was asked to write, not the version before it.
+        PreferencesStore[] writing;
+        lock (s_writing)
+        {
+            writing = [.. s_writing];
+        }
+
+        foreach (var other in writing)
+        {
+            if (string.Equals(other.FilePath, store.FilePath, StringComparison.Ordinal))
+            {
+                other.Flush();
+            }
+        }
+
+        lock (store._lock)
+        {
+            store.Load();
+            store._failing = store._file.Failing;
+        }
+
         return store;
+    }
+
+    /// <summary>True while some change asked is not yet on disk (always false for a store that writes on the caller's thread).</summary>
+    public bool WritesPending
+    {
+        get
+        {
+            lock (_queue)
+            {
+                return _writerRunning || _done < _asked;
+            }
+        }
+    }
+
+    /// <summary>
+    /// Waits until every change asked so far is on disk (or its write failed); the state of the file
+    /// after it: false while writes fail. The world's disposal and the process's exit call it.
+    /// </summary>
+    public bool Flush()
+    {
+        lock (_queue)
+        {
+            while (_writerRunning || _done < _asked)
+            {
+                Monitor.Wait(_queue);
+            }
+        }
+
+        return !_failing;
     }
 
     /// <summary>Every key the store holds, in ordinal order: a copy, so the store may change while it is read.</summary>
@@ -163,6 +240,7 @@ public sealed class PreferencesStore
         ArgumentNullException.ThrowIfNull(key);
         value = "";
         lock (_lock)
+        lock (_fileLock)
         {
             var backup = new Dictionary<string, object>(StringComparer.Ordinal);
             if (!_file.Exists(_file.BackupPath) || !_file.TryRead(_file.BackupPath, out var bytes, out _) || !PreferencesFormat.TryParse(bytes, backup, out _, out _))
@@ -187,6 +265,7 @@ public sealed class PreferencesStore
     public void KeepBackupAsItIs()
     {
         lock (_lock)
+        lock (_fileLock)
         {
             _file.KeepBackupAsItIs();
         }
@@ -194,25 +273,28 @@ public sealed class PreferencesStore
 
     /// <summary>
     /// True from a write that failed (a read-only folder, a full disk, a file that blocks the way) to the
-    /// next one that succeeds: the values in memory are newer than the file.
+    /// next one that succeeds: the values in memory are newer than the file. For a store that writes off the frame, as the last write finished left it: a failure shows once
+    /// the writer has met it.
     /// </summary>
-    public bool WritesFailing
-    {
-        get
-        {
-            lock (_lock)
-            {
-                return _file.Failing;
-            }
-        }
-    }
+    public bool WritesFailing => _failing;
 
-    /// <summary>Writes the file now. False (told in the log once per outage) when it could not be written; the values stay in memory.</summary>
+    /// <summary>Writes the file now and waits for it. False (told in the log once per outage) when it could not be written; the values stay in memory.</summary>
     public bool Save()
     {
         lock (_lock)
         {
-            return Write();
+            Write();
+        }
+
+        return Flush();
+    }
+
+    /// <summary>Asks for the file to be written again (a retry after a failure) without waiting for it, on a store that writes off the frame.</summary>
+    public void SaveSoon()
+    {
+        lock (_lock)
+        {
+            Write();
         }
     }
 
@@ -235,7 +317,96 @@ public sealed class PreferencesStore
         }
     }
 
-    private bool Write() => _file.Write(PreferencesFormat.Serialize(_values));
+    /// <summary>Under _lock: writes the values now, or asks the writer thread for it. The result is the file's state as far as known.</summary>
+    private bool Write()
+    {
+        if (!_offFrame)
+        {
+            lock (_fileLock)
+            {
+                var written = _file.Write(PreferencesFormat.Serialize(_values));
+                _failing = _file.Failing;
+                return written;
+            }
+        }
+
+        lock (_queue)
+        {
+            _asked++;
+            if (!_writerRunning)
+            {
+                _writerRunning = true;
+
+                // A process that ends while a write waits would lose it: its exit waits for the queue.
+                AppDomain.CurrentDomain.ProcessExit += _flushOnExit;
+                lock (s_writing)
+                {
+                    s_writing.Add(this);
+                }
+
+                // Not a background thread either: a process whose main code returns waits for it.
+                var writer = new Thread(RunWriter) { IsBackground = false, Name = "Preferences writer" };
+                writer.Start();
+            }
+        }
+
+        return !_failing;
+    }
+
+    /// <summary>The writer thread: writes the latest values until no write is asked, then ends.</summary>
+    private void RunWriter()
+    {
+        while (true)
+        {
+            long target;
+            byte[] bytes;
+            lock (_lock)
+            {
+                lock (_queue)
+                {
+                    if (_done >= _asked)
+                    {
+                        _writerRunning = false;
+                        AppDomain.CurrentDomain.ProcessExit -= _flushOnExit;
+                        lock (s_writing)
+                        {
+                            s_writing.Remove(this);
+                        }
+                        Monitor.PulseAll(_queue);
+                        return;
+                    }
+
+                    target = _asked;
+                }
+
+                // The values as they are now hold every change asked up to target, and maybe later ones
+                // (written twice then, never lost).
+                bytes = PreferencesFormat.Serialize(_values);
+            }
+
+            lock (_fileLock)
+            {
+                try
+                {
+                    _file.Write(bytes);
+                    _failing = _file.Failing;
+                }
+                catch (Exception e)
+                {
+                    // Nothing may end the writer with writes waiting: a fault of the store's own is told
+                    // and counted as an outage, so that the game's retry writes again.
+                    _failing = true;
+                    _log.Error($"Writing preferences to '{FilePath}' failed: {e}");
+                }
+            }
+
+            lock (_queue)
+            {
+                _done = target;
+                Monitor.PulseAll(_queue);
+            }
+        }
+    }
 
     private void Load()
     {

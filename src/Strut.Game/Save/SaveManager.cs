@@ -61,20 +61,31 @@ public sealed class SaveManager : Singleton<SaveManager>
         CheckSaved();
     }
 
-    /// <summary>While the last write failed, tries again now and then (nothing else may write for a long while).</summary>
+    /// <summary>
+    /// A write that failed on the store's writer thread is told here, the frame after the writer met it;
+    /// while writes fail, they are tried again now and then (nothing else may write for a long while).
+    /// </summary>
     protected override void Update()
     {
         var prefs = World.Prefs;
         if (!prefs.WritesFailing)
         {
+            _toldCannotSave = false;
+            return;
+        }
+
+        if (!_toldCannotSave)
+        {
+            CheckSaved();
             return;
         }
 
         _retryIn -= World.Time.UnscaledDeltaTime;
         if (_retryIn <= 0f)
         {
-            prefs.Save();
-            CheckSaved();
+            // Asked of the writer, not waited for: the outcome shows in a later frame.
+            _retryIn = RetrySeconds;
+            prefs.SaveSoon();
         }
     }
 

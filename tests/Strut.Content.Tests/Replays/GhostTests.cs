@@ -36,6 +36,7 @@ public sealed class GhostTests : IDisposable
 
         game.Loop.Until(() => game.GameManager.CurrentState is GameManager.GameState.Win or GameManager.GameState.Lose, 90, "the first run's end");
         var firstPower = game.Player.currentPower;
+        game.FlushWrites();
         var first = ReplayFile.Read(ghostFile);
         Assert.Equal(0, first.Level);
         Assert.Equal(firstPower, first.Power);
@@ -52,6 +53,14 @@ public sealed class GhostTests : IDisposable
         Assert.Equal(game.Player.Transform.Position.Z - runner.Lead, ghost.Transform.Position.Z, 3);
         Assert.True(ghost.Transform.Position.Z > 20, $"the ghost stands at {ghost.Transform.Position} eight seconds into the run");
 
+        // Tall enough on the screen for a character's finer meshes, the ghost is drawn with its coarsest.
+        game.World.Rendering.ChooseLods(960);
+        var coarsest = HumanoidLod.ScreenHeights.Length;
+        var ghostLod = ghost.GetComponent<LodGroup>()!;
+        Assert.True(ghostLod.ScreenHeight >= HumanoidLod.ScreenHeights[^1], $"the ghost stands {ghostLod.ScreenHeight} pixels tall");
+        Assert.Equal(coarsest, ghostLod.Level);
+        Assert.All(ghostLod.Renderers, r => Assert.Equal(coarsest, r.LodLevel));
+
         // The settings' switch hides it at once, and brings it back.
         GhostPreference.Set(game.World, false);
         game.Loop.Step();
@@ -62,6 +71,7 @@ public sealed class GhostTests : IDisposable
 
         game.Loop.Until(() => game.GameManager.CurrentState is GameManager.GameState.Win or GameManager.GameState.Lose, 90, "the second run's end");
         var secondPower = game.Player.currentPower;
+        game.FlushWrites();
         Assert.Equal(secondPower > firstPower, !firstBytes.AsSpan().SequenceEqual(File.ReadAllBytes(ghostFile)));
 
         // The kept run is a replay of its own: from its game scene's start to the level's end.
@@ -105,6 +115,7 @@ public sealed class GhostTests : IDisposable
         }
 
         game.Loop.Until(() => game.Scene.BuildIndex == GameScene.BuildIndex && game.GameManager is { CurrentState: GameManager.GameState.Gameplay }, 30, "the next run's start");
+        game.FlushWrites();
         Assert.False(File.Exists(ghostFile), "a ghost of the given-up run was kept");
         var time = game.World.Time;
         var started = time.FrameCount;
@@ -112,6 +123,7 @@ public sealed class GhostTests : IDisposable
         game.Loop.Until(() => game.GameManager.CurrentState is GameManager.GameState.Win or GameManager.GameState.Lose, 90, "the next run's end");
         var steps = time.FrameCount - started;
 
+        game.FlushWrites();
         var path = ReplayFile.Read(ghostFile).Path!;
         Assert.InRange(path.Poses[0].Position.Z, startZ, startZ + 0.5f);
         Assert.InRange(path.Poses.Count, steps / GhostPath.Every - 2, steps / GhostPath.Every + 2);
@@ -193,6 +205,31 @@ public sealed class GhostTests : IDisposable
         var log = new Log { WriteToConsole = false };
         log.AddSink(sink);
         return new GhostStore(_folder.File("store"), log);
+    }
+
+    [Theory]
+    [InlineData(new float[] { 10 }, 10f)]
+    [InlineData(new float[] { 10, 30, 20 }, 30f)]
+    [InlineData(new float[] { 40, 50, 60 }, 60f)]
+    public void A_store_that_writes_off_the_frame_sees_each_run_at_once_and_keeps_the_best_on_disk(float[] powers, float best)
+    {
+        var store = new GhostStore(_folder.Path, new Log { WriteToConsole = false }, offFrame: true);
+        var other = new GhostStore(_folder.Path, new Log { WriteToConsole = false }, offFrame: true);
+        foreach (var power in powers)
+        {
+            // The run waiting for the disk is what it is raced against at once.
+            var kept = store.Offer(Run(1, power));
+            Assert.Equal(kept, store.Best(1, "levels")!.Power == power);
+            other.Offer(Run(2, power));
+        }
+
+        Assert.Equal(best, store.Best(1, "levels")!.Power);
+        store.Flush();
+        other.Flush();
+        Assert.False(store.WritesPending);
+        Assert.Equal(best, ReplayFile.Read(store.PathOf(1)).Power);
+        Assert.Equal(best, ReplayFile.Read(store.PathOf(2)).Power);
+        Assert.Empty(Directory.GetFiles(_folder.Path, "*.tmp"));
     }
 
     private static ReplayFile Run(int level, float power, string levels = "levels")

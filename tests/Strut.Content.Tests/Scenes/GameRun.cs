@@ -62,6 +62,13 @@ internal sealed class GameRun : IDisposable
 
     public World World => Session.World;
 
+    /// <summary>Waits for what the game asked its writer threads to write (the save record, best runs) to be on disk.</summary>
+    public void FlushWrites()
+    {
+        Session.Ghosts?.Store.Flush();
+        World.Prefs.Flush();
+    }
+
     public HeadlessLoop Loop => Session.Loop;
 
     public string DataPath { get; }

@@ -65,12 +65,16 @@ public sealed class SaveFaultTests : IDisposable
             PlayToTheEnd(game);
             game.World.Input.TapKey(Key.Space);
             game.Loop.Step();
+            game.FlushWrites();
             var stored = File.ReadAllBytes(PrefsFile);
             var backup = File.ReadAllBytes(PrefsFile + PreferencesStore.BackupSuffix);
 
             _files.Failing = fault;
             PlayToTheEnd(game);
 
+            // The level's end is written on the store's own thread: its failure is told the frame after it.
+            game.FlushWrites();
+            game.Loop.Step();
             Assert.Equal(2, game.Save.CurrentLevel);
             Assert.True(warning.IsActive, "the player was not told");
             Assert.Equal(SaveManager.CannotSaveMessage, warning.warningText.Value);
@@ -86,6 +90,7 @@ public sealed class SaveFaultTests : IDisposable
             game.Loop.Seconds(SaveManager.RetrySeconds * 3);
             Assert.False(warning.IsActive, "the player was told twice");
             Assert.Equal(1, Warnings(game));
+            game.FlushWrites();
             Assert.Equal(stored, File.ReadAllBytes(PrefsFile));
             Assert.Equal(backup, File.ReadAllBytes(PrefsFile + PreferencesStore.BackupSuffix));
 
@@ -115,6 +120,7 @@ public sealed class SaveFaultTests : IDisposable
         Assert.Equal(1, game.Save.CurrentLevel);
         Assert.False(warning.IsActive);
         Assert.Equal(1, Warnings(game));
+        game.FlushWrites();
         Assert.False(File.Exists(PrefsFile));
 
         _files.Failing = WatchedFiles.Fault.None;

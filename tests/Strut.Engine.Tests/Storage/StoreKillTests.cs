@@ -21,8 +21,10 @@ public sealed class StoreKillTests(ITestOutputHelper output) : IDisposable
 
     public void Dispose() => _folder.Dispose();
 
-    [Fact]
-    public void A_killed_writer_never_leaves_an_older_or_half_written_file()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_killed_writer_never_leaves_an_older_or_half_written_file(bool offFrame)
     {
         var writer = Path.Combine(AppContext.BaseDirectory, "Strut.StorageWriter.dll");
         Assert.True(File.Exists(writer), "the writer is built beside the tests through a project reference");
@@ -37,7 +39,7 @@ public sealed class StoreKillTests(ITestOutputHelper output) : IDisposable
         while (kills < Kills)
         {
             var delay = random.Next(5, 151);
-            var run = RunAndKill(writer, path, delay);
+            var run = RunAndKill(writer, path, delay, offFrame);
             kills++;
             var context = $"seed {seed}, kill {kills} after {delay} ms";
 
@@ -78,7 +80,7 @@ public sealed class StoreKillTests(ITestOutputHelper output) : IDisposable
         return true;
     }
 
-    private static (int Start, int LastWritten, string Errors) RunAndKill(string writer, string path, int delayMs)
+    private static (int Start, int LastWritten, string Errors) RunAndKill(string writer, string path, int delayMs, bool offFrame)
     {
         var info = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
         {
@@ -89,6 +91,11 @@ public sealed class StoreKillTests(ITestOutputHelper output) : IDisposable
         info.ArgumentList.Add(writer);
         info.ArgumentList.Add(path);
         info.ArgumentList.Add(FillerLength.ToString(CultureInfo.InvariantCulture));
+        if (offFrame)
+        {
+            info.ArgumentList.Add("off-frame");
+        }
+
 
         var start = -1;
         var lastWritten = -1;
