@@ -2,13 +2,15 @@ using System.Diagnostics;
 using System.Numerics;
 using Raylib_cs;
 using Strut.Engine;
+using Strut.Game;
 
 namespace Strut.Desktop;
 
 /// <summary>One run of the window loop: focus, the letterboxed view, timing, scripts and screenshots.</summary>
 internal sealed class HostSession : IDisposable
 {
-    private const int DefaultFrameRate = 60;
+    // How often the display's rate is read again: the window may have moved to another screen.
+    private const int DisplayCheckFrames = 60;
 
     private readonly FrameRunner _runner;
     private readonly World _world;
@@ -16,13 +18,15 @@ internal sealed class HostSession : IDisposable
     private readonly SceneRenderer _scene;
     private readonly CanvasRenderer _canvas;
     private readonly FrameTimings _timings = new();
-    private readonly FramePacer _pacer = new();
+    private readonly DisplayPacer _pacer;
     private readonly IInputSource _input;
     private readonly HostScript? _script;
     private readonly string? _scriptError;
     private readonly ViewTarget _view = new();
     private bool _wasFocused = true;
     private bool _showStats;
+    private bool _syncOn;
+    private bool _syncVerdictLogged;
 
     public HostSession(FrameRunner runner, HostOptions options)
     {
@@ -39,7 +43,14 @@ internal sealed class HostSession : IDisposable
         }
 
         _input = _script?.Input ?? (IInputSource)new WindowInput();
+
+        // The window asked for a synced swap when it was opened for play (see GameHost).
+        _syncOn = SyncsSwap(options);
+        _pacer = new DisplayPacer(SystemPacerClock.Instance, _syncOn);
     }
+
+    /// <summary>Whether the window is opened asking its swap to wait for the display: not for unattended runs, which go flat out.</summary>
+    public static bool SyncsSwap(HostOptions options) => !options.Unattended;
 
     /// <summary>Asked before each frame and between a frame's steps: true ends the session (a replay played to its end, say).</summary>
     public Func<bool>? Done { get; init; }
@@ -130,9 +141,11 @@ internal sealed class HostSession : IDisposable
             FrameShown?.Invoke(_timings.LastFrame, counters);
             frames++;
 
-            // Scripted runs go flat out; play is held to the game's frame rate.
-            var rate = _world.Time.TargetFrameRate > 0 ? _world.Time.TargetFrameRate : DefaultFrameRate;
-            _pacer.Wait(_options.Frames is null && _script is null ? rate : 0);
+            // Unattended runs go flat out; play is held to the display and the player's cap.
+            if (!_options.Unattended)
+            {
+                Pace(frames);
+            }
         }
 
         if (_options.Frames is not null || _script is not null)
@@ -164,6 +177,37 @@ internal sealed class HostSession : IDisposable
         _view.Dispose();
         _canvas.Dispose();
         _scene.Dispose();
+    }
+
+    private void Pace(int frames)
+    {
+        if (frames % DisplayCheckFrames == 1)
+        {
+            _pacer.DisplayRate = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
+        }
+
+        _pacer.Cap = FrameCapPreference.Get(_world);
+        _pacer.Wait();
+        if (_pacer.SyncIgnored && !_syncVerdictLogged)
+        {
+            _syncVerdictLogged = true;
+            _world.Log.Info($"The display ({(_pacer.DisplayRate > 0 ? $"{_pacer.DisplayRate} Hz" : "rate not known")}) shows frames faster than it refreshes: its sync is ignored, frames are paced by the clock.");
+        }
+
+        // Unlimited turns the sync off; a cap turns it back on, unless the display was seen to ignore it.
+        var sync = _pacer.UsesSync;
+        if (sync != _syncOn)
+        {
+            _syncOn = sync;
+            if (sync)
+            {
+                Raylib.SetWindowState(ConfigFlags.VSyncHint);
+            }
+            else
+            {
+                Raylib.ClearWindowState(ConfigFlags.VSyncHint);
+            }
+        }
     }
 
     private static Vector2 RenderScale()
