@@ -2,7 +2,7 @@ namespace Strut.Bench;
 
 /// <summary>
 /// The project's benchmarks. Run in Release:
-/// <c>dotnet run -c Release --project bench/Strut.Bench -- [engine|window [letterbox]|window-play [LEVEL]|level|stress|track|catalogue|audio|replay|all]</c>.
+/// <c>dotnet run -c Release --project bench/Strut.Bench -- [engine|window [letterbox]|window-play [LEVEL]|window-pace [CAP] [SECONDS]|level|stress|track|catalogue|audio|replay|all]</c>.
 /// </summary>
 internal static class Program
 {
@@ -42,6 +42,10 @@ internal static class Program
                 return WindowBench.Run(skipWithoutDisplay: false, letterbox: args.Length > 1 && args[1] == "letterbox");
             case "window-play":
                 return WindowPlayBench.Run(level: args.Length > 1 && int.TryParse(args[1], out var level) ? level : 1);
+            case "window-pace":
+                return WindowPaceBench.Run(
+                    cap: args.Length < 2 ? Strut.Game.FrameCapPreference.Display : int.TryParse(args[1], System.Globalization.CultureInfo.InvariantCulture, out var cap) ? cap : int.MinValue,
+                    seconds: args.Length < 3 ? 5 : double.TryParse(args[2], System.Globalization.CultureInfo.InvariantCulture, out var seconds) ? seconds : double.NaN);
             case "all":
                 EngineBench();
                 LevelBench.Run();
@@ -52,7 +56,7 @@ internal static class Program
                 ReplayBench.Run();
                 return WindowBench.Run(skipWithoutDisplay: true);
             default:
-                Console.Error.WriteLine($"unknown benchmark '{what}'; use engine, window, window-play, level, stress, track, catalogue, audio, replay or all");
+                Console.Error.WriteLine($"unknown benchmark '{what}'; use engine, window, window-play, window-pace, level, stress, track, catalogue, audio, replay or all");
                 return 2;
         }
     }
