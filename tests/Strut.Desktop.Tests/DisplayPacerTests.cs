@@ -38,7 +38,6 @@ public sealed class DisplayPacerTests
         run.For(2 * Second);
 
         Assert.True(run.Pacer.SyncIgnored);
-        Assert.False(run.Pacer.UsesSync);
         Assert.InRange(run.FramesShownIn(Second), hz - 1, hz + 1);
     }
 
@@ -83,7 +82,8 @@ public sealed class DisplayPacerTests
 
         run.Pacer.Cap = FrameCapPreference.Display;
         run.For(2 * Second);
-        Assert.Equal(honoured, run.Pacer.UsesSync);
+        Assert.True(run.Pacer.UsesSync);
+        Assert.Equal(!honoured, run.Pacer.SyncIgnored);
         Assert.InRange(run.FramesShownIn(Second), hz - 1, hz + 1);
     }
 
@@ -123,6 +123,20 @@ public sealed class DisplayPacerTests
         run.For(2 * Second);
 
         Assert.False(run.Pacer.SyncIgnored);
+    }
+
+    [Fact]
+    public void Early_swaps_of_a_hidden_window_are_not_taken_for_a_display_that_ignores_the_sync()
+    {
+        // A display that syncs while the window is in front; hidden, its swaps come back at once.
+        var run = new PacedRun(144, syncHonoured: false, FrameCapPreference.Display);
+        run.Pacer.Judging = false;
+        run.For(Second);
+        Assert.False(run.Pacer.SyncIgnored);
+
+        run.Pacer.Judging = true;
+        run.For(Second);
+        Assert.True(run.Pacer.SyncIgnored);
     }
 
     [Fact]

@@ -57,8 +57,15 @@ internal sealed class DisplayPacer
     /// <summary>Set once frames were seen to come back from the swap faster than the refresh: the clock paces from then on.</summary>
     public bool SyncIgnored { get; private set; }
 
-    /// <summary>Whether the swap should wait for the refresh now: offered, not seen ignored, and a cap asked for.</summary>
-    public bool UsesSync => _syncOffered && !SyncIgnored && Cap != FrameCapPreference.Unlimited;
+    /// <summary>
+    /// Whether the swap should be asked to wait for the refresh: offered, and a cap asked for. It stays
+    /// asked for where it was seen ignored: harmless there, and no tearing should that judgement have
+    /// been wrong (a swap that came back early for a while, say).
+    /// </summary>
+    public bool UsesSync => _syncOffered && Cap != FrameCapPreference.Unlimited;
+
+    /// <summary>Whether the frames are judged now: only while the window is shown and in front, where a swap is held to the refresh.</summary>
+    public bool Judging { get; set; } = true;
 
     /// <summary>The frames a second aimed at: the cap, the display's rate for its default; 0 for no limit.</summary>
     public int TargetRate => Cap switch
@@ -75,7 +82,7 @@ internal sealed class DisplayPacer
         {
             var target = TargetRate;
             var display = _displayRate > 0 ? _displayRate : AssumedRate;
-            return UsesSync && target >= display ? 0 : target;
+            return UsesSync && !SyncIgnored && target >= display ? 0 : target;
         }
     }
 
@@ -84,7 +91,7 @@ internal sealed class DisplayPacer
     {
         var now = _clock.Now;
         var timed = TimedRate;
-        if (timed == 0 && UsesSync)
+        if (timed == 0 && UsesSync && Judging)
         {
             Probe(now);
             timed = TimedRate;

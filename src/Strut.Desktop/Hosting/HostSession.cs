@@ -144,7 +144,7 @@ internal sealed class HostSession : IDisposable
             // Unattended runs go flat out; play is held to the display and the player's cap.
             if (!_options.Unattended)
             {
-                Pace(frames);
+                Pace(frames, focused);
             }
         }
 
@@ -179,13 +179,15 @@ internal sealed class HostSession : IDisposable
         _scene.Dispose();
     }
 
-    private void Pace(int frames)
+    private void Pace(int frames, bool shown)
     {
         if (frames % DisplayCheckFrames == 1)
         {
             _pacer.DisplayRate = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
         }
 
+        // A hidden or minimised window's swap may come back early on some systems: not a judgement of the display.
+        _pacer.Judging = shown;
         _pacer.Cap = FrameCapPreference.Get(_world);
         _pacer.Wait();
         if (_pacer.SyncIgnored && !_syncVerdictLogged)
@@ -194,7 +196,7 @@ internal sealed class HostSession : IDisposable
             _world.Log.Info($"The display ({(_pacer.DisplayRate > 0 ? $"{_pacer.DisplayRate} Hz" : "rate not known")}) shows frames faster than it refreshes: its sync is ignored, frames are paced by the clock.");
         }
 
-        // Unlimited turns the sync off; a cap turns it back on, unless the display was seen to ignore it.
+        // Unlimited turns the sync off; a cap turns it back on.
         var sync = _pacer.UsesSync;
         if (sync != _syncOn)
         {
