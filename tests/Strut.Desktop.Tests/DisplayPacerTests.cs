@@ -25,6 +25,7 @@ public sealed class DisplayPacerTests
         Assert.InRange(shown, hz - 1, hz + 1);
         Assert.False(run.Pacer.SyncIgnored);
         Assert.True(run.Pacer.UsesSync);
+        Assert.True(run.Pacer.SwapWaits);
         Assert.Equal(slept, run.Clock.Waits);
     }
 
@@ -38,6 +39,7 @@ public sealed class DisplayPacerTests
         run.For(2 * Second);
 
         Assert.True(run.Pacer.SyncIgnored);
+        Assert.False(run.Pacer.SwapWaits);
         Assert.InRange(run.FramesShownIn(Second), hz - 1, hz + 1);
     }
 

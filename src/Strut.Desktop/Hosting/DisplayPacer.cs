@@ -64,6 +64,9 @@ internal sealed class DisplayPacer
     /// </summary>
     public bool UsesSync => _syncOffered && Cap != FrameCapPreference.Unlimited;
 
+    /// <summary>Whether the swap is taken to wait for the refresh: asked to, and not seen to ignore it.</summary>
+    public bool SwapWaits => UsesSync && !SyncIgnored;
+
     /// <summary>Whether the frames are judged now: only while the window is shown and in front, where a swap is held to the refresh.</summary>
     public bool Judging { get; set; } = true;
 
@@ -82,7 +85,7 @@ internal sealed class DisplayPacer
         {
             var target = TargetRate;
             var display = _displayRate > 0 ? _displayRate : AssumedRate;
-            return UsesSync && !SyncIgnored && target >= display ? 0 : target;
+            return SwapWaits && target >= display ? 0 : target;
         }
     }
 

@@ -55,7 +55,7 @@ internal sealed class HostSession : IDisposable
     /// <summary>Asked before each frame and between a frame's steps: true ends the session (a replay played to its end, say).</summary>
     public Func<bool>? Done { get; init; }
 
-    /// <summary>Told after each frame has been shown: its time (milliseconds, without the pacing wait) and its counters.</summary>
+    /// <summary>Told after each frame has been shown: its time (milliseconds, without the pacing wait, nor a synced swap's wait for the refresh) and its counters.</summary>
     public FrameObserver? FrameShown { get; init; }
 
     /// <summary>Exit code when a script could not be played to its end.</summary>
@@ -130,9 +130,11 @@ internal sealed class HostSession : IDisposable
                 }
             }
 
+            // A synced swap waits for the refresh: that wait is pacing, not the frame's cost.
+            var swapStart = Stopwatch.GetTimestamp();
             _view.Present();
 
-            var end = Stopwatch.GetTimestamp();
+            var end = _pacer.SwapWaits ? swapStart : Stopwatch.GetTimestamp();
             _timings.Add(
                 Stopwatch.GetElapsedTime(start, end).TotalMilliseconds,
                 Stopwatch.GetElapsedTime(updateStart, drawStart).TotalMilliseconds,
