@@ -165,6 +165,23 @@ public sealed class DisplayPacerTests
         Assert.InRange(run.FramesShownBetween(0, Second / 4), 35, 37);
     }
 
+    public static TheoryData<string, HostOptions, bool> Sessions => new()
+    {
+        { "play", new HostOptions(), true },
+        { "the bot at play", new HostOptions { Autoplay = true }, true },
+        { "a replay in the window", new HostOptions { ReplayPath = "run.strutreplay" }, true },
+        { "a set number of frames", new HostOptions { Frames = 600 }, false },
+        { "a script", new HostOptions { ScriptPath = "day.txt" }, false },
+        { "a screenshot", new HostOptions { ScreenshotPath = "shot.png", Frames = 1 }, false },
+    };
+
+    [Theory]
+    [MemberData(nameof(Sessions))]
+    public void Only_a_session_with_a_player_at_the_window_asks_for_a_synced_swap_unattended_runs_go_flat_out(string session, HostOptions options, bool synced)
+    {
+        Assert.True(HostSession.SyncsSwap(options) == synced, session);
+    }
+
     /// <summary>A game loop on the fake clock: work, the swap, the pacer's wait, frame after frame.</summary>
     private sealed class PacedRun
     {
