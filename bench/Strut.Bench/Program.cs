@@ -2,7 +2,7 @@ namespace Strut.Bench;
 
 /// <summary>
 /// The project's benchmarks. Run in Release:
-/// <c>dotnet run -c Release --project bench/Strut.Bench -- [engine|window [letterbox]|window-play [LEVEL] [--size WxH] [--canvas]|startup [RUNS [EXE]]|level|stress|track|catalogue|audio|replay|all]</c>.
+/// <c>dotnet run -c Release --project bench/Strut.Bench -- [engine|window [letterbox]|window-play [LEVEL] [--size WxH] [--canvas]|window-pace [CAP] [SECONDS]|startup [RUNS [EXE]]|level|stress|track|catalogue|audio|replay|all]</c>.
 /// </summary>
 internal static class Program
 {
@@ -46,6 +46,10 @@ internal static class Program
                     executable: args.Length > 2 ? args[2] : null);
             case "window-play":
                 return WindowPlay(args);
+            case "window-pace":
+                return WindowPaceBench.Run(
+                    cap: args.Length < 2 ? Strut.Game.FrameCapPreference.Display : int.TryParse(args[1], System.Globalization.CultureInfo.InvariantCulture, out var cap) ? cap : int.MinValue,
+                    seconds: args.Length < 3 ? 5 : double.TryParse(args[2], System.Globalization.CultureInfo.InvariantCulture, out var seconds) ? seconds : double.NaN);
             case "all":
                 EngineBench();
                 LevelBench.Run();
@@ -56,7 +60,7 @@ internal static class Program
                 ReplayBench.Run();
                 return WindowBench.Run(skipWithoutDisplay: true);
             default:
-                Console.Error.WriteLine($"unknown benchmark '{what}'; use engine, window, window-play, startup, level, stress, track, catalogue, audio, replay or all");
+                Console.Error.WriteLine($"unknown benchmark '{what}'; use engine, window, window-play, window-pace, startup, level, stress, track, catalogue, audio, replay or all");
                 return 2;
         }
     }

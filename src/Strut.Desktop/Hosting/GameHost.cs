@@ -94,7 +94,9 @@ public static class GameHost
             RaylibLog.Attach(world.Log);
             try
             {
-                Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow);
+                // Play waits for the display's refresh where it syncs the swap (the host's pacer sees where it does not).
+                var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow;
+                Raylib.SetConfigFlags(HostSession.SyncsSwap(options) ? flags | ConfigFlags.VSyncHint : flags);
                 Raylib.InitWindow(options.Width, options.Height, "Strut");
                 if (!Raylib.IsWindowReady())
                 {

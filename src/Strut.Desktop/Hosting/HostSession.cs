@@ -2,13 +2,15 @@ using System.Diagnostics;
 using System.Numerics;
 using Raylib_cs;
 using Strut.Engine;
+using Strut.Game;
 
 namespace Strut.Desktop;
 
 /// <summary>One run of the window loop: focus, the letterboxed view, timing, scripts and screenshots.</summary>
 internal sealed class HostSession : IDisposable
 {
-    private const int DefaultFrameRate = 60;
+    // How often the display's rate is read again: the window may have moved to another screen.
+    private const int DisplayCheckFrames = 60;
 
     private readonly FrameRunner _runner;
     private readonly World _world;
@@ -16,7 +18,7 @@ internal sealed class HostSession : IDisposable
     private readonly SceneRenderer _scene;
     private readonly CanvasRenderer _canvas;
     private readonly FrameTimings _timings = new();
-    private readonly FramePacer _pacer = new();
+    private readonly DisplayPacer _pacer;
     private readonly IInputSource _input;
     private readonly HostScript? _script;
     private readonly string? _scriptError;
@@ -24,6 +26,8 @@ internal sealed class HostSession : IDisposable
     private bool _wasFocused = true;
     private bool _showStats;
     private FragmentCount? _fragments;
+    private bool _syncOn;
+    private bool _syncVerdictLogged;
 
     public HostSession(FrameRunner runner, HostOptions options)
     {
@@ -40,12 +44,19 @@ internal sealed class HostSession : IDisposable
         }
 
         _input = _script?.Input ?? (IInputSource)new WindowInput();
+
+        // The window asked for a synced swap when it was opened for play (see GameHost).
+        _syncOn = SyncsSwap(options);
+        _pacer = new DisplayPacer(SystemPacerClock.Instance, _syncOn);
     }
+
+    /// <summary>Whether the window is opened asking its swap to wait for the display: not for unattended runs, which go flat out.</summary>
+    public static bool SyncsSwap(HostOptions options) => !options.Unattended;
 
     /// <summary>Asked before each frame and between a frame's steps: true ends the session (a replay played to its end, say).</summary>
     public Func<bool>? Done { get; init; }
 
-    /// <summary>Told after each frame has been shown: its time (milliseconds, without the pacing wait) and its counters.</summary>
+    /// <summary>Told after each frame has been shown: its time (milliseconds, without the pacing wait, nor a synced swap's wait for the refresh) and its counters.</summary>
     public FrameObserver? FrameShown { get; init; }
 
     /// <summary>
@@ -126,9 +137,11 @@ internal sealed class HostSession : IDisposable
                 }
             }
 
+            // A synced swap waits for the refresh: that wait is pacing, not the frame's cost.
+            var swapStart = Stopwatch.GetTimestamp();
             _view.Present();
 
-            var end = Stopwatch.GetTimestamp();
+            var end = _pacer.SwapWaits ? swapStart : Stopwatch.GetTimestamp();
             _timings.Add(
                 Stopwatch.GetElapsedTime(start, end).TotalMilliseconds,
                 Stopwatch.GetElapsedTime(updateStart, drawStart).TotalMilliseconds,
@@ -137,9 +150,11 @@ internal sealed class HostSession : IDisposable
             FrameShown?.Invoke(_timings.LastFrame, counters);
             frames++;
 
-            // Scripted runs go flat out; play is held to the game's frame rate.
-            var rate = _world.Time.TargetFrameRate > 0 ? _world.Time.TargetFrameRate : DefaultFrameRate;
-            _pacer.Wait(_options.Frames is null && _script is null ? rate : 0);
+            // Unattended runs go flat out; play is held to the display and the player's cap.
+            if (!_options.Unattended)
+            {
+                Pace(frames, focused);
+            }
         }
 
         if (_options.Frames is not null || _script is not null)
@@ -174,6 +189,39 @@ internal sealed class HostSession : IDisposable
         _view.Dispose();
         _canvas.Dispose();
         _scene.Dispose();
+    }
+
+    private void Pace(int frames, bool shown)
+    {
+        if (frames % DisplayCheckFrames == 1)
+        {
+            _pacer.DisplayRate = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
+        }
+
+        // A hidden or minimised window's swap may come back early on some systems: not a judgement of the display.
+        _pacer.Judging = shown;
+        _pacer.Cap = FrameCapPreference.Get(_world);
+        _pacer.Wait();
+        if (_pacer.SyncIgnored && !_syncVerdictLogged)
+        {
+            _syncVerdictLogged = true;
+            _world.Log.Info($"The display ({(_pacer.DisplayRate > 0 ? $"{_pacer.DisplayRate} Hz" : "rate not known")}) shows frames faster than it refreshes: its sync is ignored, frames are paced by the clock.");
+        }
+
+        // Unlimited turns the sync off; a cap turns it back on.
+        var sync = _pacer.UsesSync;
+        if (sync != _syncOn)
+        {
+            _syncOn = sync;
+            if (sync)
+            {
+                Raylib.SetWindowState(ConfigFlags.VSyncHint);
+            }
+            else
+            {
+                Raylib.ClearWindowState(ConfigFlags.VSyncHint);
+            }
+        }
     }
 
     private static Vector2 RenderScale()

@@ -46,7 +46,10 @@ public sealed class GameTime
 
     public long FrameCount { get; private set; }
 
-    /// <summary>Frames per second that the host caps the loop at; -1 means uncapped.</summary>
+    /// <summary>
+    /// Frames per second the game asks for; -1 means uncapped. The desktop window keeps to the display's
+    /// refresh and the player's frame cap instead, the game's step being fixed and drawing placed between steps.
+    /// </summary>
     public int TargetFrameRate { get; set; } = -1;
 
     /// <summary>Holds play time stopped for <paramref name="owner"/> from the next frame until it calls <see cref="ResumePlay"/>.</summary>

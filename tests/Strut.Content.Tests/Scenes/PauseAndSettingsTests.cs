@@ -105,6 +105,53 @@ public sealed class PauseAndSettingsTests
     }
 
     [Fact]
+    public void The_frame_cap_switch_steps_through_its_choices_under_the_players_press_and_is_kept_beside_the_record()
+    {
+        using var folder = new TempFolder();
+        using (var game = new GameRun(folder.Path).InGame())
+        {
+            var settings = SettingsOf(game);
+            settings.Show();
+            game.Loop.Seconds(1);
+            Assert.Equal(FrameCapPreference.DisplayLabel, settings.frameCapText.Value);
+
+            // Every switch and button of the popup lies inside its window, none over another.
+            var window = settings.Transform.Find("Window")!.GetComponent<RectTransform>()!.ScreenRect;
+            var buttons = new List<Button>();
+            settings.GameObject.GetComponentsInChildren(buttons);
+            var rects = buttons.Select(b => b.GetComponent<RectTransform>()!.ScreenRect).ToList();
+            Assert.All(rects, r => Assert.True(r.X >= window.X && r.XMax <= window.XMax && r.Y >= window.Y && r.YMax <= window.YMax, $"{r} is outside {window}"));
+            for (var i = 0; i < rects.Count; i++)
+            {
+                for (var j = i + 1; j < rects.Count; j++)
+                {
+                    var (a, b) = (rects[i], rects[j]);
+                    Assert.False(a.X < b.XMax && b.X < a.XMax && a.Y < b.YMax && b.Y < a.YMax, $"{buttons[i].GameObject.Name} overlaps {buttons[j].GameObject.Name}");
+                }
+            }
+
+            var row = settings.Transform.FindDeep("FrameCap")!.GetComponent<RectTransform>()!.ScreenRect.Center;
+            foreach (var expected in new[] { 30, 60, 120, 144, FrameCapPreference.Unlimited, FrameCapPreference.Display, 30 })
+            {
+                game.World.Input.PointerPress(row);
+                game.Loop.Step();
+                game.World.Input.PointerRelease();
+                game.Loop.Step();
+                Assert.Equal(expected, FrameCapPreference.Get(game.World));
+                Assert.Equal(FrameCapPreference.Label(expected), settings.frameCapText.Value);
+            }
+
+            Assert.DoesNotContain("FrameCap", game.StoredSave, StringComparison.Ordinal);
+        }
+
+        using var again = new GameRun(folder.Path).InGame();
+        Assert.Equal(30, FrameCapPreference.Get(again.World));
+        var shown = SettingsOf(again);
+        shown.Show();
+        Assert.Equal("FPS 30", shown.frameCapText.Value);
+    }
+
+    [Fact]
     public void Progress_is_deleted_only_after_the_confirmation_and_then_the_game_starts_over_as_new()
     {
         using var game = new GameRun().InGame();
