@@ -2,7 +2,7 @@ namespace Strut.Bench;
 
 /// <summary>
 /// The project's benchmarks. Run in Release:
-/// <c>dotnet run -c Release --project bench/Strut.Bench -- [engine|window [letterbox]|window-play [LEVEL]|level|stress|track|catalogue|audio|replay|all]</c>.
+/// <c>dotnet run -c Release --project bench/Strut.Bench -- [engine|window [letterbox]|window-play [LEVEL] [--size WxH]|level|stress|track|catalogue|audio|replay|all]</c>.
 /// </summary>
 internal static class Program
 {
@@ -41,7 +41,7 @@ internal static class Program
             case "window":
                 return WindowBench.Run(skipWithoutDisplay: false, letterbox: args.Length > 1 && args[1] == "letterbox");
             case "window-play":
-                return WindowPlayBench.Run(level: args.Length > 1 && int.TryParse(args[1], out var level) ? level : 1);
+                return WindowPlayBench.Run(args.AsSpan(1));
             case "all":
                 EngineBench();
                 LevelBench.Run();

@@ -9,14 +9,44 @@ namespace Strut.Bench;
 /// loop, one 1/60 s step a frame, frames run flat out so that each one's time is what the machine
 /// needs for it). Reports the distribution of the run's frames, from the first frame of play to the
 /// end of the finish sequence (median, p99, p99 / median, the share over 16.7 ms, the longest), the
-/// peak triangles and draw calls of a frame, and the collections in that stretch.
+/// peak triangles and draw calls of a frame, the scale the 3D view was drawn at (the last, the lowest
+/// and the mean), and the collections in that stretch. <c>--size WxH</c> sets the window's size.
 /// </summary>
 internal static class WindowPlayBench
 {
     private const double Budget = 1000.0 / 60;
     private const int MaxFrames = 6000;
 
-    public static int Run(int level)
+    public static int Run(ReadOnlySpan<string> args)
+    {
+        var level = 1;
+        var width = HostOptions.DefaultWidth;
+        var height = HostOptions.DefaultHeight;
+        for (var i = 0; i < args.Length; i++)
+        {
+            if (args[i] == "--size" && i + 1 < args.Length && TryParseSize(args[i + 1], out width, out height))
+            {
+                i++;
+            }
+            else if (!int.TryParse(args[i], out level))
+            {
+                Console.Error.WriteLine($"window-play: expected [LEVEL] [--size WxH], not '{args[i]}'.");
+                return 2;
+            }
+        }
+
+        return Run(level, width, height);
+    }
+
+    private static bool TryParseSize(string text, out int width, out int height)
+    {
+        width = height = 0;
+        var parts = text.Split('x');
+        return parts.Length == 2 && int.TryParse(parts[0], out width) && int.TryParse(parts[1], out height)
+            && width is >= 64 and <= 16384 && height is >= 64 and <= 16384;
+    }
+
+    private static int Run(int level, int width, int height)
     {
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
         {
@@ -27,7 +57,7 @@ internal static class WindowPlayBench
         var data = Directory.CreateTempSubdirectory("strut-bench-").FullName;
         try
         {
-            var options = new HostOptions { Autoplay = true, Seed = 1, Level = level, Frames = MaxFrames, DataDir = data };
+            var options = new HostOptions { Autoplay = true, Seed = 1, Level = level, Frames = MaxFrames, DataDir = data, Width = width, Height = height };
             var source = new LevelSource(LevelCatalogueFile.Read(LevelCatalogueFile.DefaultPath));
             var run = new PlayRecord(MaxFrames);
             var code = GameHost.Run(
@@ -42,7 +72,7 @@ internal static class WindowPlayBench
                 return code;
             }
 
-            run.Report(level);
+            run.Report(level, width, height);
             return run.Frames > 0 ? 0 : 1;
         }
         finally
@@ -62,6 +92,9 @@ internal static class WindowPlayBench
         private int _gen0;
         private int _gen1;
         private bool _over;
+        private float _lastScale = 1f;
+        private float _lowestScale = 1f;
+        private double _scaleSum;
 
         public int Frames { get; private set; }
 
@@ -95,10 +128,13 @@ internal static class WindowPlayBench
             _finishFrames += inFinish ? 1 : 0;
             _peakTriangles = Math.Max(_peakTriangles, counters.Triangles);
             _peakDrawCalls = Math.Max(_peakDrawCalls, counters.DrawCalls);
+            _lastScale = counters.RenderScale;
+            _lowestScale = Math.Min(_lowestScale, counters.RenderScale);
+            _scaleSum += counters.RenderScale;
             _over = Frames == _ms.Length;
         }
 
-        public void Report(int level)
+        public void Report(int level, int width, int height)
         {
             var sorted = _ms.AsSpan(0, Frames).ToArray();
             Array.Sort(sorted);
@@ -106,12 +142,13 @@ internal static class WindowPlayBench
             var p99 = At(sorted, 0.99);
             var over = sorted.Count(ms => ms > Budget);
             Console.WriteLine(
-                $"window-play (level {level} by the bot, {Frames} frames: {_playFrames} of play, {_finishFrames} of the finish; " +
+                $"window-play (level {level} by the bot, {width}x{height}, {Frames} frames: {_playFrames} of play, {_finishFrames} of the finish; " +
                 $"LP_NUM_THREADS={Environment.GetEnvironmentVariable("LP_NUM_THREADS")}): " +
                 $"median {median:0.00} ms  p99 {p99:0.00} ms  p99/median {(median > 0 ? p99 / median : 0):0.00}  " +
                 $"over 16.7 ms {100.0 * over / Math.Max(Frames, 1):0.0}% ({over} frames)  longest {(Frames > 0 ? sorted[^1] : 0):0.00} ms");
             Console.WriteLine(
                 $"window-play: peak triangles/frame {_peakTriangles}  peak draw calls/frame {_peakDrawCalls}  " +
+                $"render scale last {_lastScale:0.00} lowest {_lowestScale:0.00} mean {_scaleSum / Math.Max(Frames, 1):0.00}  " +
                 $"collections in the run gen0 {GC.CollectionCount(0) - _gen0} gen1 {GC.CollectionCount(1) - _gen1}");
         }
 

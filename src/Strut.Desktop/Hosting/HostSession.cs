@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Numerics;
 using Raylib_cs;
 using Strut.Engine;
+using Strut.Game;
 
 namespace Strut.Desktop;
 
@@ -21,6 +22,7 @@ internal sealed class HostSession : IDisposable
     private readonly HostScript? _script;
     private readonly string? _scriptError;
     private readonly ViewTarget _view = new();
+    private readonly RenderScaleController _resolution = new();
     private bool _wasFocused = true;
     private bool _showStats;
 
@@ -85,6 +87,7 @@ internal sealed class HostSession : IDisposable
             var real = (float)Stopwatch.GetElapsedTime(last, start).TotalSeconds;
             last = start;
             HandleHostKeys();
+            ChooseScale();
             _view.Fit();
 
             // The game pauses itself (Esc, its pause button, or the window losing the player's
@@ -110,6 +113,7 @@ internal sealed class HostSession : IDisposable
             var drawStart = Stopwatch.GetTimestamp();
             var counters = default(FrameCounters);
             DrawView(ref counters);
+            counters.RenderScale = _view.Scale;
             if (_script?.PendingShot is { } shot)
             {
                 _script.PendingShot = null;
@@ -127,6 +131,7 @@ internal sealed class HostSession : IDisposable
                 Stopwatch.GetElapsedTime(updateStart, drawStart).TotalMilliseconds,
                 Stopwatch.GetElapsedTime(drawStart, end).TotalMilliseconds,
                 counters);
+            _resolution.Add(_timings.LastFrame);
             FrameShown?.Invoke(_timings.LastFrame, counters);
             frames++;
 
@@ -139,7 +144,7 @@ internal sealed class HostSession : IDisposable
         {
             var c = _timings.LastCounters;
             Console.WriteLine(
-                $"frames {frames}  median frame {_timings.MedianFrame:0.00} ms  update {_timings.MedianUpdate:0.00} ms  " +
+                $"frames {frames}  render scale {_view.Scale:0.00} ({_resolution.Changes} changes)  median frame {_timings.MedianFrame:0.00} ms  update {_timings.MedianUpdate:0.00} ms  " +
                 $"draw {_timings.MedianDraw:0.00} ms draw calls {c.DrawCalls} (peak {_timings.PeakDrawCalls})  " +
                 $"triangles {c.Triangles} (peak {_timings.PeakTriangles})  renderers {c.Renderers}  culled {c.Culled}");
         }
@@ -164,6 +169,22 @@ internal sealed class HostSession : IDisposable
         _view.Dispose();
         _canvas.Dispose();
         _scene.Dispose();
+    }
+
+    /// <summary>
+    /// The scale the scene is drawn at this frame: the player's fixed choice on this machine, or the
+    /// controller's from the frames. A screenshot or a script draws at the full scale, so the same
+    /// run gives the same picture however busy the machine is.
+    /// </summary>
+    private void ChooseScale()
+    {
+        var held = _options.ScreenshotPath is not null || _script is not null ? 1f : RenderScalePreference.Fixed(_world);
+        if (held != _resolution.Fixed)
+        {
+            _resolution.Fixed = held;
+        }
+
+        _view.Scale = _resolution.Scale;
     }
 
     private static Vector2 RenderScale()
@@ -196,8 +217,10 @@ internal sealed class HostSession : IDisposable
         _runner.BeginDraw();
         try
         {
-            _view.BeginView();
-            _scene.Draw(_world, box.Width, box.Height, ref counters);
+            // The scene (and its level of detail) at the drawn pixels; the interface at the view's.
+            _view.BeginScene();
+            _scene.Draw(_world, _view.SceneWidth, _view.SceneHeight, ref counters);
+            _view.EndScene();
             _canvas.DrawCanvas(_world);
 
             if (_showStats)

@@ -7,4 +7,7 @@ internal struct FrameCounters
     public int Triangles;
     public int Renderers;
     public int Culled;
+
+    /// <summary>The share of the view's pixels, per side, the scene was drawn at.</summary>
+    public float RenderScale;
 }
