@@ -5,7 +5,7 @@ namespace Strut.Game;
 /// <summary>
 /// The settings: sound and music on or off (the save record's <c>IsSoundOff</c> and
 /// <c>IsMusicOff</c>, written at once and heard at once), reduce motion and the ghost of the best
-/// run (preferences of their own, outside the record), and deleting the progress behind a
+/// run and the detail the 3D view is drawn at (preferences of their own, outside the record), and deleting the progress behind a
 /// confirmation that names what is lost.
 /// </summary>
 public sealed class SettingsPanel : NormalPopup
@@ -23,6 +23,7 @@ public sealed class SettingsPanel : NormalPopup
     public Text musicText = null!;
     public Text motionText = null!;
     public Text ghostText = null!;
+    public Text detailText = null!;
     public NormalPopup deleteConfirm = null!;
     public GameManager gameManager = null!;
 
@@ -62,6 +63,13 @@ public sealed class SettingsPanel : NormalPopup
         Refresh();
     }
 
+    /// <summary>Steps the render scale of this machine through Auto, 50, 75 and 100 per cent.</summary>
+    public void CycleDetail()
+    {
+        RenderScalePreference.Set(World, RenderScalePreference.Next(RenderScalePreference.Percent(World)));
+        Refresh();
+    }
+
     /// <summary>Bound to "Delete progress": only asks.</summary>
     public void AskDeleteProgress() => deleteConfirm.Show();
 
@@ -94,5 +102,6 @@ public sealed class SettingsPanel : NormalPopup
         musicText.Value = save.IsMusicOff ? MusicOff : MusicOn;
         motionText.Value = MotionPreference.IsReduced(World) ? MotionReduced : MotionFull;
         ghostText.Value = GhostPreference.IsShown(World) ? GhostOn : GhostOff;
+        detailText.Value = RenderScalePreference.Label(RenderScalePreference.Percent(World));
     }
 }
