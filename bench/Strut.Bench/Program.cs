@@ -2,7 +2,7 @@ namespace Strut.Bench;
 
 /// <summary>
 /// The project's benchmarks. Run in Release:
-/// <c>dotnet run -c Release --project bench/Strut.Bench -- [engine|window [letterbox]|window-play [LEVEL] [--size WxH]|level|stress|track|catalogue|audio|replay|all]</c>.
+/// <c>dotnet run -c Release --project bench/Strut.Bench -- [engine|window [letterbox]|window-play [LEVEL] [--size WxH] [--scale P]|level|stress|track|catalogue|audio|replay|all]</c>.
 /// </summary>
 internal static class Program
 {

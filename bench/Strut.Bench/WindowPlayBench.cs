@@ -10,7 +10,7 @@ namespace Strut.Bench;
 /// needs for it). Reports the distribution of the run's frames, from the first frame of play to the
 /// end of the finish sequence (median, p99, p99 / median, the share over 16.7 ms, the longest), the
 /// peak triangles and draw calls of a frame, the scale the 3D view was drawn at (the last, the lowest
-/// and the mean), and the collections in that stretch. <c>--size WxH</c> sets the window's size.
+/// and the mean), and the collections in that stretch. <c>--size WxH</c> sets the window's size, <c>--scale P</c> holds the scale at P per cent (else it is chosen as the game runs).
 /// </summary>
 internal static class WindowPlayBench
 {
@@ -22,20 +22,26 @@ internal static class WindowPlayBench
         var level = 1;
         var width = HostOptions.DefaultWidth;
         var height = HostOptions.DefaultHeight;
+        float? scale = null;
         for (var i = 0; i < args.Length; i++)
         {
             if (args[i] == "--size" && i + 1 < args.Length && TryParseSize(args[i + 1], out width, out height))
             {
                 i++;
             }
+            else if (args[i] == "--scale" && i + 1 < args.Length && int.TryParse(args[i + 1], out var percent) && percent is >= 50 and <= 100)
+            {
+                scale = percent / 100f;
+                i++;
+            }
             else if (!int.TryParse(args[i], out level))
             {
-                Console.Error.WriteLine($"window-play: expected [LEVEL] [--size WxH], not '{args[i]}'.");
+                Console.Error.WriteLine($"window-play: expected [LEVEL] [--size WxH] [--scale 50..100], not '{args[i]}'.");
                 return 2;
             }
         }
 
-        return Run(level, width, height);
+        return Run(level, width, height, scale);
     }
 
     private static bool TryParseSize(string text, out int width, out int height)
@@ -46,7 +52,7 @@ internal static class WindowPlayBench
             && width is >= 64 and <= 16384 && height is >= 64 and <= 16384;
     }
 
-    private static int Run(int level, int width, int height)
+    private static int Run(int level, int width, int height, float? scale)
     {
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
         {
@@ -57,7 +63,7 @@ internal static class WindowPlayBench
         var data = Directory.CreateTempSubdirectory("strut-bench-").FullName;
         try
         {
-            var options = new HostOptions { Autoplay = true, Seed = 1, Level = level, Frames = MaxFrames, DataDir = data, Width = width, Height = height };
+            var options = new HostOptions { Autoplay = true, Seed = 1, Level = level, Frames = MaxFrames, DataDir = data, Width = width, Height = height, RenderScale = scale };
             var source = new LevelSource(LevelCatalogueFile.Read(LevelCatalogueFile.DefaultPath));
             var run = new PlayRecord(MaxFrames);
             var code = GameHost.Run(

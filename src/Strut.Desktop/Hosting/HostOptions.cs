@@ -56,6 +56,9 @@ public sealed record HostOptions
 
     public string? DataDir { get; init; }
 
+    /// <summary>A render scale held for the session whatever the preferences say (the benchmark's); null reads them.</summary>
+    public float? RenderScale { get; init; }
+
     public int? Seed { get; init; }
 
     public int? Level { get; init; }

@@ -178,7 +178,7 @@ internal sealed class HostSession : IDisposable
     /// </summary>
     private void ChooseScale()
     {
-        var held = _options.ScreenshotPath is not null || _script is not null ? 1f : RenderScalePreference.Fixed(_world);
+        var held = _options.ScreenshotPath is not null || _script is not null ? 1f : _options.RenderScale ?? RenderScalePreference.Fixed(_world);
         if (held != _resolution.Fixed)
         {
             _resolution.Fixed = held;
