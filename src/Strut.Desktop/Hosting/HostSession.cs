@@ -172,13 +172,14 @@ internal sealed class HostSession : IDisposable
     }
 
     /// <summary>
-    /// The scale the scene is drawn at this frame: the player's fixed choice on this machine, or the
-    /// controller's from the frames. A screenshot or a script draws at the full scale, so the same
-    /// run gives the same picture however busy the machine is.
+    /// The scale the scene is drawn at this frame: the one the command line holds, else the player's
+    /// fixed choice on this machine, or the controller's from the frames. A screenshot or a script
+    /// draws at the full scale unless told otherwise, so the same run gives the same picture however
+    /// busy the machine is.
     /// </summary>
     private void ChooseScale()
     {
-        var held = _options.ScreenshotPath is not null || _script is not null ? 1f : _options.RenderScale ?? RenderScalePreference.Fixed(_world);
+        var held = _options.RenderScale ?? (_options.ScreenshotPath is not null || _script is not null ? 1f : RenderScalePreference.Fixed(_world));
         if (held != _resolution.Fixed)
         {
             _resolution.Fixed = held;
