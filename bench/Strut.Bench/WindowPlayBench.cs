@@ -9,18 +9,19 @@ namespace Strut.Bench;
 /// loop, one 1/60 s step a frame, frames run flat out so that each one's time is what the machine
 /// needs for it). Reports the distribution of the run's frames, from the first frame of play to the
 /// end of the finish sequence (median, p99, p99 / median, the share over 16.7 ms, the longest), the
-/// peak triangles and draw calls of a frame, and the collections in that stretch. The level's end
+/// peak triangles and draw calls of a frame, the scale the 3D view was drawn at (the last, the lowest
+/// and the mean), and the collections in that stretch. The level's end
 /// (the save record and, on a fresh data folder, the best run written) is told apart: the longest of
 /// the frame the level ends in and the two after it, beside the median. With <c>--canvas</c> the
 /// canvas pass is timed on its own between GPU fences (which take a little from the frame) and its median
-/// and longest reported; <c>--size WxH</c> opens the window at another size.
+/// and longest reported; <c>--size WxH</c> opens the window at another size, <c>--scale P</c> holds the scale at P per cent (else it is chosen as the game runs).
 /// </summary>
 internal static class WindowPlayBench
 {
     private const double Budget = 1000.0 / 60;
     private const int MaxFrames = 6000;
 
-    public static int Run(int level, int width = HostOptions.DefaultWidth, int height = HostOptions.DefaultHeight, bool measureCanvas = false)
+    public static int Run(int level, int width = HostOptions.DefaultWidth, int height = HostOptions.DefaultHeight, bool measureCanvas = false, float? scale = null)
     {
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
         {
@@ -31,7 +32,7 @@ internal static class WindowPlayBench
         var data = Directory.CreateTempSubdirectory("strut-bench-").FullName;
         try
         {
-            var options = new HostOptions { Autoplay = true, Seed = 1, Level = level, Frames = MaxFrames, DataDir = data, Width = width, Height = height };
+            var options = new HostOptions { Autoplay = true, Seed = 1, Level = level, Frames = MaxFrames, DataDir = data, Width = width, Height = height, RenderScale = scale };
             var source = new LevelSource(LevelCatalogueFile.Read(LevelCatalogueFile.DefaultPath));
             var run = new PlayRecord(MaxFrames);
             var code = GameHost.Run(
@@ -72,6 +73,9 @@ internal static class WindowPlayBench
         private int _gen0;
         private int _gen1;
         private bool _over;
+        private float _lastScale = 1f;
+        private float _lowestScale = 1f;
+        private double _scaleSum;
 
         public int Frames { get; private set; }
 
@@ -114,6 +118,9 @@ internal static class WindowPlayBench
             _finishFrames += inFinish ? 1 : 0;
             _peakTriangles = Math.Max(_peakTriangles, counters.Triangles);
             _peakDrawCalls = Math.Max(_peakDrawCalls, counters.DrawCalls);
+            _lastScale = counters.RenderScale;
+            _lowestScale = Math.Min(_lowestScale, counters.RenderScale);
+            _scaleSum += counters.RenderScale;
             _over = Frames == _ms.Length;
         }
 
@@ -140,6 +147,7 @@ internal static class WindowPlayBench
 
             Console.WriteLine(
                 $"window-play: peak triangles/frame {_peakTriangles}  peak draw calls/frame {_peakDrawCalls}  " +
+                $"render scale last {_lastScale:0.00} lowest {_lowestScale:0.00} mean {_scaleSum / Math.Max(Frames, 1):0.00}  " +
                 $"collections in the run gen0 {GC.CollectionCount(0) - _gen0} gen1 {GC.CollectionCount(1) - _gen1}  " +
                 $"most text in a frame {_textLines} lines in {_textPasses} passes");
             if (measureCanvas)

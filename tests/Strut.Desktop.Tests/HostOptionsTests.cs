@@ -58,6 +58,17 @@ public class HostOptionsTests
         Assert.Equal(screenshot, o.ScreenshotPath);
     }
 
+    [Theory]
+    [InlineData("--frames 5", null)]
+    [InlineData("--render-scale 50", 0.5f)]
+    [InlineData("--render-scale 75 --frames 5", 0.75f)]
+    [InlineData("--render-scale 100", 1f)]
+    public void TheRenderScaleIsHeldOnlyWhenAsked(string line, float? scale)
+    {
+        Assert.True(HostOptions.TryParse(line.Split(' '), out var o, out var error), error);
+        Assert.Equal(scale, o.RenderScale);
+    }
+
     [Fact]
     public void WatchTakesTheShippedCatalogueOrTheOneNamed()
     {
@@ -103,6 +114,10 @@ public class HostOptionsTests
     [InlineData("--frames --seed 3", "--frames expects a value")]
     [InlineData("--screenshot out.png", "--screenshot needs --frames")]
     [InlineData("--data-dir", "--data-dir expects a value")]
+    [InlineData("--render-scale 49", "--render-scale expects a per cent from 50 to 100")]
+    [InlineData("--render-scale 101", "--render-scale expects a per cent from 50 to 100")]
+    [InlineData("--render-scale 0.5", "--render-scale expects a whole number")]
+    [InlineData("--render-scale", "--render-scale expects a value")]
     [InlineData("--windowed --fullscreen", "cannot be given together")]
     [InlineData("--watch no-such-catalogue.json", "--watch expects a catalogue file")]
     [InlineData("--record", "--record expects a value")]

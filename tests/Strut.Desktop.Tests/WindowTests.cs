@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text.RegularExpressions;
+using System.Numerics;
 
 namespace Strut.Desktop.Tests;
 
@@ -98,6 +99,51 @@ public class WindowTests
             return double.Parse(ms, System.Globalization.CultureInfo.InvariantCulture);
         }).ToArray();
         Assert.True(times[0] < times[1] && times[1] < times[2], $"out of order:\n{output}");
+    }
+
+    /// <summary>
+    /// Drawn at half the pixels, the 3D view is stretched over the whole view the right way up (each
+    /// part of the picture is the colour it is at the full scale), and the interface on top stays at
+    /// the full resolution: the start page's outlined title is as crisp as at the full scale.
+    /// </summary>
+    [DisplayFact]
+    public void AtHalfTheRenderScaleTheSceneFillsTheViewAndTheInterfaceStaysSharp()
+    {
+        using var full = new TempFolder();
+        using var half = new TempFolder();
+        var sharp = Shoot("--frames", "240", "--seed", "1", "--data-dir", full.Path, "--render-scale", "100");
+        var scaled = Shoot("--frames", "240", "--seed", "1", "--data-dir", half.Path, "--render-scale", "50");
+        AssertSkyAtTop(scaled);
+
+        const int cells = 8;
+        for (var cy = 0; cy < cells * 2; cy++)
+        {
+            for (var cx = 0; cx < cells; cx++)
+            {
+                var a = MeanColour(sharp, cx * Width / cells, cy * Height / (cells * 2), Width / cells, Height / (cells * 2));
+                var b = MeanColour(scaled, cx * Width / cells, cy * Height / (cells * 2), Width / cells, Height / (cells * 2));
+                Assert.True(Vector3.Distance(a, b) < 40, $"cell {cx},{cy} is {b} at half the scale, {a} at the full scale");
+            }
+        }
+
+        var (white, dark) = OutlinedText(scaled, 140, 240, 150, 390);
+        var (sharpWhite, sharpDark) = OutlinedText(sharp, 140, 240, 150, 390);
+        Assert.True(white > sharpWhite * 0.8 && dark > sharpDark * 0.8, $"the title at half the scale has {white} white and {dark} dark pixels, at the full scale {sharpWhite} and {sharpDark}");
+    }
+
+    private static Vector3 MeanColour(byte[] rgba, int x0, int y0, int width, int height)
+    {
+        var sum = Vector3.Zero;
+        for (var y = y0; y < y0 + height; y++)
+        {
+            for (var x = x0; x < x0 + width; x++)
+            {
+                var (r, g, b) = Pixel(rgba, x, y);
+                sum += new Vector3(r, g, b);
+            }
+        }
+
+        return sum / (width * height);
     }
 
     private const int Width = 540;

@@ -65,7 +65,7 @@ internal static class PopupBuilder
     /// <summary>The settings (its close button returned as its main button), and the confirmation that deleting the progress asks for.</summary>
     public static (SettingsPanel Popup, Button Close, NormalPopup Confirm, Button ConfirmNo) Settings(Transform parent, GameManager gameManager)
     {
-        var (settings, window) = Frame<SettingsPanel>(parent, "SettingsPopup", new Vector2(820, 1260), "SETTINGS");
+        var (settings, window) = Frame<SettingsPanel>(parent, "SettingsPopup", new Vector2(820, 1430), "SETTINGS");
         settings.gameManager = gameManager;
         var close = CloseButton(window, settings.Hide);
         settings.soundText = Switch(window, "Sound", 200, GamePalette.Confidence, settings, nameof(SettingsPanel.ToggleSound));
@@ -73,6 +73,7 @@ internal static class PopupBuilder
         settings.motionText = Switch(window, "Motion", 540, GamePalette.Fitness, settings, nameof(SettingsPanel.ToggleReduceMotion));
         settings.ghostText = Switch(window, "Ghost", 710, GamePalette.Ghost, settings, nameof(SettingsPanel.ToggleGhost));
         settings.frameCapText = Switch(window, "FrameCap", 880, GamePalette.Coin, settings, nameof(SettingsPanel.CycleFrameCap));
+        settings.detailText = Switch(window, "Detail", 1050, GamePalette.Confidence, settings, nameof(SettingsPanel.CycleDetail));
         Pill(window.Transform, "DeleteProgress", "DELETE PROGRESS", BottomCenter, new Vector2(0, -60), new Vector2(600, 130), GamePalette.Retry, settings, nameof(SettingsPanel.AskDeleteProgress));
 
         var (confirm, box) = Frame<NormalPopup>(parent, "DeleteConfirm", new Vector2(900, 760), "DELETE?");

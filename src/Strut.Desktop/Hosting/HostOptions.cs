@@ -25,6 +25,9 @@ public sealed record HostOptions
           --windowed          play in a window (the default)
           --fullscreen        play in a borderless window covering the screen
           --size WxH          window size in pixels (default 540x960)
+          --render-scale P    draw the 3D view at P per cent (50 to 100) of the window's
+                              pixels, whatever the settings say (default: the settings' Detail,
+                              chosen as the game runs; 100 for --screenshot and --script)
           --data-dir DIR      keep the save and analytics files in DIR
           --seed N            seed the random source (repeatable runs)
           --level N           start on level N ({levels})
@@ -57,6 +60,9 @@ public sealed record HostOptions
     public int Height { get; init; } = DefaultHeight;
 
     public string? DataDir { get; init; }
+
+    /// <summary>A render scale held for the session whatever the preferences say (<c>--render-scale</c>); null reads them.</summary>
+    public float? RenderScale { get; init; }
 
     public int? Seed { get; init; }
 
@@ -252,6 +258,20 @@ public sealed record HostOptions
                     }
 
                     options = options with { Level = level };
+                    break;
+                case "--render-scale":
+                    if (!TakeInt(args, ref i, 1, out var percent, out error))
+                    {
+                        return false;
+                    }
+
+                    if (percent is < 50 or > 100)
+                    {
+                        error = $"--render-scale expects a per cent from 50 to 100, not {percent}.";
+                        return false;
+                    }
+
+                    options = options with { RenderScale = percent / 100f };
                     break;
                 case "--frames":
                     if (!TakeInt(args, ref i, 1, out var frames, out error))

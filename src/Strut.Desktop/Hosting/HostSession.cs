@@ -23,6 +23,7 @@ internal sealed class HostSession : IDisposable
     private readonly HostScript? _script;
     private readonly string? _scriptError;
     private readonly ViewTarget _view = new();
+    private readonly RenderScaleController _resolution = new();
     private bool _wasFocused = true;
     private bool _showStats;
     private FragmentCount? _fragments;
@@ -103,6 +104,7 @@ internal sealed class HostSession : IDisposable
             var real = (float)Stopwatch.GetElapsedTime(last, start).TotalSeconds;
             last = start;
             HandleHostKeys();
+            ChooseScale();
             _view.Fit();
 
             // The game pauses itself (Esc, its pause button, or the window losing the player's
@@ -128,6 +130,7 @@ internal sealed class HostSession : IDisposable
             var drawStart = Stopwatch.GetTimestamp();
             var counters = default(FrameCounters);
             DrawView(ref counters);
+            counters.RenderScale = _view.Scale;
             if (_script?.PendingShot is { } shot)
             {
                 _script.PendingShot = null;
@@ -147,6 +150,7 @@ internal sealed class HostSession : IDisposable
                 Stopwatch.GetElapsedTime(updateStart, drawStart).TotalMilliseconds,
                 Stopwatch.GetElapsedTime(drawStart, end).TotalMilliseconds,
                 counters);
+            _resolution.Add(_timings.LastFrame);
             FrameShown?.Invoke(_timings.LastFrame, counters);
             frames++;
 
@@ -161,7 +165,7 @@ internal sealed class HostSession : IDisposable
         {
             var c = _timings.LastCounters;
             Console.WriteLine(
-                $"frames {frames}  median frame {_timings.MedianFrame:0.00} ms  update {_timings.MedianUpdate:0.00} ms  " +
+                $"frames {frames}  render scale {_view.Scale:0.00} ({_resolution.Changes} changes)  median frame {_timings.MedianFrame:0.00} ms  update {_timings.MedianUpdate:0.00} ms  " +
                 $"draw {_timings.MedianDraw:0.00} ms draw calls {c.DrawCalls} (peak {_timings.PeakDrawCalls})  " +
                 $"triangles {c.Triangles} (peak {_timings.PeakTriangles})  renderers {c.Renderers}  culled {c.Culled}  " +
                 $"text {c.TextLines} lines in {c.TextPasses} passes" +
@@ -224,6 +228,23 @@ internal sealed class HostSession : IDisposable
         }
     }
 
+    /// <summary>
+    /// The scale the scene is drawn at this frame: the one the command line holds, else the player's
+    /// fixed choice on this machine, or the controller's from the frames. A screenshot or a script
+    /// draws at the full scale unless told otherwise, so the same run gives the same picture however
+    /// busy the machine is.
+    /// </summary>
+    private void ChooseScale()
+    {
+        var held = _options.RenderScale ?? (_options.ScreenshotPath is not null || _script is not null ? 1f : RenderScalePreference.Fixed(_world));
+        if (held != _resolution.Fixed)
+        {
+            _resolution.Fixed = held;
+        }
+
+        _view.Scale = _resolution.Scale;
+    }
+
     private static Vector2 RenderScale()
     {
         var sw = Math.Max(Raylib.GetScreenWidth(), 1);
@@ -254,8 +275,10 @@ internal sealed class HostSession : IDisposable
         _runner.BeginDraw();
         try
         {
-            _view.BeginView();
-            _scene.Draw(_world, box.Width, box.Height, ref counters);
+            // The scene (and its level of detail) at the drawn pixels; the interface at the view's.
+            _view.BeginScene();
+            _scene.Draw(_world, _view.SceneWidth, _view.SceneHeight, ref counters);
+            _view.EndScene();
             var canvasStart = 0L;
             if (MeasureCanvas)
             {

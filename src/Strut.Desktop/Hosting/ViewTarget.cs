@@ -8,13 +8,16 @@ namespace Strut.Desktop;
 /// Where the portrait view is drawn each frame. When the letterbox fills the window pixel for
 /// pixel (a portrait window, no high-DPI scaling), straight into the window's back buffer: the copy
 /// of a whole render texture is about a millisecond a frame on a software renderer. Otherwise into a
-/// render texture of the view's size, then scaled into the window between bars.
+/// render texture of the view's size, then scaled into the window between bars. Below the full
+/// <see cref="Scale"/>, the 3D scene is drawn first into a smaller texture of its own and stretched
+/// (bilinear) over the view, and the interface is drawn on top at the view's full resolution.
 /// </summary>
 internal sealed class ViewTarget : IDisposable
 {
     private static readonly RColor s_bars = new(22, 20, 34, 255);
 
     private RenderTexture2D _texture;
+    private RenderTexture2D _scene;
 
     /// <summary>False sends every frame through the render texture, as a window of another shape does.</summary>
     public bool AllowDirect { get; set; } = true;
@@ -24,6 +27,18 @@ internal sealed class ViewTarget : IDisposable
 
     /// <summary>Whether this frame draws straight into the window.</summary>
     public bool IsDirect { get; private set; }
+
+    /// <summary>The share of the view's pixels, per side, the scene is drawn at; taken at <see cref="Fit"/>.</summary>
+    public float Scale { get; set; } = 1f;
+
+    /// <summary>The pixels the scene is drawn at this frame: the view's, or fewer below the full scale.</summary>
+    public int SceneWidth { get; private set; }
+
+    /// <summary>The scene's height in drawn pixels this frame, which the level of detail is chosen from.</summary>
+    public int SceneHeight { get; private set; }
+
+    /// <summary>Whether this frame's scene goes through its own smaller texture.</summary>
+    public bool IsScaled { get; private set; }
 
     /// <summary>Whether a view in <paramref name="box"/> is the whole window, pixel for pixel.</summary>
     public static bool FillsWindow(in Letterbox box, int renderWidth, int renderHeight, int screenWidth, int screenHeight) =>
@@ -41,6 +56,48 @@ internal sealed class ViewTarget : IDisposable
         {
             EnsureTexture();
         }
+
+        (SceneWidth, SceneHeight) = Strut.Engine.RenderScaleController.DrawnSize(Box.Width, Box.Height, Scale);
+        IsScaled = SceneWidth < Box.Width || SceneHeight < Box.Height;
+        if (IsScaled)
+        {
+            EnsureSceneTexture();
+        }
+    }
+
+    /// <summary>Starts the frame's scene: into its own texture below the full scale, else into the view.</summary>
+    public void BeginScene()
+    {
+        if (IsScaled)
+        {
+            Raylib.BeginTextureMode(_scene);
+        }
+        else
+        {
+            BeginView();
+        }
+    }
+
+    /// <summary>Ends the scene; below the full scale, starts the view and stretches the scene over it, ready for the interface.</summary>
+    public void EndScene()
+    {
+        if (!IsScaled)
+        {
+            return;
+        }
+
+        Raylib.EndTextureMode();
+        BeginView();
+
+        // The scene is opaque: stretched without blending, as the view is copied into the window.
+        var box = Box;
+        var source = new Rectangle(0, 0, SceneWidth, -SceneHeight);
+        var dest = new Rectangle(0, 0, box.Width, box.Height);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
+        Raylib.DrawTexturePro(_scene.Texture, source, dest, Vector2.Zero, 0f, RColor.White);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
     }
 
     /// <summary>Starts the frame's view: what is drawn next lands in the view's pixels.</summary>
@@ -112,6 +169,16 @@ internal sealed class ViewTarget : IDisposable
 
     public void Dispose()
     {
+        UnloadView();
+        if (_scene.Id != 0)
+        {
+            Raylib.UnloadRenderTexture(_scene);
+            _scene = default;
+        }
+    }
+
+    private void UnloadView()
+    {
         if (_texture.Id != 0)
         {
             Raylib.UnloadRenderTexture(_texture);
@@ -128,8 +195,28 @@ internal sealed class ViewTarget : IDisposable
             return;
         }
 
-        Dispose();
+        UnloadView();
         _texture = Raylib.LoadRenderTexture(box.Width, box.Height);
         Raylib.SetTextureFilter(_texture.Texture, TextureFilter.Bilinear);
+    }
+
+    /// <summary>
+    /// The scene's texture is made at the drawn size, so the 3D view's projection and viewport are the
+    /// texture's own; a change of scale (a second or more apart) makes it afresh.
+    /// </summary>
+    private void EnsureSceneTexture()
+    {
+        if (_scene.Id != 0 && _scene.Texture.Width == SceneWidth && _scene.Texture.Height == SceneHeight)
+        {
+            return;
+        }
+
+        if (_scene.Id != 0)
+        {
+            Raylib.UnloadRenderTexture(_scene);
+        }
+
+        _scene = Raylib.LoadRenderTexture(SceneWidth, SceneHeight);
+        Raylib.SetTextureFilter(_scene.Texture, TextureFilter.Bilinear);
     }
 }

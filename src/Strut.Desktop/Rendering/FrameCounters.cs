@@ -19,4 +19,7 @@ internal struct FrameCounters
 
     /// <summary>Pixels the canvas pass shaded, when it is measured and the driver can count them; otherwise -1 or 0.</summary>
     public long CanvasFragments;
+
+    /// <summary>The share of the view's pixels, per side, the scene was drawn at.</summary>
+    public float RenderScale;
 }

@@ -5,7 +5,7 @@ namespace Strut.Game;
 /// <summary>
 /// The settings: sound and music on or off (the save record's <c>IsSoundOff</c> and
 /// <c>IsMusicOff</c>, written at once and heard at once), reduce motion and the ghost of the best
-/// run and the frame cap (preferences of their own, outside the record), and deleting the progress behind a
+/// run, the frame cap and the detail the 3D view is drawn at (preferences of their own, outside the record), and deleting the progress behind a
 /// confirmation that names what is lost.
 /// </summary>
 public sealed class SettingsPanel : NormalPopup
@@ -24,6 +24,7 @@ public sealed class SettingsPanel : NormalPopup
     public Text motionText = null!;
     public Text ghostText = null!;
     public Text frameCapText = null!;
+    public Text detailText = null!;
     public NormalPopup deleteConfirm = null!;
     public GameManager gameManager = null!;
 
@@ -70,6 +71,13 @@ public sealed class SettingsPanel : NormalPopup
         Refresh();
     }
 
+    /// <summary>Steps the render scale of this machine through Auto, 50, 75 and 100 per cent.</summary>
+    public void CycleDetail()
+    {
+        RenderScalePreference.Set(World, RenderScalePreference.Next(RenderScalePreference.Percent(World)));
+        Refresh();
+    }
+
     /// <summary>Bound to "Delete progress": only asks.</summary>
     public void AskDeleteProgress() => deleteConfirm.Show();
 
@@ -103,5 +111,6 @@ public sealed class SettingsPanel : NormalPopup
         motionText.Value = MotionPreference.IsReduced(World) ? MotionReduced : MotionFull;
         ghostText.Value = GhostPreference.IsShown(World) ? GhostOn : GhostOff;
         frameCapText.Value = FrameCapPreference.Label(FrameCapPreference.Get(World));
+        detailText.Value = RenderScalePreference.Label(RenderScalePreference.Percent(World));
     }
 }

@@ -104,6 +104,40 @@ public sealed class PauseAndSettingsTests
         Assert.True(MotionPreference.IsReduced(again.World));
     }
 
+    /// <summary>The detail row steps through its choices, is kept on this machine outside the record, and is read back on the next launch.</summary>
+    [Fact]
+    public void The_detail_row_cycles_auto_50_75_100_and_is_kept_outside_the_record()
+    {
+        using var folder = new TempFolder();
+        using (var game = new GameRun(folder.Path).InGame())
+        {
+            var settings = SettingsOf(game);
+            settings.Show();
+            Assert.Equal("DETAIL AUTO", settings.detailText.Value);
+            Assert.Null(RenderScalePreference.Fixed(game.World));
+            var seen = new List<string>();
+            for (var i = 0; i < 4; i++)
+            {
+                settings.CycleDetail();
+                seen.Add(settings.detailText.Value);
+            }
+
+            Assert.Equal(["DETAIL 50%", "DETAIL 75%", "DETAIL 100%", "DETAIL AUTO"], seen);
+            settings.CycleDetail();
+            settings.CycleDetail();
+            Assert.Equal(0.75f, RenderScalePreference.Fixed(game.World));
+            Assert.DoesNotContain(RenderScalePreference.Key, game.StoredSave, StringComparison.Ordinal);
+        }
+
+        using var again = new GameRun(folder.Path).InGame();
+        Assert.Equal(0.75f, RenderScalePreference.Fixed(again.World));
+
+        // A value this game never stores reads as the automatic choice.
+        again.World.Prefs.SetInt(RenderScalePreference.Key, 33);
+        Assert.Null(RenderScalePreference.Fixed(again.World));
+        Assert.Equal(RenderScalePreference.Auto, RenderScalePreference.Percent(again.World));
+    }
+
     [Fact]
     public void The_frame_cap_switch_steps_through_its_choices_under_the_players_press_and_is_kept_beside_the_record()
     {
