@@ -10,7 +10,7 @@ public sealed class DiskFileSystem : IFileSystem
 
     public bool IsFolder(string path) => Directory.Exists(path);
 
-    public byte[] ReadFile(string path, int maxBytes) => BoundedFileRead.Read(path, maxBytes);
+    public byte[] ReadFile(string path, int maxBytes) => SafeFile.ReadAllBytes(path, maxBytes);
 
     public Stream Create(string path) => new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.None);
 

@@ -85,7 +85,7 @@ public static partial class SafeFile
     }
 
     private static FileRefusedException TooLong(string path, long length, int maxBytes) =>
-        new(path, string.Create(CultureInfo.InvariantCulture, $"is {length} bytes long; at most {maxBytes} are read"), length);
+        new(path, string.Create(CultureInfo.InvariantCulture, $"is {length} bytes long, more than the {maxBytes} that are read"), length);
 
     private static SafeFileHandle Open(string path)
     {
