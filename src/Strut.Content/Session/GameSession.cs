@@ -55,7 +55,7 @@ public sealed class GameSession : IDisposable
             {
                 case SessionTap.Play:
                     Tap = new ReplayTap(World, 0, restartsEachScene: true);
-                    Ghosts = new GhostRecorder(Tap, new GhostStore(World.DataPath, World.Log, offFrame: true), LevelFilesOf(cataloguePath), debugLevel, autoplay);
+                    Ghosts = new GhostRecorder(Tap, new GhostStore(World.DataPath, World.Log, offFrame: true), LevelFilesOf(cataloguePath, watched: levels.CataloguePath is not null), debugLevel, autoplay);
                     break;
                 case SessionTap.Record:
                     Tap = new ReplayTap(World, World.Random.Seed);
@@ -117,11 +117,12 @@ public sealed class GameSession : IDisposable
     public ReplayPlayback? Playback { get; }
 
     /// <summary>
-    /// What names the level files of a ghost: their digest on disk, read again at each game scene (a
-    /// watched level edited since retires its ghost); levels that come from no file are named for this
-    /// session alone, so their ghosts are raced only in it.
+    /// What names the level files of a ghost: their digest on disk, read again at each game scene only
+    /// where the levels are watched (an edit taken into play retires its ghost), else once, for the
+    /// files the levels in play were read from; levels that come from no file are named for this session
+    /// alone, so their ghosts are raced only in it.
     /// </summary>
-    private static Func<string> LevelFilesOf(string? cataloguePath)
+    private static Func<string> LevelFilesOf(string? cataloguePath, bool watched)
     {
         if (cataloguePath is null)
         {
@@ -129,7 +130,13 @@ public sealed class GameSession : IDisposable
             return () => session;
         }
 
-        return () => LevelFilesDigest.Of(cataloguePath);
+        if (watched)
+        {
+            return () => LevelFilesDigest.Of(cataloguePath);
+        }
+
+        var digest = LevelFilesDigest.Of(cataloguePath);
+        return () => digest;
     }
 
     /// <summary>Starts the game as a player's launch does: the loading scene, which brings in the game scene.</summary>
