@@ -478,8 +478,9 @@ public sealed partial class LevelDocument
 
         var text = sum.ToString("0.############################", CultureInfo.InvariantCulture);
 
-        // A file that writes "29.0" keeps writing its numbers so: moved there and back, it reads as before.
-        var shown = raw is null || raw.AsSpan().IndexOfAny('e', 'E') >= 0 ? 0 : EditorJson.Decimals(raw);
+        // A file that writes "29.0" keeps writing its numbers so: moved there and back, it reads as
+        // before. Only a written trailing zero says so; "10.5" moved on by a half is "11".
+        var shown = raw is not null && raw.Contains('.', StringComparison.Ordinal) && raw.EndsWith('0') && raw.AsSpan().IndexOfAny('e', 'E') < 0 ? EditorJson.Decimals(raw) : 0;
         return EditorJson.Decimals(text) < shown
             ? sum.ToString("F" + shown.ToString(CultureInfo.InvariantCulture), CultureInfo.InvariantCulture)
             : text;
