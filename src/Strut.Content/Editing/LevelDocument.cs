@@ -124,7 +124,34 @@ public sealed partial class LevelDocument
     }
 
     /// <summary>Sets a field of the level itself; refused with the reader's words when the level would gain a problem by it.</summary>
-    public EditResult SetLevelField(string field, string json)
+    public EditResult SetLevelField(string field, string json) => LevelField(field, json, apply: true);
+
+    /// <summary>What <see cref="SetLevelField"/> would say of the value, changing nothing: a field can be judged as it is typed.</summary>
+    public EditResult CheckLevelField(string field, string json) => LevelField(field, json, apply: false);
+
+    /// <summary>Sets field <paramref name="field"/> of object <paramref name="id"/> to the JSON value <paramref name="json"/>; refused with the reader's words when the level would gain a problem by it.</summary>
+    public EditResult SetField(int id, string field, string json) => Fields(id, [new(field, json)], apply: true);
+
+    /// <summary>What <see cref="SetField"/> would say of the value, changing nothing: a field can be judged as it is typed.</summary>
+    public EditResult CheckField(int id, string field, string json) => Fields(id, [new(field, json)], apply: false);
+
+    /// <summary>Sets several fields of one object as one change, checked together: a person made a walker needs its walk at once.</summary>
+    public EditResult SetFields(int id, IReadOnlyList<KeyValuePair<string, string>> values) => Fields(id, values, apply: true);
+
+    /// <summary>The reader's words on object <paramref name="id"/> alone, for the view to mark it.</summary>
+    public IReadOnlyList<string> ProblemsOf(int id)
+    {
+        var index = _state.IndexOf(id);
+        if (index < 0)
+        {
+            return [];
+        }
+
+        var where = _state.Where(index) + ":";
+        return [.. Problems.Where(p => p.StartsWith(where, StringComparison.Ordinal))];
+    }
+
+    private EditResult LevelField(string field, string json, bool apply)
     {
         ArgumentException.ThrowIfNullOrEmpty(field);
         var (parent, child) = Split(field);
@@ -151,14 +178,10 @@ public sealed partial class LevelDocument
             raw = EditorJson.Inline(LevelState.With(members, child, raw, LevelState.MarkOrder));
         }
 
-        return TryApply(_state.WithTop(LevelState.With(_state.Top, parent, raw, LevelState.TopOrder)));
+        return TryApply(_state.WithTop(LevelState.With(_state.Top, parent, raw, LevelState.TopOrder)), apply);
     }
 
-    /// <summary>Sets field <paramref name="field"/> of object <paramref name="id"/> to the JSON value <paramref name="json"/>; refused with the reader's words when the level would gain a problem by it.</summary>
-    public EditResult SetField(int id, string field, string json) => SetFields(id, [new(field, json)]);
-
-    /// <summary>Sets several fields of one object as one change, checked together: a person made a walker needs its walk at once.</summary>
-    public EditResult SetFields(int id, IReadOnlyList<KeyValuePair<string, string>> values)
+    private EditResult Fields(int id, IReadOnlyList<KeyValuePair<string, string>> values, bool apply)
     {
         ArgumentNullException.ThrowIfNull(values);
         var index = _state.IndexOf(id);
@@ -189,7 +212,7 @@ public sealed partial class LevelDocument
             entry = entry.With(field, raw);
         }
 
-        return TryApply(_state.WithObjects(Replace(_state.Objects, index, entry)));
+        return TryApply(_state.WithObjects(Replace(_state.Objects, index, entry)), apply);
     }
 
     /// <summary>Places a new object of <paramref name="type"/> at x, z, snapped to the grid unless <paramref name="free"/>, with its kind's default fields; its id.</summary>
@@ -394,7 +417,7 @@ public sealed partial class LevelDocument
     }
 
     /// <summary>Takes <paramref name="next"/> unless it gives the level a problem it did not have; the problems it adds otherwise.</summary>
-    private EditResult TryApply(LevelState next)
+    private EditResult TryApply(LevelState next, bool apply)
     {
         if (next.Text == _state.Text)
         {
@@ -407,7 +430,11 @@ public sealed partial class LevelDocument
             return EditResult.Refused(string.Join(Environment.NewLine, added));
         }
 
-        Apply(next);
+        if (apply)
+        {
+            Apply(next);
+        }
+
         return EditResult.Ok;
     }
 

@@ -14,8 +14,8 @@ internal sealed class LevelEntry
         Original = original;
         IsObject = isObject;
         Type = isObject ? EditorJson.TextOf(Raw("type") ?? "") ?? "?" : "?";
-        X = (float)(EditorJson.NumberOf(Raw("x") ?? "") ?? 0);
-        Z = (float)(EditorJson.NumberOf(Raw("z") ?? "") ?? 0);
+        X = Position(Raw("x"));
+        Z = Position(Raw("z"));
         Text = original ?? EditorJson.Inline(members);
     }
 
@@ -50,6 +50,9 @@ internal sealed class LevelEntry
 
     /// <summary>A copy of the entry under another id.</summary>
     public LevelEntry Copy(int id) => new(id, Members, null, IsObject);
+
+    /// <summary>Where the view draws the object: a value that is no number at 0, one far out of any track kept finite for the view's sums.</summary>
+    private static float Position(string? raw) => (float)Math.Clamp(EditorJson.NumberOf(raw ?? "") ?? 0, -1e6, 1e6);
 
     private IReadOnlyList<string> FieldOrder() =>
         LevelKinds.Knows(Type) ? ["type", .. LevelKinds.Info(Type).Fields.Select(f => f.Name)] : ["type", "x", "z"];

@@ -202,6 +202,7 @@ public sealed class LevelDocumentEditTests : IDisposable
 
         Assert.False(result.Accepted);
         Assert.StartsWith($"{EditFixture.FileName}: {words}", result.Problem, StringComparison.Ordinal);
+        Assert.Equal(result, doc.CheckField(Id(doc, 0), field, json));
         Assert.Equal(EditFixture.Text, doc.Text);
         Assert.Equal(0, doc.Version);
         Assert.False(doc.CanUndo);
@@ -222,6 +223,30 @@ public sealed class LevelDocumentEditTests : IDisposable
         var result = doc.SetField(Id(doc, 0), field, json);
 
         Assert.Equal(string.Join(Environment.NewLine, reader.Problems), result.Problem);
+    }
+
+    [Fact]
+    public void A_value_judged_as_it_is_typed_changes_nothing()
+    {
+        var doc = Open();
+
+        Assert.True(doc.CheckField(Id(doc, 0), "count", "3").Accepted);
+        Assert.True(doc.CheckLevelField("finishZ", "45").Accepted);
+        Assert.False(doc.CheckLevelField("finishZ", "4").Accepted);
+
+        Assert.Equal(EditFixture.Text, doc.Text);
+        Assert.Equal(0, doc.Version);
+        Assert.False(doc.CanUndo);
+    }
+
+    [Fact]
+    public void The_problems_of_one_object_are_told_apart()
+    {
+        var doc = Open();
+        var coin = doc.Place("coin", 0, 55);
+
+        Assert.Equal(["fixture.json: objects[2] (coin): field 'z' must be between 0 and 49.5, got 55"], doc.ProblemsOf(coin));
+        Assert.Empty(doc.ProblemsOf(Id(doc, 0)));
     }
 
     [Fact]
