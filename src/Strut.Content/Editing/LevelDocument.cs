@@ -220,6 +220,7 @@ public sealed partial class LevelDocument
     public int Place(string type, float x, float z, bool free = false)
     {
         var info = LevelKinds.Info(type);
+        Finite(x, z);
         var px = EditorJson.Snap(x, free ? EditorJson.FreeStep : EditorJson.StepX);
         var pz = EditorJson.Snap(z, free ? EditorJson.FreeStep : EditorJson.StepZ);
         var members = new List<JsonMember> { new("type", EditorJson.Quote(type)) };
@@ -243,6 +244,7 @@ public sealed partial class LevelDocument
     public void Move(IReadOnlyCollection<int> ids, float dx, float dz, bool free = false)
     {
         ArgumentNullException.ThrowIfNull(ids);
+        Finite(dx, dz);
         var mx = EditorJson.Snap(dx, free ? EditorJson.FreeStep : EditorJson.StepX);
         var mz = EditorJson.Snap(dz, free ? EditorJson.FreeStep : EditorJson.StepZ);
         if ((mx == 0 && mz == 0) || ids.Count == 0)
@@ -487,17 +489,26 @@ public sealed partial class LevelDocument
 
     /// <summary>
     /// A number's text moved by <paramref name="delta"/>, summed as decimals so that a move there and
-    /// back gives the digits it had; a value that is no number is left to the reader to report.
+    /// back gives the digits it had. A value beyond the decimals' range is summed as a double; one that
+    /// is no number, or a sum that is no finite number, is left as written for the reader to report.
     /// </summary>
     private static string Add(string? raw, double delta)
     {
-        var value = 0m;
-        if (raw is not null && !decimal.TryParse(raw, NumberStyles.Float, CultureInfo.InvariantCulture, out value))
+        raw ??= "0";
+        if (decimal.TryParse(raw, NumberStyles.Float, CultureInfo.InvariantCulture, out var value)
+            && Math.Abs(delta) < 1e15
+            && Math.Abs(value) < 1e15m)
         {
-            return raw;
+            return DecimalText(value + (decimal)delta, raw);
         }
 
-        var sum = value + (decimal)delta;
+        var number = EditorJson.NumberOf(raw);
+        var sum = number + delta;
+        return sum is { } d && double.IsFinite(d) ? EditorJson.Number(d) : raw;
+    }
+
+    private static string DecimalText(decimal sum, string raw)
+    {
         if (sum == 0)
         {
             sum = 0;
@@ -507,10 +518,19 @@ public sealed partial class LevelDocument
 
         // A file that writes "29.0" keeps writing its numbers so: moved there and back, it reads as
         // before. Only a written trailing zero says so; "10.5" moved on by a half is "11".
-        var shown = raw is not null && raw.Contains('.', StringComparison.Ordinal) && raw.EndsWith('0') && raw.AsSpan().IndexOfAny('e', 'E') < 0 ? EditorJson.Decimals(raw) : 0;
+        var shown = raw.Contains('.', StringComparison.Ordinal) && raw.EndsWith('0') && raw.AsSpan().IndexOfAny('e', 'E') < 0 ? EditorJson.Decimals(raw) : 0;
         return EditorJson.Decimals(text) < shown
             ? sum.ToString("F" + shown.ToString(CultureInfo.InvariantCulture), CultureInfo.InvariantCulture)
             : text;
+    }
+
+    /// <summary>A position that is no number would be written as text no JSON reader takes.</summary>
+    private static void Finite(float x, float z)
+    {
+        if (!float.IsFinite(x) || !float.IsFinite(z))
+        {
+            throw new ArgumentOutOfRangeException(nameof(x), $"A position is a finite number, not ({x}, {z}).");
+        }
     }
 
     private static LevelEntry[] Replace(LevelEntry[] objects, int index, LevelEntry entry)

@@ -148,6 +148,35 @@ public sealed class LevelDocumentFileTests : IDisposable
         Assert.Throws<LevelCheckException>(() => LevelDocument.OpenRecovery(path));
     }
 
+    [Theory]
+    [InlineData("\"far\"", 0f)]
+    [InlineData("1e300", 1e6f)]
+    [InlineData("79228162514264337593543950335", 1e6f)]
+    [InlineData("-1e999", -1e6f)]
+    public void An_object_whose_position_is_no_track_position_opens_where_the_view_can_draw_it_and_moves_as_written_text(string x, float drawnAt)
+    {
+        var path = EditFixture.Write(_folder, EditFixture.Text.Replace("\"x\": 2, \"z\": 29.0", $"\"x\": {x}, \"z\": 29.0", StringComparison.Ordinal));
+        var doc = LevelDocument.Open(path);
+        var coin = doc.Items[1];
+        Assert.Equal(drawnAt, coin.X);
+
+        doc.Move([coin.Id], 1, 1);
+
+        Assert.Equal("30.0", doc.FieldJson(coin.Id, "z"));
+        Assert.NotEmpty(doc.Problems);
+        Assert.DoesNotContain(doc.Problems, p => p.Contains("not valid JSON", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_position_that_is_no_number_is_refused_before_it_reaches_the_text()
+    {
+        var doc = LevelDocument.Open(EditFixture.Write(_folder));
+
+        Assert.Throws<ArgumentOutOfRangeException>(() => doc.Place("coin", float.NaN, 10));
+        Assert.Throws<ArgumentOutOfRangeException>(() => doc.Move([doc.Items[0].Id], 0, float.PositiveInfinity));
+        Assert.Equal(EditFixture.Text, doc.Text);
+    }
+
     [Fact]
     public void A_huge_file_is_refused_unread()
     {
