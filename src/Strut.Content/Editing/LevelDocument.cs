@@ -11,7 +11,7 @@ namespace Strut.Content;
 /// would refuse is refused with its words, and a save happens only once the reader takes the level.
 /// What no edit touched is written back exactly as it was read, so an unchanged save gives the same bytes.
 /// </summary>
-public sealed partial class LevelDocument
+public sealed class LevelDocument
 {
     public const string RecoverySuffix = ".recovery";
 
