@@ -41,16 +41,29 @@ public sealed class CatalogueDocumentTests : IDisposable
     [Fact]
     public void The_shipped_catalogue_opened_and_saved_unchanged_is_the_same_bytes()
     {
-        var path = _folder.File("shipped-" + LevelCatalogueFile.FileName);
-        File.Copy(LevelCatalogueFile.DefaultPath, path);
-        var doc = CatalogueDocument.Open(path);
+        var path = _folder.File("shipped");
+        Directory.CreateDirectory(path);
+        var shipped = Path.GetDirectoryName(LevelCatalogueFile.DefaultPath)!;
+        foreach (var file in Directory.GetFiles(shipped, "*.json"))
+        {
+            File.Copy(file, Path.Combine(path, Path.GetFileName(file)));
+        }
 
-        Assert.Equal(File.ReadAllText(LevelCatalogueFile.DefaultPath), doc.Text);
+        var before = File.ReadAllBytes(LevelCatalogueFile.DefaultPath);
+        var doc = CatalogueDocument.Open(Path.Combine(path, LevelCatalogueFile.FileName));
+        Assert.Empty(doc.Problems);
         Assert.False(doc.IsDirty);
+        Assert.True(doc.Save().Accepted);
+        Assert.Equal(before, File.ReadAllBytes(doc.Path));
 
-        // Its levels are not beside this copy, so the writer's form is what is compared here.
-        doc.Add("x.json");
-        Assert.Equal(File.ReadAllText(LevelCatalogueFile.DefaultPath), doc.Text);
+        // Reordered, the list is written by the writer: in the shipped form, only the two lines swapped.
+        var first = doc.Levels[0];
+        var second = doc.Levels[1];
+        Assert.True(doc.Move(0, 1).Accepted);
+        var swapped = File.ReadAllText(LevelCatalogueFile.DefaultPath)
+            .Replace($"\"{first}\",\n    \"{second}\"", $"\"{second}\",\n    \"{first}\"", StringComparison.Ordinal);
+        Assert.NotEqual(File.ReadAllText(LevelCatalogueFile.DefaultPath), swapped);
+        Assert.Equal(swapped, doc.Text);
     }
 
     [Fact]
