@@ -269,6 +269,43 @@ public sealed class LevelDocument
         }
     }
 
+    /// <summary>
+    /// Moves the objects to where they stood when the gesture began, plus dx, dz: a drag gives the
+    /// pointer's whole travel each frame, so that steps smaller than the grid add up, and the drag is
+    /// one step of undo. Starts a gesture when none is under way.
+    /// </summary>
+    public void DragBy(IReadOnlyCollection<int> ids, float dx, float dz, bool free = false)
+    {
+        ArgumentNullException.ThrowIfNull(ids);
+        Finite(dx, dz);
+        if (_gestureStart is null)
+        {
+            BeginGesture();
+        }
+
+        var start = _gestureStart!;
+        var mx = EditorJson.Snap(dx, free ? EditorJson.FreeStep : EditorJson.StepX);
+        var mz = EditorJson.Snap(dz, free ? EditorJson.FreeStep : EditorJson.StepZ);
+        var objects = _state.Objects;
+        for (var i = 0; i < objects.Length; i++)
+        {
+            if (!objects[i].IsObject || !ids.Contains(objects[i].Id))
+            {
+                continue;
+            }
+
+            var at = start.IndexOf(objects[i].Id);
+            var from = at >= 0 ? start.Objects[at] : objects[i];
+            objects = Replace(objects, i, mx == 0 && mz == 0 ? from : Shifted(from, mx, mz));
+        }
+
+        var next = _state.WithObjects(objects);
+        if (next.Text != _state.Text)
+        {
+            Apply(next);
+        }
+    }
+
     /// <summary>Copies the objects, each copy <see cref="DuplicateOffsetZ"/> further along; the copies' ids, in the order of their originals.</summary>
     public IReadOnlyList<int> Duplicate(IReadOnlyCollection<int> ids)
     {

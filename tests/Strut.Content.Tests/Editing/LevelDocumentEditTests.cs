@@ -159,6 +159,34 @@ public sealed class LevelDocumentEditTests : IDisposable
     }
 
     [Fact]
+    public void A_drag_given_its_whole_travel_adds_up_steps_smaller_than_the_grid_and_comes_back_to_the_same_bytes()
+    {
+        var doc = Open();
+        var coin = Id(doc, 0);
+        var supply = Id(doc, 2);
+
+        for (var frame = 1; frame <= 10; frame++)
+        {
+            doc.DragBy([coin, supply], 0.06f * frame, 0.1f * frame);
+        }
+
+        Assert.Equal("-3.5", doc.FieldJson(coin, "x"));
+        Assert.Equal("11", doc.FieldJson(coin, "z"));
+        Assert.Equal("2", doc.FieldJson(supply, "x"));
+        doc.DragBy([coin, supply], 0, 0);
+        Assert.Equal(EditFixture.Text, doc.Text);
+        doc.DragBy([coin, supply], 0, 1);
+        doc.EndGesture();
+
+        Assert.True(doc.Undo());
+        Assert.Equal(EditFixture.Text, doc.Text);
+        Assert.False(doc.CanUndo);
+        Assert.True(doc.Redo());
+        Assert.Equal("11", doc.FieldJson(coin, "z"));
+        Assert.Equal("-4", doc.FieldJson(coin, "x"));
+    }
+
+    [Fact]
     public void A_new_edit_after_undo_drops_the_redo()
     {
         var doc = Open();
