@@ -28,6 +28,9 @@ public sealed class LevelDocument
     private LevelDocument(string path, LevelState state, LevelState? saved, int nextId)
     {
         Path = path;
+        Warnings = HasComments(state.Text)
+            ? [$"{System.IO.Path.GetFileName(path)}: holds comments, which are not kept once the level is edited: the editor writes the file in the shipped files' form"]
+            : [];
         _state = state;
         _saved = saved;
         _nextId = nextId;
@@ -53,6 +56,9 @@ public sealed class LevelDocument
 
     /// <summary>The reader's words on <see cref="Text"/>; empty when it takes the level.</summary>
     public IReadOnlyList<string> Problems => _state.Problems;
+
+    /// <summary>What the editor cannot keep of the file as it was read, for the view to say before the first edit; empty for a file in the shipped form.</summary>
+    public IReadOnlyList<string> Warnings { get; }
 
     /// <summary>The level's objects in file order.</summary>
     public IReadOnlyList<EditorItem> Items => _state.Items;
@@ -594,6 +600,27 @@ public sealed class LevelDocument
     {
         var dot = field.IndexOf('.', StringComparison.Ordinal);
         return dot < 0 ? (field, null) : (field[..dot], field[(dot + 1)..]);
+    }
+
+    private static bool HasComments(string text)
+    {
+        var reader = new Utf8JsonReader(System.Text.Encoding.UTF8.GetBytes(text), new JsonReaderOptions { CommentHandling = JsonCommentHandling.Allow, AllowTrailingCommas = true });
+        try
+        {
+            while (reader.Read())
+            {
+                if (reader.TokenType == JsonTokenType.Comment)
+                {
+                    return true;
+                }
+            }
+        }
+        catch (JsonException)
+        {
+            // The text was parsed whole before; nothing else can stop the reader.
+        }
+
+        return false;
     }
 
     private static bool SameAsOnDisk(string path, string text)

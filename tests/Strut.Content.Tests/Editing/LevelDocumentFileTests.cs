@@ -106,6 +106,18 @@ public sealed class LevelDocumentFileTests : IDisposable
     }
 
     [Fact]
+    public void A_file_with_comments_says_they_go_once_it_is_edited()
+    {
+        var path = EditFixture.Write(_folder, EditFixture.Text.Replace("  \"finishZ\"", "  // the arch stands here\n  \"finishZ\"", StringComparison.Ordinal));
+
+        var doc = LevelDocument.Open(path);
+
+        Assert.Equal(["fixture.json: holds comments, which are not kept once the level is edited: the editor writes the file in the shipped files' form"], doc.Warnings);
+        Assert.Empty(doc.Problems);
+        Assert.Empty(LevelDocument.Open(EditFixture.Write(_folder)).Warnings);
+    }
+
+    [Fact]
     public void A_save_into_a_folder_that_is_gone_is_refused_and_keeps_the_edit()
     {
         var folder = _folder.File("gone");

@@ -38,6 +38,7 @@ public sealed class ShippedLevelRoundTripTests : IDisposable
 
         var doc = LevelDocument.Open(path);
         Assert.Empty(doc.Problems);
+        Assert.Empty(doc.Warnings);
         Assert.False(doc.IsDirty);
         Assert.True(doc.Save().Accepted);
 
