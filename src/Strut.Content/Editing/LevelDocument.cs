@@ -583,18 +583,29 @@ public sealed class LevelDocument
         return copy;
     }
 
-    /// <summary>New entries go after the last object of their type, where a file that groups its objects by type keeps them; else at the end.</summary>
+    /// <summary>
+    /// New entries go after the last object of their type, where a file that groups its objects keeps
+    /// them; of a type the level has none of, after the last object of its group or an earlier one.
+    /// </summary>
     private static LevelEntry[] InsertByType(LevelEntry[] objects, LevelEntry[] added)
     {
         var list = objects.ToList();
         foreach (var entry in added)
         {
             var last = list.FindLastIndex(o => o.Type == entry.Type);
-            list.Insert(last < 0 ? list.Count : last + 1, entry);
+            if (last < 0)
+            {
+                var group = GroupOf(entry.Type);
+                last = list.FindLastIndex(o => GroupOf(o.Type) <= group);
+            }
+
+            list.Insert(last + 1, entry);
         }
 
         return [.. list];
     }
+
+    private static int GroupOf(string type) => LevelKinds.Knows(type) ? LevelKinds.Info(type).FileGroup : 0;
 
     private static (string Parent, string? Child) Split(string field)
     {

@@ -26,9 +26,14 @@ public sealed class LevelDocumentEditTests : IDisposable
             EditFixture.With(EditFixture.Supply, EditFixture.Supply, """{"type": "supply", "x": 1.13, "z": 20.27, "look": "apple", "effect": 10}""")
         },
         {
-            "a kind new to the level is placed last, in its kind's form",
+            "a kind new to the level goes before the scenery, in its kind's form",
             d => d.Place("person", -1.2f, 30.1f),
-            EditFixture.With(EditFixture.Arch, EditFixture.Arch, """{"type": "person", "x": -1.25, "z": 30, "kind": "Evil", "enemyPower": 50, "effect": 20, "look": 0}""")
+            EditFixture.With(EditFixture.Supply, EditFixture.Supply, """{"type": "person", "x": -1.25, "z": 30, "kind": "Evil", "enemyPower": 50, "effect": 20, "look": 0}""")
+        },
+        {
+            "confetti new to the level goes before the scenery, after what the character meets",
+            d => d.Place("finishEffect", 0, 52),
+            EditFixture.With(EditFixture.Supply, EditFixture.Supply, """{"type": "finishEffect", "x": 0, "z": 52, "y": 0}""")
         },
         {
             "a move goes by whole grid steps",
