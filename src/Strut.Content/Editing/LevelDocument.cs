@@ -258,13 +258,14 @@ public sealed class LevelDocument
             return;
         }
 
-        var objects = _state.Objects;
+        var picked = Set(ids);
+        var objects = (LevelEntry[])_state.Objects.Clone();
         var moved = false;
         for (var i = 0; i < objects.Length; i++)
         {
-            if (objects[i].IsObject && ids.Contains(objects[i].Id))
+            if (objects[i].IsObject && picked.Contains(objects[i].Id))
             {
-                objects = Replace(objects, i, Shifted(objects[i], mx, mz));
+                objects[i] = Shifted(objects[i], mx, mz);
                 moved = true;
             }
         }
@@ -292,17 +293,18 @@ public sealed class LevelDocument
         var start = _gestureStart!;
         var mx = EditorJson.Snap(dx, free ? EditorJson.FreeStep : EditorJson.StepX);
         var mz = EditorJson.Snap(dz, free ? EditorJson.FreeStep : EditorJson.StepZ);
-        var objects = _state.Objects;
+        var picked = Set(ids);
+        var objects = (LevelEntry[])_state.Objects.Clone();
         for (var i = 0; i < objects.Length; i++)
         {
-            if (!objects[i].IsObject || !ids.Contains(objects[i].Id))
+            if (!objects[i].IsObject || !picked.Contains(objects[i].Id))
             {
                 continue;
             }
 
             var at = start.IndexOf(objects[i].Id);
             var from = at >= 0 ? start.Objects[at] : objects[i];
-            objects = Replace(objects, i, mx == 0 && mz == 0 ? from : Shifted(from, mx, mz));
+            objects[i] = mx == 0 && mz == 0 ? from : Shifted(from, mx, mz);
         }
 
         var next = _state.WithObjects(objects);
@@ -316,8 +318,9 @@ public sealed class LevelDocument
     public IReadOnlyList<int> Duplicate(IReadOnlyCollection<int> ids)
     {
         ArgumentNullException.ThrowIfNull(ids);
+        var picked = Set(ids);
         var copies = _state.Objects
-            .Where(o => o.IsObject && ids.Contains(o.Id))
+            .Where(o => o.IsObject && picked.Contains(o.Id))
             .Select(o => Shifted(o.Copy(_nextId++), 0, DuplicateOffsetZ))
             .ToArray();
         if (copies.Length == 0)
@@ -332,7 +335,8 @@ public sealed class LevelDocument
     public void Delete(IReadOnlyCollection<int> ids)
     {
         ArgumentNullException.ThrowIfNull(ids);
-        var kept = _state.Objects.Where(o => !ids.Contains(o.Id)).ToArray();
+        var picked = Set(ids);
+        var kept = _state.Objects.Where(o => !picked.Contains(o.Id)).ToArray();
         if (kept.Length != _state.Objects.Length)
         {
             Apply(_state.WithObjects(kept));
@@ -575,6 +579,9 @@ public sealed class LevelDocument
             throw new ArgumentOutOfRangeException(nameof(x), $"A position is a finite number, not ({x}, {z}).");
         }
     }
+
+    /// <summary>A selection as a set: a box may pick every one of 800 objects.</summary>
+    private static IReadOnlySet<int> Set(IReadOnlyCollection<int> ids) => ids as IReadOnlySet<int> ?? ids.ToHashSet();
 
     private static LevelEntry[] Replace(LevelEntry[] objects, int index, LevelEntry entry)
     {
