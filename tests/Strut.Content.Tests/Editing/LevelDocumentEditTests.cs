@@ -116,6 +116,22 @@ public sealed class LevelDocumentEditTests : IDisposable
         Assert.False(doc.IsDirty);
     }
 
+    [Theory]
+    [InlineData(0.37f, 10.74f, false, "0.25", "10.5")]
+    [InlineData(0.38f, 10.76f, false, "0.5", "11")]
+    [InlineData(0.125f, 10.25f, false, "0.25", "10.5")]
+    [InlineData(-0.125f, 10.25f, false, "-0.25", "10.5")]
+    [InlineData(-0.1f, 0.2f, false, "0", "0")]
+    [InlineData(1.234f, 5.678f, true, "1.23", "5.68")]
+    public void A_placed_object_snaps_to_the_nearest_grid_point_unless_free(float x, float z, bool free, string writtenX, string writtenZ)
+    {
+        var doc = Open();
+
+        var id = doc.Place("coin", x, z, free);
+
+        Assert.Equal((writtenX, writtenZ), (doc.FieldJson(id, "x"), doc.FieldJson(id, "z")));
+    }
+
     [Fact]
     public void Ids_stay_with_their_objects_through_moves_edits_undo_and_redo()
     {
