@@ -432,19 +432,26 @@ public sealed class LevelDocument
 
     /// <summary>
     /// Keeps the unsaved text in the recovery file, durably, for the next session on this level to
-    /// offer; with nothing unsaved, any recovery file is removed instead.
+    /// offer; with nothing unsaved, any recovery file is removed instead. A file that cannot be written
+    /// is refused with the reason, never thrown: it is asked for as the editor closes.
     /// </summary>
-    /// <exception cref="IOException">The recovery file could not be written.</exception>
-    public void KeepRecovery()
+    public EditResult KeepRecovery()
     {
         EndGesture();
         if (!IsDirty)
         {
-            RemoveRecovery();
-            return;
+            return RemoveRecovery();
         }
 
-        EditorFiles.WriteDurably(RecoveryPath, _state.Bytes());
+        try
+        {
+            EditorFiles.WriteDurably(RecoveryPath, _state.Bytes());
+            return EditResult.Ok;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return EditResult.Refused($"{System.IO.Path.GetFileName(RecoveryPath)}: cannot be written: {e.Message}");
+        }
     }
 
     private EditResult RemoveRecovery()

@@ -46,7 +46,7 @@ public sealed class LevelDocumentFileTests : IDisposable
         doc.Place("coin", 0, 40);
         Assert.False(LevelDocument.HasRecovery(path));
 
-        doc.KeepRecovery();
+        Assert.True(doc.KeepRecovery().Accepted);
 
         Assert.Equal(path + ".recovery", doc.RecoveryPath);
         Assert.True(LevelDocument.HasRecovery(path));
@@ -134,6 +134,10 @@ public sealed class LevelDocumentFileTests : IDisposable
         Assert.StartsWith("fixture.json: cannot be saved:", result.Problem, StringComparison.Ordinal);
         Assert.True(doc.IsDirty);
         Assert.Equal(5, doc.Items.Count);
+
+        var kept = doc.KeepRecovery();
+        Assert.False(kept.Accepted);
+        Assert.StartsWith("fixture.json.recovery: cannot be written:", kept.Problem, StringComparison.Ordinal);
     }
 
     public static TheoryData<string, string> NoLevelToEdit() => new()
