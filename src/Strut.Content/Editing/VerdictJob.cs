@@ -11,6 +11,7 @@ public sealed class VerdictJob : IDisposable
     private readonly ManualResetEventSlim _done = new();
     private readonly LevelData _level;
     private readonly LevelCatalogueData _catalogue;
+    private readonly Action<float>? _heard;
     private volatile bool _isDone;
     private volatile bool _isCancelled;
     private volatile float _progress;
@@ -18,8 +19,9 @@ public sealed class VerdictJob : IDisposable
     private string? _failure;
     private bool _disposed;
 
-    private VerdictJob(LevelData level, LevelCatalogueData catalogue)
+    private VerdictJob(LevelData level, LevelCatalogueData catalogue, Action<float>? heard)
     {
+        _heard = heard;
         // The editor makes a new level at every change; a list it may still hold is copied all the same.
         _level = level with { Objects = [.. level.Objects] };
         _catalogue = catalogue with { Levels = [] };
@@ -41,11 +43,14 @@ public sealed class VerdictJob : IDisposable
     public float Progress => _progress;
 
     /// <summary>Starts the verdict on <paramref name="level"/> with the tuning of <paramref name="catalogue"/>, and returns at once.</summary>
-    public static VerdictJob Start(LevelData level, LevelCatalogueData catalogue)
+    public static VerdictJob Start(LevelData level, LevelCatalogueData catalogue) => Start(level, catalogue, null);
+
+    /// <param name="heard">Told of every step of <see cref="Progress"/>, on the worker, as it is reached.</param>
+    internal static VerdictJob Start(LevelData level, LevelCatalogueData catalogue, Action<float>? heard)
     {
         ArgumentNullException.ThrowIfNull(level);
         ArgumentNullException.ThrowIfNull(catalogue);
-        var job = new VerdictJob(level, catalogue);
+        var job = new VerdictJob(level, catalogue, heard);
 
         // A thread of its own rather than the pool's: the game's world is current on the thread that
         // plays it (held in thread-local slots that end with the thread), and the frame's own work
@@ -84,11 +89,17 @@ public sealed class VerdictJob : IDisposable
         _disposed = true;
     }
 
+    private void Heard(float progress)
+    {
+        _progress = progress;
+        _heard?.Invoke(progress);
+    }
+
     private void Work()
     {
         try
         {
-            _result = LevelVerdict.Run(_level, _catalogue, p => _progress = p, _cancel.Token);
+            _result = LevelVerdict.Run(_level, _catalogue, Heard, _cancel.Token);
             _progress = 1;
         }
         catch (OperationCanceledException) when (_cancel.IsCancellationRequested)
