@@ -40,7 +40,9 @@ public static class LevelVerdict
         ArgumentNullException.ThrowIfNull(catalogue);
         cancel.ThrowIfCancellationRequested();
         var clock = Stopwatch.StartNew();
-        var data = Directory.CreateTempSubdirectory("strut-verdict-").FullName;
+        // The data folder a replay plays on: never the player's, and one left by a process that was
+        // killed mid-verdict is removed by the next.
+        var data = ReplayDataFolder.Create();
         try
         {
             using var session = GameSession.Create(new GameSessionOptions
@@ -70,19 +72,7 @@ public static class LevelVerdict
         }
         finally
         {
-            TryDelete(data);
-        }
-    }
-
-    private static void TryDelete(string folder)
-    {
-        try
-        {
-            Directory.Delete(folder, recursive: true);
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            // Left in the temporary folder, for its own cleaning.
+            ReplayDataFolder.Remove(data);
         }
     }
 
