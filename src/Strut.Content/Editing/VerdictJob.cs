@@ -1,14 +1,16 @@
 namespace Strut.Content;
 
 /// <summary>
-/// A <see cref="LevelVerdict"/> played on a worker thread of its own, so that the frame that starts it
-/// and the frames that poll it never wait on it. Read <see cref="IsDone"/> each frame; once it is
-/// true, either <see cref="Result"/> or <see cref="Failure"/> is set. Disposing cancels it.
+/// A <see cref="LevelVerdict"/> played on worker threads of its own (the autopilot's run on one, the
+/// walk down the centre line beside it), so that the frame that starts it and the frames that poll it
+/// never wait on it. Read <see cref="IsDone"/> each frame; once it is true, either
+/// <see cref="Result"/> or <see cref="Failure"/> is set. Disposing cancels it.
 /// </summary>
 public sealed class VerdictJob : IDisposable
 {
     private readonly CancellationTokenSource _cancel = new();
     private readonly ManualResetEventSlim _done = new();
+    private readonly Lock _progressLock = new();
     private readonly LevelData _level;
     private readonly LevelCatalogueData _catalogue;
     private readonly Action<float>? _heard;
@@ -39,13 +41,13 @@ public sealed class VerdictJob : IDisposable
     /// <summary>True once the job ended by <see cref="Cancel"/> (or by being disposed) before its verdict was in.</summary>
     public bool IsCancelled => _isDone && _isCancelled;
 
-    /// <summary>The share of the verdict played so far, 0 to 1: the autopilot's run is the first half.</summary>
+    /// <summary>The share of the verdict played so far, 0 to 1: the mean of the two runs' shares of the track.</summary>
     public float Progress => _progress;
 
     /// <summary>Starts the verdict on <paramref name="level"/> with the tuning of <paramref name="catalogue"/>, and returns at once.</summary>
     public static VerdictJob Start(LevelData level, LevelCatalogueData catalogue) => Start(level, catalogue, null);
 
-    /// <param name="heard">Told of every step of <see cref="Progress"/>, on the worker, as it is reached.</param>
+    /// <param name="heard">Told of every step of <see cref="Progress"/>, on the workers, as it is reached.</param>
     internal static VerdictJob Start(LevelData level, LevelCatalogueData catalogue, Action<float>? heard)
     {
         ArgumentNullException.ThrowIfNull(level);
@@ -91,7 +93,15 @@ public sealed class VerdictJob : IDisposable
 
     private void Heard(float progress)
     {
-        _progress = progress;
+        // The two runs tell it from two threads: a late word from the slower one must not take it back.
+        lock (_progressLock)
+        {
+            if (progress > _progress)
+            {
+                _progress = progress;
+            }
+        }
+
         _heard?.Invoke(progress);
     }
 
