@@ -16,6 +16,7 @@ internal static class ProofCommand
         ["abuse"] = (Abuse.Usage, Abuse.Run),
         ["walk"] = (Walk.Usage, Walk.Run),
         ["record-replays"] = (RecordReplays.Usage, RecordReplays.Run),
+        ["verdict"] = (VerdictTable.Usage, VerdictTable.Run),
     };
 
     public static int Run(string[] args, TextWriter output, TextWriter errors)
