@@ -1,4 +1,5 @@
 using Strut.Content;
+using Strut.Engine;
 
 namespace Strut.Desktop;
 
@@ -81,7 +82,9 @@ internal static class Program
         var report = options.ReportStart ? new StartupReport(Console.Out) : null;
 
         // Begun before the window opens, the warm-up has the window's start as well as the loading scene's time.
-        var warmUp = GeometryWarmUp.Start();
+        // It keeps the characters' geometry beside the save: the world finds the same folder (and says
+        // what is wrong with it, so this look says nothing).
+        var warmUp = GeometryWarmUp.Start(DataFolder.Resolve(options.DataDir, new Log { WriteToConsole = false }), new Log());
         report?.Watch(warmUp);
         if (options.RecordPath is not null)
         {
