@@ -26,6 +26,23 @@ internal sealed unsafe class TextureCache(Engine.Log log) : IDisposable
         return loaded;
     }
 
+    /// <summary>
+    /// Has the driver make mipmaps once, for a texture of a few pixels. The first time, the driver
+    /// builds its way of making them (some 80 ms on the software renderer), and that would fall in the
+    /// first frame to show a picture, the start page's; a frame of the loading card, which waits anyway, pays it instead.
+    /// </summary>
+    public static void PrepareMipmaps()
+    {
+        var image = Raylib.GenImageColor(4, 4, Raylib_cs.Color.Blank);
+        var texture = Raylib.LoadTextureFromImage(image);
+        Raylib.UnloadImage(image);
+        if (texture.Id != 0)
+        {
+            Raylib.GenTextureMipmaps(ref texture);
+            Raylib.UnloadTexture(texture);
+        }
+    }
+
     public void Dispose()
     {
         foreach (var t in _textures.Values)
