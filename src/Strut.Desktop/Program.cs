@@ -42,6 +42,13 @@ internal static class Program
             return HostSession.ScriptFailed;
         }
 
+        // Every way on from here but a headless replay opens a window: the display is looked for while
+        // the levels are read.
+        if (!options.Headless)
+        {
+            DisplayProbe.BeginEarly();
+        }
+
         if (options.Demo)
         {
             return GameHost.RunDemo(options);
