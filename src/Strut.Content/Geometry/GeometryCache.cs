@@ -73,13 +73,37 @@ internal sealed class GeometryCache
     public string FilePath { get; }
 
     /// <summary>
+    /// Where this process writes the file before it renames it into place: a name of its own, so that two
+    /// launches on one folder never rename each other's half-written file into place.
+    /// </summary>
+    public string TempPath => $"{FilePath}.{Environment.ProcessId.ToString(System.Globalization.CultureInfo.InvariantCulture)}{TempSuffix}";
+
+    /// <summary>The temporary files of writes in <paramref name="folder"/>, this process's or others'.</summary>
+    public static string[] TempFiles(string folder)
+    {
+        try
+        {
+            return Directory.GetFiles(folder, FileName + ".*" + TempSuffix);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return [];
+        }
+    }
+
+    /// <summary>
     /// The geometry the file holds, every body type of <see cref="Bodies"/> at every level in that order;
     /// null when there is no file, or (told once in the log) when it cannot be used. Never throws.
     /// </summary>
     public IReadOnlyList<HumanoidGeometry>? Load()
     {
-        // A temporary file is only ever the leftover of a write that was cut off.
-        TryDelete(FilePath + TempSuffix);
+        // A temporary file is the leftover of a write that was cut off (or, rarely, of another launch's
+        // write on this folder, which then fails and is told): it would stay for good.
+        foreach (var leftover in TempFiles(Folder))
+        {
+            TryDelete(leftover);
+        }
+
         if (!File.Exists(FilePath) && !Directory.Exists(FilePath))
         {
             return null;
@@ -114,7 +138,7 @@ internal sealed class GeometryCache
     public bool Save(IReadOnlyList<HumanoidGeometry> set)
     {
         ArgumentNullException.ThrowIfNull(set);
-        var temp = FilePath + TempSuffix;
+        var temp = TempPath;
         try
         {
             var bytes = Encode(set, _digest);
@@ -386,7 +410,7 @@ internal sealed class GeometryCache
 
         var colors = r.OptionalFinite<Color>(n);
         var boneIndices = r.OptionalBytes(4 * n);
-        if (boneIndices is not null && boneIndices.Any(b => b >= HumanoidBones.Count))
+        if (boneIndices is not null && boneIndices.AsSpan().IndexOfAnyInRange((byte)HumanoidBones.Count, byte.MaxValue) >= 0)
         {
             throw new InvalidDataException("a vertex bound to a bone the skeleton lacks");
         }

@@ -107,13 +107,14 @@ public sealed class GeometryCacheTests
     }
 
     [UnixTheory]
-    [InlineData(GeometryCache.FileName)]
-    [InlineData(GeometryCache.FileName + GeometryCache.TempSuffix)]
-    public async Task A_named_pipe_where_the_cache_or_its_temporary_file_goes_neither_hangs_the_warm_up_nor_stops_the_write(string name)
+    [InlineData(false)]
+    [InlineData(true)]
+    public async Task A_named_pipe_where_the_cache_or_its_temporary_file_goes_neither_hangs_the_warm_up_nor_stops_the_write(bool atTheTemporaryFile)
     {
         using var folder = new TempFolder();
-        NamedPipe.Make(folder.File(name));
         var (log, lines) = Log();
+        var probe = new GeometryCache(folder.Path, log);
+        NamedPipe.Make(atTheTemporaryFile ? probe.TempPath : probe.FilePath);
 
         await GeometryWarmUp.Build(new GeometryCache(folder.Path, log)).WaitAsync(Limit);
 
@@ -159,7 +160,7 @@ public sealed class GeometryCacheTests
         var read = new GeometryCache(folder, log).Load();
         Assert.True(read is not null, string.Join("\n", lines.Lines));
         Assert.Empty(lines.Lines);
-        Assert.False(File.Exists(Path.Combine(folder, GeometryCache.FileName + GeometryCache.TempSuffix)), "a temporary file is left");
+        Assert.Empty(GeometryCache.TempFiles(folder));
         Assert.Equal(BuiltSet().Select(Digest), read.Select(Digest));
     }
 

@@ -72,7 +72,7 @@ internal static class CacheKillProof
                     var delay = random.Next(0, MaxDelayMs + 1);
                     var afterAWrite = random.Next(2) == 0;
                     var (writes, complaints) = RunAndKill(folder, delay, afterAWrite);
-                    var insideAWrite = File.Exists(Path.Combine(folder, GeometryCache.FileName + GeometryCache.TempSuffix));
+                    var insideAWrite = GeometryCache.TempFiles(folder).Length > 0;
                     var fault = complaints.Length > 0 ? "the launch complained: " + complaints : Check(folder, writes);
                     figures.Add(writes, insideAWrite, fault is null ? null : string.Create(CultureInfo.InvariantCulture, $"kill {kill + 1} ({delay} ms after {(afterAWrite ? "the first write" : "the start")}, {writes} writes reported): {fault}"));
                 }
