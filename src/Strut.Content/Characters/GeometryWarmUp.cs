@@ -17,8 +17,15 @@ public static class GeometryWarmUp
     private static readonly Lazy<(Task<Task> Geometry, Task All)> s_tasks = new(() =>
     {
         var cache = Volatile.Read(ref s_cache);
-        var geometry = Task.Factory.StartNew(() => Build(cache), CancellationToken.None, TaskCreationOptions.DenyChildAttach, TaskScheduler.Default);
-        return (geometry, Task.WhenAll(geometry, geometry.Unwrap(), Task.Run(PlayWarmUp.Run)));
+
+        // The cache is taken in before the play begins: the play's game scene asks for characters, and a
+        // body type asked for before its cached geometry was taken in is built all the same. The sounds
+        // need no geometry and begin at once.
+        var sounds = Task.Run(() => _ = GameSounds.Bank);
+        var read = Task.Run(() => Adopt(cache));
+        var geometry = read.ContinueWith(_ => BuildAll(cache), CancellationToken.None, TaskContinuationOptions.DenyChildAttach, TaskScheduler.Default);
+        var play = read.ContinueWith(_ => PlayWarmUp.Run(), CancellationToken.None, TaskContinuationOptions.DenyChildAttach, TaskScheduler.Default);
+        return (geometry, Task.WhenAll(sounds, geometry, geometry.Unwrap(), play));
     });
 
     /// <summary>Starts the warm-up once per process; later calls return the same task.</summary>
@@ -59,6 +66,24 @@ public static class GeometryWarmUp
     /// </summary>
     internal static Task Build(GeometryCache? cache)
     {
+        Adopt(cache);
+        return BuildAll(cache);
+    }
+
+    /// <summary>The geometry the cache holds handed out from now on, for every body type nobody has asked for yet.</summary>
+    private static void Adopt(GeometryCache? cache)
+    {
+        if (cache?.Load() is { } cached)
+        {
+            foreach (var geometry in cached)
+            {
+                HumanoidGeometry.Adopt(geometry);
+            }
+        }
+    }
+
+    private static Task BuildAll(GeometryCache? cache)
+    {
         // The sounds, the characters and the props side by side: the game scene needs every one of them.
         var write = Task.CompletedTask;
         Parallel.Invoke(
@@ -82,15 +107,6 @@ public static class GeometryWarmUp
 
     private static Task BuildCharacters(GeometryCache? cache)
     {
-        var loaded = cache?.Load();
-        if (loaded is { } cached)
-        {
-            foreach (var geometry in cached)
-            {
-                HumanoidGeometry.Adopt(geometry);
-            }
-        }
-
         // The body types side by side, each with every level of detail (a character is built with all
         // of them at once, and a level is made from the one before): in turn they would outlast the
         // loading picture. Taken from the cache, each is there already.
