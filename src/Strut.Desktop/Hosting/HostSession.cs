@@ -154,12 +154,6 @@ internal sealed class HostSession : IDisposable
             FrameShown?.Invoke(_timings.LastFrame, counters);
             frames++;
 
-            // The loading card is up and its scene waits: the driver's first-use work goes here.
-            if (frames == 1)
-            {
-                TextureCache.PrepareMipmaps();
-            }
-
             // Unattended runs go flat out; play is held to the display and the player's cap.
             if (!_options.Unattended)
             {
