@@ -1,4 +1,5 @@
 using Strut.Content;
+using Strut.Engine;
 
 namespace Strut.Desktop;
 
@@ -41,6 +42,13 @@ internal static class Program
             return HostSession.ScriptFailed;
         }
 
+        // Every way on from here but a headless replay opens a window: the display is looked for while
+        // the levels are read.
+        if (!options.Headless)
+        {
+            DisplayProbe.BeginEarly();
+        }
+
         if (options.Demo)
         {
             return GameHost.RunDemo(options);
@@ -81,7 +89,9 @@ internal static class Program
         var report = options.ReportStart ? new StartupReport(Console.Out) : null;
 
         // Begun before the window opens, the warm-up has the window's start as well as the loading scene's time.
-        var warmUp = GeometryWarmUp.Start();
+        // It keeps the characters' geometry beside the save: the world finds the same folder (and says
+        // what is wrong with it, so this look says nothing).
+        var warmUp = GeometryWarmUp.Start(DataFolder.Resolve(options.DataDir, new Log { WriteToConsole = false }), new Log());
         report?.Watch(warmUp);
         if (options.RecordPath is not null)
         {

@@ -11,6 +11,7 @@ internal static class ProofCommand
     private static readonly Dictionary<string, (string Usage, Func<string[], TextWriter, TextWriter, int> Run)> s_modes = new(StringComparer.Ordinal)
     {
         ["kill"] = (KillProof.Usage, KillProof.Run),
+        ["kill-cache"] = (CacheKillProof.Usage, CacheKillProof.Run),
         ["damage"] = (DamageProof.Usage, DamageProof.Run),
         ["soak"] = (Soak.Usage, Soak.Run),
         ["abuse"] = (Abuse.Usage, Abuse.Run),

@@ -28,14 +28,23 @@ internal sealed class HumanoidGeometry
     /// <summary>Skin this far inside a hair cut is never seen and is left out of the head mesh.</summary>
     private const float HiddenUnderHair = -0.012f;
 
-    private static readonly Lazy<HumanoidGeometry>[] Cache = [.. Enumerable.Range(0, 4 * Levels).Select(i => new Lazy<HumanoidGeometry>(() =>
-        new HumanoidGeometry((i & 1) == 0 ? HumanoidGender.Male : HumanoidGender.Female, (i & 2) == 0 ? BodyMorph.Heavy : BodyMorph.Slim, i / 4)))];
+    // Geometry read from the disk cache for a slot that nobody has asked for yet: the slot hands it out
+    // in place of a build.
+    private static readonly HumanoidGeometry?[] Adopted = new HumanoidGeometry?[4 * Levels];
 
-    private readonly Surface[][] _pieceSurfaces;
-    private readonly Lazy<Surface?>[] _hairSurfaces;
+    private static readonly Lazy<HumanoidGeometry>[] Cache = [.. Enumerable.Range(0, 4 * Levels).Select(i => new Lazy<HumanoidGeometry>(() =>
+        Volatile.Read(ref Adopted[i]) ?? new HumanoidGeometry((i & 1) == 0 ? HumanoidGender.Male : HumanoidGender.Female, (i & 2) == 0 ? BodyMorph.Heavy : BodyMorph.Slim, i / 4)))];
+
+    // A geometry read from the cache holds only finished meshes. What it lacks (the surfaces a coarser
+    // level is simplified from, a hair cut the cache does not hold) comes from the same geometry built
+    // afresh, once, if ever asked for: the build repeats bit for bit, so the two agree.
+    private readonly Lazy<HumanoidGeometry>? _built;
+    private readonly Surface[][]? _pieceSurfaces;
+    private readonly Lazy<Surface?>[]? _hairSurfaces;
     private readonly Lazy<MeshData?>[] _hair;
     private readonly Lazy<MeshData>[] _heads;
-    private readonly Surface _headSkin;
+    private readonly Surface? _headSkin;
+    private readonly Surface? _body;
 
     /// <summary>Builds afresh; <see cref="Get"/> is the cached way. Tests build twice to check that the result repeats.</summary>
     internal HumanoidGeometry(HumanoidGender gender, BodyMorph morph, int level = 0)
@@ -47,20 +56,16 @@ internal sealed class HumanoidGeometry
         Morph = morph;
         Level = level;
         Coarseness = Coarsenesses[level];
-        var finer = level == 0 ? null : Get(gender, morph, level - 1);
-        ShapeName = morph == BodyMorph.Heavy ? "Heavy" : "Slim";
+        var finer = level == 0 ? null : Get(gender, morph, level - 1).Built;
+        ShapeName = ShapeNameOf(morph);
         Skeleton = HumanoidSkeleton.For(gender);
         Rest = BodyField.Create(gender, morph == BodyMorph.Heavy ? 0f : 1f);
         Target = BodyField.Create(gender, morph == BodyMorph.Heavy ? 1f : 0f);
-        BindPoses = new Matrix4x4[HumanoidBones.Count];
-        for (var b = 0; b < BindPoses.Length; b++)
-        {
-            BindPoses[b] = Matrix4x4.CreateTranslation(-Skeleton.Joints[b]);
-        }
+        BindPoses = BindPosesOf(Skeleton);
 
         // A coarser level simplifies the finer one's body, pieces and head side by side.
         var coarseBody = finer is null ? null : Task.Run(() => Coarser(finer, finer.Body));
-        var coarseHeadSkin = finer is null ? null : Task.Run(() => Coarser(finer, finer._headSkin));
+        var coarseHeadSkin = finer is null ? null : Task.Run(() => Coarser(finer, finer._headSkin!));
         Surface? body = null;
         if (finer is null)
         {
@@ -109,7 +114,7 @@ internal sealed class HumanoidGeometry
             // them by a triangle's size and open gaps at the hems of the clothes that hide its neighbours).
             var piece = finer is null
                 ? below.Select(t => (regions[t] & job.Mask) != 0)
-                : Coarser(finer, finer._pieceSurfaces[job.Slot][job.Index]);
+                : Coarser(finer, finer._pieceSurfaces![job.Slot][job.Index]);
             pieceSurfaces[job.Slot][job.Index] = piece;
             pieces[job.Slot][job.Index] = MeshData.FromSurface(piece, ShapeName, null, Rest, Skeleton, BindPoses);
         });
@@ -117,13 +122,14 @@ internal sealed class HumanoidGeometry
         _pieceSurfaces = pieceSurfaces;
 
         _headSkin = coarseHeadSkin?.Result ?? HeadBuilder.Skin(gender, Rest, Target);
-        Body = body ?? coarseBody!.Result;
+        var whole = body ?? coarseBody!.Result;
+        _body = whole;
 
         // The clothes only read the body, so they build side by side; each lands in its own slot.
         var catalogue = ClothCatalogue.For(gender);
         var built = new MeshData[catalogue.Count];
         Parallel.For(0, catalogue.Count, i =>
-            built[i] = ClothBuilder.Build(catalogue[i], ClothShape.For(catalogue[i].Style, gender), Body, Rest, Target, Skeleton, BindPoses, ShapeName, Coarseness,
+            built[i] = ClothBuilder.Build(catalogue[i], ClothShape.For(catalogue[i].Style, gender), whole, Rest, Target, Skeleton, BindPoses, ShapeName, Coarseness,
                 finer is null ? int.MaxValue : Share(finer, finer.Clothes[(catalogue[i].Slot, catalogue[i].Id)])));
         Clothes = new Dictionary<(ClothType, int), MeshData>();
         for (var i = 0; i < catalogue.Count; i++)
@@ -147,9 +153,56 @@ internal sealed class HumanoidGeometry
             _heads[s] = new Lazy<MeshData>(() =>
             {
                 var hair = style == HairStyle.None ? null : new HairField(Rest, style);
-                var skin = hair is null ? _headSkin : _headSkin.Clip(p => hair.Evaluate(p) - HiddenUnderHair);
+                var skin = hair is null ? _headSkin! : _headSkin!.Clip(p => hair.Evaluate(p) - HiddenUnderHair);
                 return HeadBuilder.Build(skin, Rest, Target, Skeleton, BindPoses, ShapeName, Coarseness);
             });
+        }
+    }
+
+    /// <summary>
+    /// A geometry from finished meshes (read from the disk cache): the pieces by slot, the clothes, the
+    /// crown, and the head and hair of some cuts; any other cut is built when first asked for.
+    /// </summary>
+    internal HumanoidGeometry(
+        HumanoidGender gender,
+        BodyMorph morph,
+        int level,
+        MeshData[][] pieces,
+        Dictionary<(ClothType Slot, int Id), MeshData> clothes,
+        MeshData crown,
+        IReadOnlyDictionary<HairStyle, (MeshData Head, MeshData? Hair)> cuts,
+        Matrix4x4[] bindPoses)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(level);
+        ArgumentOutOfRangeException.ThrowIfGreaterThanOrEqual(level, Levels);
+        Gender = gender;
+        Morph = morph;
+        Level = level;
+        Coarseness = Coarsenesses[level];
+        ShapeName = ShapeNameOf(morph);
+        Skeleton = HumanoidSkeleton.For(gender);
+        Rest = BodyField.Create(gender, morph == BodyMorph.Heavy ? 0f : 1f);
+        Target = BodyField.Create(gender, morph == BodyMorph.Heavy ? 1f : 0f);
+        BindPoses = bindPoses;
+        Pieces = pieces;
+        Clothes = clothes;
+        Crown = crown;
+        _built = new Lazy<HumanoidGeometry>(() => new HumanoidGeometry(gender, morph, level));
+        _hair = new Lazy<MeshData?>[(int)HairStyle.None + 1];
+        _heads = new Lazy<MeshData>[_hair.Length];
+        for (var s = 0; s < _hair.Length; s++)
+        {
+            var style = (HairStyle)s;
+            if (cuts.TryGetValue(style, out var cut))
+            {
+                _heads[s] = new Lazy<MeshData>(cut.Head);
+                _hair[s] = new Lazy<MeshData?>(cut.Hair);
+            }
+            else
+            {
+                _heads[s] = new Lazy<MeshData>(() => _built.Value.Head(style));
+                _hair[s] = new Lazy<MeshData?>(() => _built.Value.Hair(style));
+            }
         }
     }
 
@@ -175,7 +228,13 @@ internal sealed class HumanoidGeometry
     public Matrix4x4[] BindPoses { get; }
 
     /// <summary>The whole rest body surface, with the morph offsets, that the pieces and cloths are cut from.</summary>
-    public Surface Body { get; }
+    public Surface Body => _body ?? Built.Body;
+
+    /// <summary>Whether this geometry was read from the disk cache rather than built.</summary>
+    public bool IsFromCache => _built is not null;
+
+    /// <summary>This geometry as built, with its surfaces: itself, or for one read from the cache, its build.</summary>
+    private HumanoidGeometry Built => _built?.Value ?? this;
 
     /// <summary>Bare pieces by slot, in <see cref="BodyPieceLayout"/> order.</summary>
     public MeshData[][] Pieces { get; }
@@ -190,18 +249,51 @@ internal sealed class HumanoidGeometry
 
     public static HumanoidGeometry Get(HumanoidGender gender, BodyMorph morph, int level = 0) => Slot(gender, morph, level).Value;
 
+    /// <summary>
+    /// Hands <paramref name="geometry"/> (read from the disk cache) out for its body type and level from
+    /// now on, unless that slot was built or asked for already: false then, and nothing changes.
+    /// </summary>
+    internal static bool Adopt(HumanoidGeometry geometry)
+    {
+        var index = Index(geometry.Gender, geometry.Morph, geometry.Level);
+        if (Cache[index].IsValueCreated)
+        {
+            return false;
+        }
+
+        Volatile.Write(ref Adopted[index], geometry);
+        return true;
+    }
+
+    /// <summary>The name of blend shape 0 of a body type's meshes.</summary>
+    internal static string ShapeNameOf(BodyMorph morph) => morph == BodyMorph.Heavy ? "Heavy" : "Slim";
+
+    /// <summary>Each bone's bind pose: model space to the bone's, at the skeleton's rest joints.</summary>
+    internal static Matrix4x4[] BindPosesOf(HumanoidSkeleton skeleton)
+    {
+        var poses = new Matrix4x4[HumanoidBones.Count];
+        for (var b = 0; b < poses.Length; b++)
+        {
+            poses[b] = Matrix4x4.CreateTranslation(-skeleton.Joints[b]);
+        }
+
+        return poses;
+    }
+
     /// <summary>Whether <see cref="Get"/> would hand out what is built already, rather than build it.</summary>
     internal static bool IsBuilt(HumanoidGender gender, BodyMorph morph, int level) => Slot(gender, morph, level).IsValueCreated;
 
-    private static Lazy<HumanoidGeometry> Slot(HumanoidGender gender, BodyMorph morph, int level) =>
-        Cache[(gender == HumanoidGender.Female ? 1 : 0) + (morph == BodyMorph.Slim ? 2 : 0) + 4 * Math.Clamp(level, 0, Levels - 1)];
+    private static Lazy<HumanoidGeometry> Slot(HumanoidGender gender, BodyMorph morph, int level) => Cache[Index(gender, morph, level)];
+
+    private static int Index(HumanoidGender gender, BodyMorph morph, int level) =>
+        (gender == HumanoidGender.Female ? 1 : 0) + (morph == BodyMorph.Slim ? 2 : 0) + 4 * Math.Clamp(level, 0, Levels - 1);
 
     /// <summary>The head, without the skin that the hair cut hides.</summary>
     public MeshData Head(HairStyle style) => _heads[(uint)style < (uint)_heads.Length ? (int)style : (int)HairStyle.None].Value;
 
     public MeshData? Hair(HairStyle style) => (uint)style < (uint)_hair.Length ? _hair[(int)style].Value : null;
 
-    private Surface? HairSurface(HairStyle style) => (uint)style < (uint)_hairSurfaces.Length ? _hairSurfaces[(int)style].Value : null;
+    private Surface? HairSurface(HairStyle style) => (uint)style < (uint)_hairSurfaces!.Length ? _hairSurfaces[(int)style].Value : null;
 
     /// <summary>The next finer level's surface simplified to this level's share of its triangles.</summary>
     private Surface Coarser(HumanoidGeometry finer, Surface fine) => SurfaceSimplifier.Simplify(fine, Share(finer, fine.TriangleCount));

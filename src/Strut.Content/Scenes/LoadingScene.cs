@@ -14,12 +14,15 @@ public static class LoadingScene
     /// The shortest and longest the card stays up before the game scene is loaded behind it. Short:
     /// the card is there to cover the warm-up, and the scene manager holds the swap until the warm-up
     /// has finished (see <see cref="GameSessionOptions.WaitForWarmUp"/>), so a longer wait only keeps
-    /// the player from the start page. Long enough that the card is read rather than flashed.
+    /// the player from the start page: with the characters' geometry read from its cache, the warm-up is
+    /// done before the card first shows, and the wait is all that stands between the card and the start
+    /// page. Long enough that the card is read rather than flashed: with the two frames of the load and
+    /// the start page's first frame, it stays up a fifth of a second or more.
     /// </summary>
-    public const float MinWait = 0.2f;
+    public const float MinWait = 0.15f;
 
     /// <inheritdoc cref="MinWait"/>
-    public const float MaxWait = 0.3f;
+    public const float MaxWait = 0.2f;
 
     public static void Build(Scene scene)
     {

@@ -27,8 +27,27 @@ internal static partial class DisplayProbe
     // and data, pad. The first byte of the reply is 0 (refused), 1 (accepted) or 2 (authenticate).
     private static readonly byte[] s_setupRequest = [(byte)'l', 0, 11, 0, 0, 0, 0, 0, 0, 0, 0, 0];
 
-    /// <summary>False, with what is wrong in <paramref name="problem"/>, when there is no display to open a window on.</summary>
-    public static bool TryFind(out string problem) => TryFind(Environment.GetEnvironmentVariable, out problem);
+    private static Task<(bool Found, string Problem)>? s_early;
+
+    /// <summary>
+    /// Begins the look on a worker thread, for the next <see cref="TryFind(out string)"/> to take: the
+    /// look (a socket, the X library loaded and a display opened) takes tens of milliseconds that the
+    /// launch spends reading its levels meanwhile.
+    /// </summary>
+    public static void BeginEarly() =>
+        Interlocked.CompareExchange(ref s_early, Task.Run(() => (TryFind(Environment.GetEnvironmentVariable, out var problem), problem)), null);
+
+    /// <summary>False, with what is wrong in <paramref name="problem"/>, when there is no display to open a window on (the look begun early, if one was).</summary>
+    public static bool TryFind(out string problem)
+    {
+        if (Interlocked.Exchange(ref s_early, null) is { } early)
+        {
+            (var found, problem) = early.GetAwaiter().GetResult();
+            return found;
+        }
+
+        return TryFind(Environment.GetEnvironmentVariable, out problem);
+    }
 
     internal static bool TryFind(Func<string, string?> environment, out string problem)
     {

@@ -3,7 +3,11 @@ using Texture = Strut.Engine.Texture;
 
 namespace Strut.Desktop;
 
-/// <summary>Engine textures uploaded once (pixels made in code, or a file under Assets/), by reference.</summary>
+/// <summary>
+/// Engine textures uploaded once (pixels made in code, or a file under Assets/), by reference, with
+/// their mipmaps. The mipmaps are made on the CPU: the software renderer builds its own way of making
+/// them the first time it is asked (some 80 ms), which fell in the start page's first frame.
+/// </summary>
 internal sealed unsafe class TextureCache(Engine.Log log) : IDisposable
 {
     private readonly Dictionary<Texture, Texture2D> _textures = new(ReferenceEqualityComparer.Instance);
@@ -18,7 +22,6 @@ internal sealed unsafe class TextureCache(Engine.Log log) : IDisposable
         loaded = texture.AssetPath is { } asset ? LoadFile(asset) : LoadPixels(texture);
         if (loaded.Id != 0)
         {
-            Raylib.GenTextureMipmaps(ref loaded);
             Raylib.SetTextureFilter(loaded, TextureFilter.Trilinear);
         }
 
@@ -48,6 +51,13 @@ internal sealed unsafe class TextureCache(Engine.Log log) : IDisposable
             pixels[i] = RaylibSpace.ToRaylib(texture.Pixels[i]);
         }
 
+        return Upload(image);
+    }
+
+    /// <summary>The image uploaded with its mipmaps, and let go.</summary>
+    private static Texture2D Upload(Image image)
+    {
+        Raylib.ImageMipmaps(&image);
         var loaded = Raylib.LoadTextureFromImage(image);
         Raylib.UnloadImage(image);
         return loaded;
@@ -62,6 +72,7 @@ internal sealed unsafe class TextureCache(Engine.Log log) : IDisposable
             return default;
         }
 
-        return Raylib.LoadTexture(path);
+        var image = Raylib.LoadImage(path);
+        return image.Data is null ? default : Upload(image);
     }
 }

@@ -21,10 +21,10 @@ public sealed class GameSceneTests
         Assert.Equal(LoadingScene.BuildIndex, game.Scene.BuildIndex);
         Assert.NotNull(game.Scene.FindFirstActive<ScreenLoader>());
 
-        // The loader's wait is at least 0.2 s and at most 0.3 s, plus the two frames of the background load.
-        game.Loop.Seconds(0.18f);
+        // The loader waits from its shortest to its longest wait, plus the two frames of the background load.
+        game.Loop.Seconds(LoadingScene.MinWait - 0.02f);
         Assert.Equal(LoadingScene.BuildIndex, game.Scene.BuildIndex);
-        game.Loop.Until(() => game.Scene.BuildIndex == GameScene.BuildIndex, 0.2f, "the game scene to replace the loading scene, by 0.3 s from the launch");
+        game.Loop.Until(() => game.Scene.BuildIndex == GameScene.BuildIndex, LoadingScene.MaxWait - LoadingScene.MinWait + 0.1f, "the game scene to replace the loading scene, by its longest wait from the launch");
         // Counted in steps since the launch: the game scene starts its own clock at 0 as it is built.
         Assert.InRange(game.Loop.Runner.Steps * FrameRunner.Step, LoadingScene.MinWait, LoadingScene.MaxWait + 4f / 60f);
         game.Loop.Step();

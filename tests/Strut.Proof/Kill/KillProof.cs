@@ -243,7 +243,7 @@ internal static class KillProof
     }
 
     /// <summary>The dotnet host that runs this process, to run the child's assembly with.</summary>
-    private static string DotnetHost()
+    internal static string DotnetHost()
     {
         var self = Environment.ProcessPath;
         if (self is not null && Path.GetFileNameWithoutExtension(self) == "dotnet")
