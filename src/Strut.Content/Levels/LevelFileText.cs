@@ -12,7 +12,10 @@ namespace Strut.Content;
 internal static class LevelFileText
 {
     /// <summary>The file's text; <paramref name="kind"/> names what the file is in a refusal ("a level file", "the level catalogue").</summary>
-    public static string Read(string path, string kind = "a level file")
+    public static string Read(string path, string kind = "a level file") => Read(path, kind, out _);
+
+    /// <summary>As <see cref="Read(string, string)"/>, and whether the file began with a UTF-8 byte order mark, so that a writer can keep it.</summary>
+    public static string Read(string path, string kind, out bool byteOrderMark)
     {
         var source = Path.GetFileName(path);
         try
@@ -23,6 +26,7 @@ internal static class LevelFileText
                 throw Refused(source, $"is empty; {kind} holds JSON text");
             }
 
+            byteOrderMark = bytes.AsSpan().StartsWith(Encoding.UTF8.Preamble);
             using var reader = new StreamReader(new MemoryStream(bytes), Encoding.UTF8, detectEncodingFromByteOrderMarks: true);
             return reader.ReadToEnd();
         }
@@ -36,7 +40,8 @@ internal static class LevelFileText
         }
     }
 
-    private static LevelCheckException TooLong(string source, long length, string kind) =>
+    /// <summary>The refusal of a text of <paramref name="length"/> bytes, longer than a file of its kind may be.</summary>
+    public static LevelCheckException TooLong(string source, long length, string kind) =>
         Refused(source, string.Create(CultureInfo.InvariantCulture, $"is {length} bytes long; {kind} holds at most {LevelFileReader.MaxFileBytes} bytes"));
 
     private static LevelCheckException Refused(string source, string problem) => new([$"{source}: {problem}"]);

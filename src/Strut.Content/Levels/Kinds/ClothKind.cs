@@ -10,6 +10,14 @@ public sealed record ClothObject(float X, float Z, ClothType ClothType, int Numb
 /// <summary>"cloth": a spinning cloth pick-up that joins the level's inventory items; the bot goes for it.</summary>
 internal sealed class ClothKind() : LevelObjectKind<ClothObject>("cloth")
 {
+    public override KindInfo Editor { get; } = new("Clothes",
+    [
+        .. KindFields.OnTrack(10),
+        KindFields.Choice("clothType", Enum.GetNames<ClothType>(), nameof(ClothType.Top)),
+        KindFields.Integer("number", 0, LevelVocabulary.ClothesPerRegion - 1, 1),
+        KindFields.Number("effect", -100, 100, 10),
+    ]);
+
     public override LevelObject Read(JsonFields f, TrackBounds track)
     {
         var (x, z) = track.OnTrack(f);

@@ -10,6 +10,14 @@ public sealed record CoinObject(float X, float Z, int Count, float Spacing, floa
 /// <summary>"coin": a row of spinning coins on the track, each one a thing the bot goes for.</summary>
 internal sealed class CoinKind() : LevelObjectKind<CoinObject>("coin")
 {
+    public override KindInfo Editor { get; } = new("Coins",
+    [
+        .. KindFields.OnTrack(10),
+        KindFields.Integer("count", 1, 40, 5),
+        KindFields.Number("stepX", -3, 3, 0, inNew: false),
+        KindFields.Number("spacing", 0.5, 10, 1.6),
+    ]);
+
     public override LevelObject Read(JsonFields f, TrackBounds track)
     {
         var problems = f.ProblemCount;

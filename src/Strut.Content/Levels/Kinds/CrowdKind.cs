@@ -8,6 +8,16 @@ public sealed record CrowdObject(float X, float Z, int Count, float Spacing, flo
 /// <summary>"crowd": the finish crowd, people who react to the outcome of the run; nothing for the bot.</summary>
 internal sealed class CrowdKind() : LevelObjectKind<CrowdObject>("crowd")
 {
+    public override KindInfo Editor { get; } = new("Finish crowd",
+    [
+        KindFields.Number("x", -20, 20, 0),
+        KindFields.Number("z", 0, KindFields.FarthestZ, 122),
+        KindFields.Integer("count", 1, 20, 4),
+        KindFields.Number("spacing", 0.6, 5, 1.4, inNew: false),
+        KindFields.Number("rotationY", -360, 360, 180),
+        KindFields.ChoiceList("animations", LevelVocabulary.StartAnimations, ["Idle", "Wave"]),
+    ]);
+
     public override LevelObject Read(JsonFields f, TrackBounds track)
     {
         var x = f.Number("x", -20, 20, 0);

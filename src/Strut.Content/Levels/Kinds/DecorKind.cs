@@ -10,6 +10,16 @@ public sealed record DecorObject(float X, float Z, string Kind, float Y, float R
 /// <summary>"decor": scenery that frames the track (a sign, a gym, trees...), or with kind "cloud" a point of the level's sky; nothing for the bot.</summary>
 internal sealed class DecorKind() : LevelObjectKind<DecorObject>("decor")
 {
+    public override KindInfo Editor { get; } = new("Scenery",
+    [
+        KindFields.Choice("kind", LevelVocabulary.DecorKinds, "tree"),
+        KindFields.Number("x", -60, 60, 8.5),
+        KindFields.Number("z", -40, KindFields.FarthestZ + 60, 10),
+        KindFields.Number("y", -5, 40, 0, inNew: false),
+        KindFields.Number("rotationY", -360, 360, 0),
+        KindFields.Number("scale", 0.1, 10, 1, inNew: false),
+    ]);
+
     public override LevelObject Read(JsonFields f, TrackBounds track)
     {
         var x = f.Number("x", -60, 60);

@@ -9,6 +9,13 @@ public sealed record FinishEffectObject(float X, float Z, float Y) : LevelObject
 /// <summary>"finishEffect": a confetti emitter, inactive until the level activates its finish particles; nothing for the bot.</summary>
 internal sealed class FinishEffectKind() : LevelObjectKind<FinishEffectObject>("finishEffect")
 {
+    public override KindInfo Editor { get; } = new("Confetti",
+    [
+        KindFields.Number("x", -20, 20, 0),
+        KindFields.Number("z", 0, KindFields.FarthestZ + 20, 114),
+        KindFields.Number("y", 0, 20, 0),
+    ]);
+
     public override LevelObject Read(JsonFields f, TrackBounds track)
     {
         var x = f.Number("x", -20, 20, 0);

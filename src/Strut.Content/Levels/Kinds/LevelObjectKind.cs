@@ -14,6 +14,9 @@ internal abstract class LevelObjectKind(string name)
     /// <summary>The record that <see cref="Read"/> returns.</summary>
     public abstract Type ObjectType { get; }
 
+    /// <summary>What the level editor shows of the kind and offers to edit; its fields are the ones <see cref="Read"/> reads.</summary>
+    public abstract KindInfo Editor { get; }
+
     /// <summary>Reads one object of this kind; every bad value is recorded on <paramref name="fields"/>, naming the file, the object and the field.</summary>
     public abstract LevelObject Read(JsonFields fields, TrackBounds track);
 

@@ -21,6 +21,17 @@ public sealed record PersonObject(
 /// </summary>
 internal sealed class PersonKind() : LevelObjectKind<PersonObject>("person")
 {
+    public override KindInfo Editor { get; } = new("Person",
+    [
+        KindFields.Number("x", -20, 20, 0),
+        KindFields.Number("z", 0, KindFields.FarthestZ, 10),
+        KindFields.Choice("kind", Enum.GetNames<SaloonGuyType>(), nameof(SaloonGuyType.Evil)),
+        KindFields.Number("enemyPower", 0, 100, 50),
+        KindFields.Number("effect", 0, 100, 20),
+        KindFields.ChoiceList("animations", [.. LevelVocabulary.StartAnimations, .. LevelVocabulary.WalkerAnimations], ["Idle"], inNew: false),
+        KindFields.Integer("look", 0, 99, 0),
+        KindFields.Number("rotationY", -360, 360, 180, inNew: false),
+    ]);
 
     /// <summary>The weights of people in the way: they decide how far a knock-out throws them.</summary>
     private const float WalkerMass = 3f;

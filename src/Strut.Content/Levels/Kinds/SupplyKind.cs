@@ -9,6 +9,14 @@ public sealed record SupplyObject(float X, float Z, float Effect, bool IsGood, s
 /// <summary>"supply": a spinning food or drink pick-up; good ones draw the bot, bad ones push it away.</summary>
 internal sealed class SupplyKind() : LevelObjectKind<SupplyObject>("supply")
 {
+    public override KindInfo Editor { get; } = new("Food and drink",
+    [
+        .. KindFields.OnTrack(10),
+        KindFields.Choice("look", LevelVocabulary.Supplies, "apple"),
+        KindFields.Number("effect", -100, 100, 10),
+        KindFields.Boolean("isGood", true, inNew: false),
+    ]);
+
     public override LevelObject Read(JsonFields f, TrackBounds track)
     {
         var (x, z) = track.OnTrack(f);

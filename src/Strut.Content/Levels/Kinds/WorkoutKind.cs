@@ -9,6 +9,16 @@ public sealed record WorkoutObject(float X, float Z, string Animation, float Dur
 /// <summary>"workout": a spinning animated pick-up (a dumbbell, a couch...); good ones draw the bot, bad ones push it away.</summary>
 internal sealed class WorkoutKind() : LevelObjectKind<WorkoutObject>("workout")
 {
+    public override KindInfo Editor { get; } = new("Workout",
+    [
+        .. KindFields.OnTrack(10),
+        KindFields.Choice("animation", LevelVocabulary.WorkoutAnimations, "Lift"),
+        KindFields.Choice("look", LevelVocabulary.WorkoutLooks, "dumbbell"),
+        KindFields.Number("duration", 0.2, 10, 1.5),
+        KindFields.Number("effect", -100, 100, 10),
+        KindFields.Boolean("isGood", true, inNew: false),
+    ]);
+
     public override LevelObject Read(JsonFields f, TrackBounds track)
     {
         var (x, z) = track.OnTrack(f);
