@@ -33,7 +33,8 @@ internal static class EditorJson
         return value.ToString("R", CultureInfo.InvariantCulture);
     }
 
-    public static double Snap(double value, double step) => Math.Round(Math.Round(value / step) * step, 6);
+    /// <summary>The nearest step; a value halfway goes away from zero, as a designer reads "nearest".</summary>
+    public static double Snap(double value, double step) => Math.Round(Math.Round(value / step, MidpointRounding.AwayFromZero) * step, 6);
 
     /// <summary>The decimals the text of a number shows: a sum is rounded to the finer of its parts, not to a float's noise.</summary>
     public static int Decimals(string numberText)

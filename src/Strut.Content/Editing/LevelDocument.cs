@@ -11,7 +11,7 @@ namespace Strut.Content;
 /// would refuse is refused with its words, and a save happens only once the reader takes the level.
 /// What no edit touched is written back exactly as it was read, so an unchanged save gives the same bytes.
 /// </summary>
-public sealed partial class LevelDocument
+public sealed class LevelDocument
 {
     public const string RecoverySuffix = ".recovery";
 
@@ -28,6 +28,9 @@ public sealed partial class LevelDocument
     private LevelDocument(string path, LevelState state, LevelState? saved, int nextId)
     {
         Path = path;
+        Warnings = HasComments(state.Text)
+            ? [$"{System.IO.Path.GetFileName(path)}: holds comments, which are not kept once the level is edited: the editor writes the file in the shipped files' form"]
+            : [];
         _state = state;
         _saved = saved;
         _nextId = nextId;
@@ -53,6 +56,9 @@ public sealed partial class LevelDocument
 
     /// <summary>The reader's words on <see cref="Text"/>; empty when it takes the level.</summary>
     public IReadOnlyList<string> Problems => _state.Problems;
+
+    /// <summary>What the editor cannot keep of the file as it was read, for the view to say before the first edit; empty for a file in the shipped form.</summary>
+    public IReadOnlyList<string> Warnings { get; }
 
     /// <summary>The level's objects in file order.</summary>
     public IReadOnlyList<EditorItem> Items => _state.Items;
@@ -124,7 +130,34 @@ public sealed partial class LevelDocument
     }
 
     /// <summary>Sets a field of the level itself; refused with the reader's words when the level would gain a problem by it.</summary>
-    public EditResult SetLevelField(string field, string json)
+    public EditResult SetLevelField(string field, string json) => LevelField(field, json, apply: true);
+
+    /// <summary>What <see cref="SetLevelField"/> would say of the value, changing nothing: a field can be judged as it is typed.</summary>
+    public EditResult CheckLevelField(string field, string json) => LevelField(field, json, apply: false);
+
+    /// <summary>Sets field <paramref name="field"/> of object <paramref name="id"/> to the JSON value <paramref name="json"/>; refused with the reader's words when the level would gain a problem by it.</summary>
+    public EditResult SetField(int id, string field, string json) => Fields(id, [new(field, json)], apply: true);
+
+    /// <summary>What <see cref="SetField"/> would say of the value, changing nothing: a field can be judged as it is typed.</summary>
+    public EditResult CheckField(int id, string field, string json) => Fields(id, [new(field, json)], apply: false);
+
+    /// <summary>Sets several fields of one object as one change, checked together: a person made a walker needs its walk at once.</summary>
+    public EditResult SetFields(int id, IReadOnlyList<KeyValuePair<string, string>> values) => Fields(id, values, apply: true);
+
+    /// <summary>The reader's words on object <paramref name="id"/> alone, for the view to mark it.</summary>
+    public IReadOnlyList<string> ProblemsOf(int id)
+    {
+        var index = _state.IndexOf(id);
+        if (index < 0)
+        {
+            return [];
+        }
+
+        var where = _state.Where(index) + ":";
+        return [.. Problems.Where(p => p.StartsWith(where, StringComparison.Ordinal))];
+    }
+
+    private EditResult LevelField(string field, string json, bool apply)
     {
         ArgumentException.ThrowIfNullOrEmpty(field);
         var (parent, child) = Split(field);
@@ -151,14 +184,10 @@ public sealed partial class LevelDocument
             raw = EditorJson.Inline(LevelState.With(members, child, raw, LevelState.MarkOrder));
         }
 
-        return TryApply(_state.WithTop(LevelState.With(_state.Top, parent, raw, LevelState.TopOrder)));
+        return TryApply(_state.WithTop(LevelState.With(_state.Top, parent, raw, LevelState.TopOrder)), apply);
     }
 
-    /// <summary>Sets field <paramref name="field"/> of object <paramref name="id"/> to the JSON value <paramref name="json"/>; refused with the reader's words when the level would gain a problem by it.</summary>
-    public EditResult SetField(int id, string field, string json) => SetFields(id, [new(field, json)]);
-
-    /// <summary>Sets several fields of one object as one change, checked together: a person made a walker needs its walk at once.</summary>
-    public EditResult SetFields(int id, IReadOnlyList<KeyValuePair<string, string>> values)
+    private EditResult Fields(int id, IReadOnlyList<KeyValuePair<string, string>> values, bool apply)
     {
         ArgumentNullException.ThrowIfNull(values);
         var index = _state.IndexOf(id);
@@ -189,7 +218,7 @@ public sealed partial class LevelDocument
             entry = entry.With(field, raw);
         }
 
-        return TryApply(_state.WithObjects(Replace(_state.Objects, index, entry)));
+        return TryApply(_state.WithObjects(Replace(_state.Objects, index, entry)), apply);
     }
 
     /// <summary>Places a new object of <paramref name="type"/> at x, z, snapped to the grid unless <paramref name="free"/>, with its kind's default fields; its id.</summary>
@@ -197,6 +226,7 @@ public sealed partial class LevelDocument
     public int Place(string type, float x, float z, bool free = false)
     {
         var info = LevelKinds.Info(type);
+        Finite(x, z);
         var px = EditorJson.Snap(x, free ? EditorJson.FreeStep : EditorJson.StepX);
         var pz = EditorJson.Snap(z, free ? EditorJson.FreeStep : EditorJson.StepZ);
         var members = new List<JsonMember> { new("type", EditorJson.Quote(type)) };
@@ -220,6 +250,7 @@ public sealed partial class LevelDocument
     public void Move(IReadOnlyCollection<int> ids, float dx, float dz, bool free = false)
     {
         ArgumentNullException.ThrowIfNull(ids);
+        Finite(dx, dz);
         var mx = EditorJson.Snap(dx, free ? EditorJson.FreeStep : EditorJson.StepX);
         var mz = EditorJson.Snap(dz, free ? EditorJson.FreeStep : EditorJson.StepZ);
         if ((mx == 0 && mz == 0) || ids.Count == 0)
@@ -227,13 +258,14 @@ public sealed partial class LevelDocument
             return;
         }
 
-        var objects = _state.Objects;
+        var picked = Set(ids);
+        var objects = (LevelEntry[])_state.Objects.Clone();
         var moved = false;
         for (var i = 0; i < objects.Length; i++)
         {
-            if (objects[i].IsObject && ids.Contains(objects[i].Id))
+            if (objects[i].IsObject && picked.Contains(objects[i].Id))
             {
-                objects = Replace(objects, i, Shifted(objects[i], mx, mz));
+                objects[i] = Shifted(objects[i], mx, mz);
                 moved = true;
             }
         }
@@ -244,12 +276,51 @@ public sealed partial class LevelDocument
         }
     }
 
+    /// <summary>
+    /// Moves the objects to where they stood when the gesture began, plus dx, dz: a drag gives the
+    /// pointer's whole travel each frame, so that steps smaller than the grid add up, and the drag is
+    /// one step of undo. Starts a gesture when none is under way.
+    /// </summary>
+    public void DragBy(IReadOnlyCollection<int> ids, float dx, float dz, bool free = false)
+    {
+        ArgumentNullException.ThrowIfNull(ids);
+        Finite(dx, dz);
+        if (_gestureStart is null)
+        {
+            BeginGesture();
+        }
+
+        var start = _gestureStart!;
+        var mx = EditorJson.Snap(dx, free ? EditorJson.FreeStep : EditorJson.StepX);
+        var mz = EditorJson.Snap(dz, free ? EditorJson.FreeStep : EditorJson.StepZ);
+        var picked = Set(ids);
+        var objects = (LevelEntry[])_state.Objects.Clone();
+        for (var i = 0; i < objects.Length; i++)
+        {
+            if (!objects[i].IsObject || !picked.Contains(objects[i].Id))
+            {
+                continue;
+            }
+
+            var at = start.IndexOf(objects[i].Id);
+            var from = at >= 0 ? start.Objects[at] : objects[i];
+            objects[i] = mx == 0 && mz == 0 ? from : Shifted(from, mx, mz);
+        }
+
+        var next = _state.WithObjects(objects);
+        if (next.Text != _state.Text)
+        {
+            Apply(next);
+        }
+    }
+
     /// <summary>Copies the objects, each copy <see cref="DuplicateOffsetZ"/> further along; the copies' ids, in the order of their originals.</summary>
     public IReadOnlyList<int> Duplicate(IReadOnlyCollection<int> ids)
     {
         ArgumentNullException.ThrowIfNull(ids);
+        var picked = Set(ids);
         var copies = _state.Objects
-            .Where(o => o.IsObject && ids.Contains(o.Id))
+            .Where(o => o.IsObject && picked.Contains(o.Id))
             .Select(o => Shifted(o.Copy(_nextId++), 0, DuplicateOffsetZ))
             .ToArray();
         if (copies.Length == 0)
@@ -264,7 +335,8 @@ public sealed partial class LevelDocument
     public void Delete(IReadOnlyCollection<int> ids)
     {
         ArgumentNullException.ThrowIfNull(ids);
-        var kept = _state.Objects.Where(o => !ids.Contains(o.Id)).ToArray();
+        var picked = Set(ids);
+        var kept = _state.Objects.Where(o => !picked.Contains(o.Id)).ToArray();
         if (kept.Length != _state.Objects.Length)
         {
             Apply(_state.WithObjects(kept));
@@ -360,19 +432,26 @@ public sealed partial class LevelDocument
 
     /// <summary>
     /// Keeps the unsaved text in the recovery file, durably, for the next session on this level to
-    /// offer; with nothing unsaved, any recovery file is removed instead.
+    /// offer; with nothing unsaved, any recovery file is removed instead. A file that cannot be written
+    /// is refused with the reason, never thrown: it is asked for as the editor closes.
     /// </summary>
-    /// <exception cref="IOException">The recovery file could not be written.</exception>
-    public void KeepRecovery()
+    public EditResult KeepRecovery()
     {
         EndGesture();
         if (!IsDirty)
         {
-            RemoveRecovery();
-            return;
+            return RemoveRecovery();
         }
 
-        EditorFiles.WriteDurably(RecoveryPath, _state.Bytes());
+        try
+        {
+            EditorFiles.WriteDurably(RecoveryPath, _state.Bytes());
+            return EditResult.Ok;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return EditResult.Refused($"{System.IO.Path.GetFileName(RecoveryPath)}: cannot be written: {e.Message}");
+        }
     }
 
     private EditResult RemoveRecovery()
@@ -394,7 +473,7 @@ public sealed partial class LevelDocument
     }
 
     /// <summary>Takes <paramref name="next"/> unless it gives the level a problem it did not have; the problems it adds otherwise.</summary>
-    private EditResult TryApply(LevelState next)
+    private EditResult TryApply(LevelState next, bool apply)
     {
         if (next.Text == _state.Text)
         {
@@ -407,7 +486,11 @@ public sealed partial class LevelDocument
             return EditResult.Refused(string.Join(Environment.NewLine, added));
         }
 
-        Apply(next);
+        if (apply)
+        {
+            Apply(next);
+        }
+
         return EditResult.Ok;
     }
 
@@ -460,17 +543,26 @@ public sealed partial class LevelDocument
 
     /// <summary>
     /// A number's text moved by <paramref name="delta"/>, summed as decimals so that a move there and
-    /// back gives the digits it had; a value that is no number is left to the reader to report.
+    /// back gives the digits it had. A value beyond the decimals' range is summed as a double; one that
+    /// is no number, or a sum that is no finite number, is left as written for the reader to report.
     /// </summary>
     private static string Add(string? raw, double delta)
     {
-        var value = 0m;
-        if (raw is not null && !decimal.TryParse(raw, NumberStyles.Float, CultureInfo.InvariantCulture, out value))
+        raw ??= "0";
+        if (decimal.TryParse(raw, NumberStyles.Float, CultureInfo.InvariantCulture, out var value)
+            && Math.Abs(delta) < 1e15
+            && Math.Abs(value) < 1e15m)
         {
-            return raw;
+            return DecimalText(value + (decimal)delta, raw);
         }
 
-        var sum = value + (decimal)delta;
+        var number = EditorJson.NumberOf(raw);
+        var sum = number + delta;
+        return sum is { } d && double.IsFinite(d) ? EditorJson.Number(d) : raw;
+    }
+
+    private static string DecimalText(decimal sum, string raw)
+    {
         if (sum == 0)
         {
             sum = 0;
@@ -478,12 +570,25 @@ public sealed partial class LevelDocument
 
         var text = sum.ToString("0.############################", CultureInfo.InvariantCulture);
 
-        // A file that writes "29.0" keeps writing its numbers so: moved there and back, it reads as before.
-        var shown = raw is null || raw.AsSpan().IndexOfAny('e', 'E') >= 0 ? 0 : EditorJson.Decimals(raw);
+        // A file that writes "29.0" keeps writing its numbers so: moved there and back, it reads as
+        // before. Only a written trailing zero says so; "10.5" moved on by a half is "11".
+        var shown = raw.Contains('.', StringComparison.Ordinal) && raw.EndsWith('0') && raw.AsSpan().IndexOfAny('e', 'E') < 0 ? EditorJson.Decimals(raw) : 0;
         return EditorJson.Decimals(text) < shown
             ? sum.ToString("F" + shown.ToString(CultureInfo.InvariantCulture), CultureInfo.InvariantCulture)
             : text;
     }
+
+    /// <summary>A position that is no number would be written as text no JSON reader takes.</summary>
+    private static void Finite(float x, float z)
+    {
+        if (!float.IsFinite(x) || !float.IsFinite(z))
+        {
+            throw new ArgumentOutOfRangeException(nameof(x), $"A position is a finite number, not ({x}, {z}).");
+        }
+    }
+
+    /// <summary>A selection as a set: a box may pick every one of 800 objects.</summary>
+    private static IReadOnlySet<int> Set(IReadOnlyCollection<int> ids) => ids as IReadOnlySet<int> ?? ids.ToHashSet();
 
     private static LevelEntry[] Replace(LevelEntry[] objects, int index, LevelEntry entry)
     {
@@ -492,23 +597,55 @@ public sealed partial class LevelDocument
         return copy;
     }
 
-    /// <summary>New entries go after the last object of their type, where a file that groups its objects by type keeps them; else at the end.</summary>
+    /// <summary>
+    /// New entries go after the last object of their type, where a file that groups its objects keeps
+    /// them; of a type the level has none of, after the last object of its group or an earlier one.
+    /// </summary>
     private static LevelEntry[] InsertByType(LevelEntry[] objects, LevelEntry[] added)
     {
         var list = objects.ToList();
         foreach (var entry in added)
         {
             var last = list.FindLastIndex(o => o.Type == entry.Type);
-            list.Insert(last < 0 ? list.Count : last + 1, entry);
+            if (last < 0)
+            {
+                var group = GroupOf(entry.Type);
+                last = list.FindLastIndex(o => GroupOf(o.Type) <= group);
+            }
+
+            list.Insert(last + 1, entry);
         }
 
         return [.. list];
     }
 
+    private static int GroupOf(string type) => LevelKinds.Knows(type) ? LevelKinds.Info(type).FileGroup : 0;
+
     private static (string Parent, string? Child) Split(string field)
     {
         var dot = field.IndexOf('.', StringComparison.Ordinal);
         return dot < 0 ? (field, null) : (field[..dot], field[(dot + 1)..]);
+    }
+
+    private static bool HasComments(string text)
+    {
+        var reader = new Utf8JsonReader(System.Text.Encoding.UTF8.GetBytes(text), new JsonReaderOptions { CommentHandling = JsonCommentHandling.Allow, AllowTrailingCommas = true });
+        try
+        {
+            while (reader.Read())
+            {
+                if (reader.TokenType == JsonTokenType.Comment)
+                {
+                    return true;
+                }
+            }
+        }
+        catch (JsonException)
+        {
+            // The text was parsed whole before; nothing else can stop the reader.
+        }
+
+        return false;
     }
 
     private static bool SameAsOnDisk(string path, string text)

@@ -1,3 +1,5 @@
+using System.Globalization;
+
 namespace Strut.Content;
 
 /// <summary>
@@ -14,8 +16,8 @@ internal sealed class LevelEntry
         Original = original;
         IsObject = isObject;
         Type = isObject ? EditorJson.TextOf(Raw("type") ?? "") ?? "?" : "?";
-        X = (float)(EditorJson.NumberOf(Raw("x") ?? "") ?? 0);
-        Z = (float)(EditorJson.NumberOf(Raw("z") ?? "") ?? 0);
+        X = Position(Raw("x"));
+        Z = Position(Raw("z"));
         Text = original ?? EditorJson.Inline(members);
     }
 
@@ -50,6 +52,13 @@ internal sealed class LevelEntry
 
     /// <summary>A copy of the entry under another id.</summary>
     public LevelEntry Copy(int id) => new(id, Members, null, IsObject);
+
+    /// <summary>Where the view draws the object: a value that is no number at 0, one far out of any track kept finite for the view's sums.</summary>
+    private static float Position(string? raw) =>
+        raw is { Length: > 0 } && raw[0] is '-' or (>= '0' and <= '9')
+        && double.TryParse(raw, NumberStyles.Float, CultureInfo.InvariantCulture, out var d)
+            ? (float)Math.Clamp(d, -1e6, 1e6)
+            : 0;
 
     private IReadOnlyList<string> FieldOrder() =>
         LevelKinds.Knows(Type) ? ["type", .. LevelKinds.Info(Type).Fields.Select(f => f.Name)] : ["type", "x", "z"];

@@ -30,9 +30,13 @@ public static class LevelCatalogueFile
 
     public static LevelCatalogueData Read(string path)
     {
-        var source = Path.GetFileName(path);
         var text = LevelFileText.Read(path, "the level catalogue");
+        return Parse(text, Path.GetFileName(path), Path.GetDirectoryName(Path.GetFullPath(path))!);
+    }
 
+    /// <summary>Checks a catalogue's text as <see cref="Read"/> does, its levels read from <paramref name="folder"/>.</summary>
+    internal static LevelCatalogueData Parse(string text, string source, string folder)
+    {
         var problems = new List<string>();
         JsonDocument doc;
         try
@@ -44,7 +48,6 @@ public static class LevelCatalogueFile
             throw new LevelCheckException([$"{source}: is not valid JSON (line {ex.LineNumber + 1}): {ex.Message}"]);
         }
 
-        var folder = Path.GetDirectoryName(Path.GetFullPath(path))!;
         GameTuning tuning;
         var levels = new List<LevelData>();
         using (doc)

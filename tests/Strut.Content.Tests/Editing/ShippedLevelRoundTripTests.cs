@@ -38,6 +38,7 @@ public sealed class ShippedLevelRoundTripTests : IDisposable
 
         var doc = LevelDocument.Open(path);
         Assert.Empty(doc.Problems);
+        Assert.Empty(doc.Warnings);
         Assert.False(doc.IsDirty);
         Assert.True(doc.Save().Accepted);
 
@@ -60,5 +61,27 @@ public sealed class ShippedLevelRoundTripTests : IDisposable
 
         Assert.True(doc.IsDirty);
         Assert.Equal(File.ReadAllText(path), doc.Text);
+    }
+
+    [Theory]
+    [MemberData(nameof(ShippedLevels))]
+    public void Edits_undone_save_the_file_it_was(string level)
+    {
+        var path = CopyOf(level);
+        var before = File.ReadAllBytes(path);
+        var doc = LevelDocument.Open(path);
+        var first = doc.Items[0].Id;
+
+        doc.Place("coin", 0, 20);
+        doc.Duplicate([first]);
+        doc.Delete([doc.Items[^1].Id]);
+        Assert.True(doc.SetLevelField("coinValue", "99").Accepted);
+        while (doc.Undo())
+        {
+        }
+
+        Assert.False(doc.IsDirty);
+        Assert.True(doc.Save().Accepted);
+        Assert.Equal(before, File.ReadAllBytes(path));
     }
 }

@@ -16,7 +16,7 @@ internal sealed class CrowdKind() : LevelObjectKind<CrowdObject>("crowd")
         KindFields.Number("spacing", 0.6, 5, 1.4, inNew: false),
         KindFields.Number("rotationY", -360, 360, 180),
         KindFields.ChoiceList("animations", LevelVocabulary.StartAnimations, ["Idle", "Wave"]),
-    ]);
+    ]) { FileGroup = 1 };
 
     public override LevelObject Read(JsonFields f, TrackBounds track)
     {

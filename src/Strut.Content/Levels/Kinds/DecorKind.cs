@@ -18,7 +18,7 @@ internal sealed class DecorKind() : LevelObjectKind<DecorObject>("decor")
         KindFields.Number("y", -5, 40, 0, inNew: false),
         KindFields.Number("rotationY", -360, 360, 0),
         KindFields.Number("scale", 0.1, 10, 1, inNew: false),
-    ]);
+    ]) { FileGroup = 3 };
 
     public override LevelObject Read(JsonFields f, TrackBounds track)
     {

@@ -14,7 +14,7 @@ internal sealed class FinishEffectKind() : LevelObjectKind<FinishEffectObject>("
         KindFields.Number("x", -20, 20, 0),
         KindFields.Number("z", 0, KindFields.FarthestZ + 20, 114),
         KindFields.Number("y", 0, 20, 0),
-    ]);
+    ]) { FileGroup = 2 };
 
     public override LevelObject Read(JsonFields f, TrackBounds track)
     {
