@@ -25,7 +25,7 @@ public sealed class ProofCommandTests
         Assert.Equal(ProofCommand.Held, ProofCommand.Run([flag], output, errors));
 
         Assert.StartsWith("usage: Strut.Proof MODE [ARGS]", output.ToString(), StringComparison.Ordinal);
-        foreach (var mode in new[] { "kill", "damage", "soak", "abuse", "record-replays" })
+        foreach (var mode in new[] { "kill", "damage", "soak", "abuse", "record-replays", "verdict" })
         {
             Assert.Contains("\n  " + mode, output.ToString(), StringComparison.Ordinal);
         }

@@ -5,7 +5,7 @@ using Strut.Content;
 namespace Strut.Proof;
 
 /// <summary>
-/// <c>verdict [CATALOGUE]</c>: the bot's verdict (<see cref="LevelVerdict"/>) on every level of the
+/// <c>verdict [CATALOGUE] [--largest]</c>: the bot's verdict (<see cref="LevelVerdict"/>) on every level of the
 /// catalogue, as the editor shows it for one level: the careful autopilot's run and its margin over
 /// the power to win, the run that walks the centre line, and how long the verdict took. It holds when
 /// the autopilot wins every level and walking straight loses every one after the tutorial's and the
@@ -13,17 +13,26 @@ namespace Strut.Proof;
 /// </summary>
 internal static class VerdictTable
 {
-    public const string Usage = "verdict [CATALOGUE]   the bot's verdict on every level of CATALOGUE (default: the shipped one): autopilot and walking straight, the margin, the time";
+    public const string Usage = "verdict [CATALOGUE] [--largest]   the bot's verdict on every level of CATALOGUE (default: the shipped one): autopilot and walking straight, "
+        + "the margin, the time; with --largest, on the largest level a file may hold as well";
+
+    /// <summary>The longest track the level reader takes.</summary>
+    private const float LongestTrack = 1000;
+
+    /// <summary>The coins of one of the stress level's rows: one object each.</summary>
+    private const int StressRowLength = 5;
 
     public static int Run(string[] args, TextWriter output, TextWriter errors)
     {
-        if (args.Length > 1)
+        var largest = args.Contains("--largest", StringComparer.Ordinal);
+        var files = args.Where(a => a != "--largest").ToArray();
+        if (files.Length > 1 || files.Any(a => a.StartsWith('-')))
         {
             errors.WriteLine(Usage);
             return ProofCommand.BadUsage;
         }
 
-        var path = args.Length > 0 ? args[0] : LevelCatalogueFile.DefaultPath;
+        var path = files.Length > 0 ? files[0] : LevelCatalogueFile.DefaultPath;
         LevelCatalogueData catalogue;
         try
         {
@@ -35,11 +44,12 @@ internal static class VerdictTable
             return ProofCommand.Fault;
         }
 
-        return Print(catalogue, Path.GetFileName(path), output) ? ProofCommand.Held : ProofCommand.Fault;
+        return Print(catalogue, Path.GetFileName(path), largest, output) ? ProofCommand.Held : ProofCommand.Fault;
     }
 
     /// <summary>Plays and prints the verdict on every level of <paramref name="catalogue"/>; true when the level design holds.</summary>
-    public static bool Print(LevelCatalogueData catalogue, string name, TextWriter output)
+    /// <param name="largest">Whether to play the largest level a file may hold as well, with the catalogue's tuning.</param>
+    public static bool Print(LevelCatalogueData catalogue, string name, bool largest, TextWriter output)
     {
         var tuning = catalogue.Tuning;
         output.WriteLine(Line($"verdict: every level of {name} played headless by the careful autopilot and walking the centre line; {tuning.MinValueToWin:0.#} power wins"));
@@ -56,8 +66,9 @@ internal static class VerdictTable
             {
                 v = LevelVerdict.Run(level, catalogue);
             }
-            catch (Exception ex) when (ex is InvalidOperationException or NotSupportedException or ArgumentException or NullReferenceException)
+            catch (Exception ex) when (ex is not OutOfMemoryException)
             {
+                // A run that never ends, or a fault of the game in the level: the table goes on with the next.
                 output.WriteLine(Line($"{i + 1,5}  {level.Source,-14}  cannot be played: {ex.GetType().Name}: {ex.Message}"));
                 faults.Add($"level {i + 1} cannot be played");
                 continue;
@@ -82,7 +93,19 @@ internal static class VerdictTable
         }
 
         output.WriteLine();
-        output.WriteLine(Line($"the longest level, {longest.Index + 1} ({longest.Length:0} m): its verdict took {longest.Took.TotalSeconds:0.00} s; all {catalogue.Levels.Count} levels {clock.Elapsed.TotalSeconds:0.0} s"));
+        if (longest.Length > 0)
+        {
+            output.WriteLine(Line($"the longest level, {longest.Index + 1} ({longest.Length:0} m): its verdict took {longest.Took.TotalSeconds:0.00} s; all {catalogue.Levels.Count} levels {clock.Elapsed.TotalSeconds:0.0} s"));
+        }
+
+        if (largest)
+        {
+            // What a designer may make at most: the longest track a level file may hold, as full as one may be.
+            var level = StressLevel.Build(StressRowLength * LevelFileReader.MaxObjects / 2, LevelFileReader.MaxObjects / 2, LongestTrack, "the verdict proof");
+            var most = LevelVerdict.Run(level, catalogue);
+            output.WriteLine(Line($"the largest level a file may hold ({LongestTrack:0} m, {level.Objects.Count} objects): its verdict took {most.Took.TotalSeconds:0.00} s (autopilot {Outcome(most.Autopilot)} {most.Autopilot.FinalPower:0.0}, straight {Outcome(most.Straight)} {most.Straight.FinalPower:0.0})"));
+        }
+
         foreach (var fault in faults)
         {
             output.WriteLine("FAULT " + fault);

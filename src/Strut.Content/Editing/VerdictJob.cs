@@ -1,16 +1,19 @@
 namespace Strut.Content;
 
 /// <summary>
-/// A <see cref="LevelVerdict"/> played on a worker thread of its own, so that the frame that starts it
-/// and the frames that poll it never wait on it. Read <see cref="IsDone"/> each frame; once it is
-/// true, either <see cref="Result"/> or <see cref="Failure"/> is set. Disposing cancels it.
+/// A <see cref="LevelVerdict"/> played on worker threads of its own (the autopilot's run on one, the
+/// walk down the centre line beside it), so that the frame that starts it and the frames that poll it
+/// never wait on it. Read <see cref="IsDone"/> each frame; once it is true, either
+/// <see cref="Result"/> or <see cref="Failure"/> is set. Disposing cancels it.
 /// </summary>
 public sealed class VerdictJob : IDisposable
 {
     private readonly CancellationTokenSource _cancel = new();
     private readonly ManualResetEventSlim _done = new();
+    private readonly Lock _progressLock = new();
     private readonly LevelData _level;
     private readonly LevelCatalogueData _catalogue;
+    private readonly Action<float>? _heard;
     private volatile bool _isDone;
     private volatile bool _isCancelled;
     private volatile float _progress;
@@ -18,8 +21,9 @@ public sealed class VerdictJob : IDisposable
     private string? _failure;
     private bool _disposed;
 
-    private VerdictJob(LevelData level, LevelCatalogueData catalogue)
+    private VerdictJob(LevelData level, LevelCatalogueData catalogue, Action<float>? heard)
     {
+        _heard = heard;
         // The editor makes a new level at every change; a list it may still hold is copied all the same.
         _level = level with { Objects = [.. level.Objects] };
         _catalogue = catalogue with { Levels = [] };
@@ -37,15 +41,18 @@ public sealed class VerdictJob : IDisposable
     /// <summary>True once the job ended by <see cref="Cancel"/> (or by being disposed) before its verdict was in.</summary>
     public bool IsCancelled => _isDone && _isCancelled;
 
-    /// <summary>The share of the verdict played so far, 0 to 1: the autopilot's run is the first half.</summary>
+    /// <summary>The share of the verdict played so far, 0 to 1: the mean of the two runs' shares of the track.</summary>
     public float Progress => _progress;
 
     /// <summary>Starts the verdict on <paramref name="level"/> with the tuning of <paramref name="catalogue"/>, and returns at once.</summary>
-    public static VerdictJob Start(LevelData level, LevelCatalogueData catalogue)
+    public static VerdictJob Start(LevelData level, LevelCatalogueData catalogue) => Start(level, catalogue, null);
+
+    /// <param name="heard">Told of every step of <see cref="Progress"/>, on the workers, as it is reached.</param>
+    internal static VerdictJob Start(LevelData level, LevelCatalogueData catalogue, Action<float>? heard)
     {
         ArgumentNullException.ThrowIfNull(level);
         ArgumentNullException.ThrowIfNull(catalogue);
-        var job = new VerdictJob(level, catalogue);
+        var job = new VerdictJob(level, catalogue, heard);
 
         // A thread of its own rather than the pool's: the game's world is current on the thread that
         // plays it (held in thread-local slots that end with the thread), and the frame's own work
@@ -84,11 +91,25 @@ public sealed class VerdictJob : IDisposable
         _disposed = true;
     }
 
+    private void Heard(float progress)
+    {
+        // The two runs tell it from two threads: a late word from the slower one must not take it back.
+        lock (_progressLock)
+        {
+            if (progress > _progress)
+            {
+                _progress = progress;
+            }
+        }
+
+        _heard?.Invoke(progress);
+    }
+
     private void Work()
     {
         try
         {
-            _result = LevelVerdict.Run(_level, _catalogue, p => _progress = p, _cancel.Token);
+            _result = LevelVerdict.Run(_level, _catalogue, Heard, _cancel.Token);
             _progress = 1;
         }
         catch (OperationCanceledException) when (_cancel.IsCancellationRequested)
