@@ -46,6 +46,7 @@ internal sealed class EditorController : Behaviour
     private Text _fieldsTitle = null!;
     private Text _fieldMessage = null!;
     private Text _verdictText = null!;
+    private CataloguePage _catalogue = null!;
     private LevelDocument? _shownDocument;
     private int _shownVersion = -1;
     private int _fieldsVersion = -1;
@@ -92,6 +93,9 @@ internal sealed class EditorController : Behaviour
 
     /// <summary>The last message the editor gave (a save, a refusal), for scripts and tests.</summary>
     public string Message => _message.Value;
+
+    /// <summary>What the field panel says of the value being typed or the last one taken.</summary>
+    public string FieldMessage => _fieldMessage.Value;
 
     /// <summary>What the panel says of the latest verdict.</summary>
     public string VerdictText => _verdictText.Value;
@@ -145,7 +149,11 @@ internal sealed class EditorController : Behaviour
     /// <summary>Whether a point of the screen is over a panel rather than the track.</summary>
     public bool OverPanels(Vector2 screen) =>
         _palette.ContainsScreenPoint(screen) || _panel.ContainsScreenPoint(screen) || _top.ContainsScreenPoint(screen)
-        || (_dialog.GameObject.ActiveSelf && _dialog.ContainsScreenPoint(screen));
+        || (_dialog.GameObject.ActiveSelf && _dialog.ContainsScreenPoint(screen))
+        || (_catalogue.IsOpen && _catalogue.Rect.ContainsScreenPoint(screen));
+
+    /// <summary>The catalogue's page: its levels, each change checked as the game loads the catalogue.</summary>
+    internal CataloguePage Catalogue => _catalogue;
 
     protected override void Update()
     {
@@ -164,6 +172,18 @@ internal sealed class EditorController : Behaviour
             }
 
             PlaceCamera();
+            return;
+        }
+
+        if (_catalogue.IsOpen)
+        {
+            if (input.GetKeyDown(Key.Escape) || input.GetKeyDown(Key.C))
+            {
+                _catalogue.Toggle();
+            }
+
+            PlaceCamera();
+            PlaceDistanceLabels();
             return;
         }
 
@@ -215,6 +235,10 @@ internal sealed class EditorController : Behaviour
             doc.Delete(_selection);
             Say($"Deleted {_selection.Count}.", ok: true);
             _selection.Clear();
+        }
+        else if (!ctrl && input.GetKeyDown(Key.C))
+        {
+            _catalogue.Toggle();
         }
         else if (!ctrl && input.GetKeyDown(Key.P))
         {
@@ -674,8 +698,20 @@ internal sealed class EditorController : Behaviour
 
         if (changed)
         {
+            CheckTyped(field);
             RefreshFields();
         }
+    }
+
+    /// <summary>Reads what is typed so far as the game's reader would, changing nothing: a refusal shows in the checker's words at once.</summary>
+    private void CheckTyped(KindField field)
+    {
+        var doc = _session.Document;
+        var text = _typed.ToString();
+        var json = field.Kind == FieldKind.Text ? EditorJson.Quote(text) : text;
+        var result = _fieldsKey == "level" ? doc.CheckLevelField(field.Name, json) : doc.CheckField(_selection[0], field.Name, json);
+        _fieldMessage.Value = result.Accepted ? "Enter takes it." : result.Problem ?? "Refused.";
+        _fieldMessage.Color = result.Accepted ? s_fine : s_refused;
     }
 
     /// <summary>Takes a field's value through the document, which reads it as the game would; a refusal keeps what was typed and shows the checker's words.</summary>
@@ -757,7 +793,7 @@ internal sealed class EditorController : Behaviour
             var mark = first + i;
             var z = mark * TrackView.MarkEvery;
             var p = _camera.WorldToScreenPoint(new Vector3(min - 1.4f, 0, z));
-            var show = mark < s_marks.Length && z <= _view.Length && p.Z > 0.5f && p.Y > 0 && p.Y < World.Input.ScreenSize.Y;
+            var show = mark < s_marks.Length && z <= _view.Length && p.Z > 0.5f && p.Y > _top.ScreenRect.YMax && p.Y < World.Input.ScreenSize.Y;
             label.GameObject.SetActive(show);
             if (show)
             {
@@ -838,6 +874,9 @@ internal sealed class EditorController : Behaviour
 
         _fieldMessage = UiKit.Label(panel.Transform, "FieldMessage", "", 34, UiKit.TopCenter, new Vector2(0, 130 + (FieldRows * 84) + 10), new Vector2(940, 150));
         _verdictText = UiKit.Label(panel.Transform, "Verdict", "V: the bot's verdict", 40, UiKit.TopCenter, new Vector2(0, 1380), new Vector2(940, 300));
+
+        UiKit.Pill(top.Transform, "Catalogue", "Catalogue (C)", new Vector2(1, 0.5f), new Vector2(-240, 0), new Vector2(420, 90), GamePalette.Ghost, () => _catalogue.Toggle());
+        _catalogue = new CataloguePage(_session, root);
 
         var dialog = UiKit.Panel(root, "Dialog", UiKit.Center, Vector2.Zero, new Vector2(1400, 520), GamePalette.Ink, 40);
         dialog.BlocksPointer = true;

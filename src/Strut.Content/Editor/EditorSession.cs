@@ -204,15 +204,24 @@ public sealed class EditorSession : IDisposable
         TryDeleteFile(Document.RecoveryPath);
     }
 
-    /// <summary>Closes the editor: unsaved changes are kept in the recovery file first, so nothing is lost.</summary>
-    public void Close(bool keepUnsaved = true)
+    /// <summary>
+    /// Closes the editor: unsaved changes are kept in the recovery file first, so nothing is lost; a
+    /// recovery that cannot be written is told in the log with its reason, and returned.
+    /// </summary>
+    public EditResult Close(bool keepUnsaved = true)
     {
+        var kept = EditResult.Ok;
         if (keepUnsaved && Document.IsDirty)
         {
-            Document.KeepRecovery();
+            kept = Document.KeepRecovery();
+            if (!kept.Accepted)
+            {
+                World.Log.Error("The unsaved changes could not be kept: " + kept.Problem);
+            }
         }
 
         IsClosed = true;
+        return kept;
     }
 
     public void Dispose()

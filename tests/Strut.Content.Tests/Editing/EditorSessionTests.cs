@@ -134,6 +134,60 @@ public sealed class EditorSessionTests
         Assert.Contains(next.Document.Items, i => i.Type == "coin");
     }
 
+    [Fact]
+    public void A_value_is_read_as_it_is_typed_and_a_refusal_shows_before_enter()
+    {
+        using var folder = new TempFolder();
+        using var session = EditorSession.Open(new EditorSessionOptions { LevelPath = folder.File("level.json"), LogToConsole = false });
+        Play(session, "wait 2\ntap Palette/coin\nclick 0 20\nwait 1\ntap Panel/z\nkey Backspace\nkey Backspace\ntype 99999\nwait 1");
+        var editor = EditorController.Of(session.World)!;
+        var version = session.Document.Version;
+        Assert.Contains("'z'", editor.FieldMessage, StringComparison.Ordinal);
+        Play(session, "key Backspace\nkey Backspace\nkey Backspace\nkey Backspace\nkey Backspace\ntype 31\nwait 1");
+        Assert.Equal("Enter takes it.", editor.FieldMessage);
+        Assert.Equal(version, session.Document.Version);
+        Play(session, "key Enter\nwait 1");
+        Assert.Contains(session.Document.Items, i => i.Type == "coin" && i.Z == 31);
+    }
+
+    [Theory]
+    [InlineData("tap CataloguePage/Row3\ntap CataloguePage/Up\ntap CataloguePage/Save", "level03.json", "level02.json", true, "saved")]
+    [InlineData("tap CataloguePage/Row1\ntap CataloguePage/Up", "level01.json", "level02.json", false, "no entries")]
+    [InlineData("tap CataloguePage/Add", "level02.json", "level03.json", false, "already")]
+    [InlineData("tap CataloguePage/Row2\ntap CataloguePage/Remove", "level01.json", "level03.json", false, "Save writes")]
+    public void The_catalogue_page_reorders_and_refuses_as_the_game_loads_the_catalogue(string taps, string before, string after, bool saved, string message)
+    {
+        using var folder = new TempFolder();
+        foreach (var file in Directory.GetFiles(Path.GetDirectoryName(LevelCatalogueFile.DefaultPath)!, "*.json"))
+        {
+            File.Copy(file, folder.File(Path.GetFileName(file)));
+        }
+
+        var catalogue = folder.File(LevelCatalogueFile.FileName);
+        var original = File.ReadAllText(catalogue);
+        using var session = EditorSession.Open(new EditorSessionOptions { LevelPath = folder.File("level03.json"), LogToConsole = false });
+        Play(session, "wait 2\nkey C\nwait 1\n" + taps + "\nwait 1");
+        var page = EditorController.Of(session.World)!.Catalogue;
+        var text = File.ReadAllText(catalogue);
+        Assert.Equal(saved, text != original);
+        var listed = page.Document!.Levels;
+        Assert.True(IndexOf(listed, before) < IndexOf(listed, after), string.Join(", ", listed) + " / " + page.Message);
+        Assert.Contains(message, page.Message, StringComparison.Ordinal);
+    }
+
+    private static int IndexOf(IReadOnlyList<string> list, string name)
+    {
+        for (var i = 0; i < list.Count; i++)
+        {
+            if (list[i] == name)
+            {
+                return i;
+            }
+        }
+
+        return int.MaxValue;
+    }
+
     private static void Play(EditorSession session, string text)
     {
         var script = EditorScript.Parse(text);
