@@ -11,7 +11,7 @@ namespace Strut.Content;
 /// </summary>
 internal static class EditorScene
 {
-    public static readonly Color PanelColour = new(0.12f, 0.1f, 0.2f, 0.82f);
+    public static readonly Color PanelColour = new(0.12f, 0.1f, 0.2f, 0.95f);
 
     public static void Build(EditorSession session)
     {
