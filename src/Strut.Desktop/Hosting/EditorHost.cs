@@ -104,6 +104,10 @@ internal static class EditorHost
         GameSession? drawnPlay = null;
         var hands = new WindowInput();
         var timings = new FrameTimings();
+
+        // As in play: the 3D view drops below the window's pixels when frames near their budget, the
+        // panels' text staying sharp; a script or a screenshot draws at the full scale unless told.
+        var resolution = new RenderScaleController { Fixed = options.RenderScale ?? (options.Unattended ? 1f : null) };
         var frames = 0;
         var last = Stopwatch.GetTimestamp();
         try
@@ -130,6 +134,7 @@ internal static class EditorHost
                 var real = Stopwatch.GetElapsedTime(last, start).TotalSeconds;
                 last = start;
                 view.Aspect = session.IsPlaying ? (Letterbox.AspectWidth, Letterbox.AspectHeight) : s_landscape;
+                view.Scale = resolution.Scale;
                 view.Fit();
                 var box = view.Box;
                 session.ActiveWorld.Input.ScreenSize = new Vector2(box.Width, box.Height);
@@ -196,6 +201,7 @@ internal static class EditorHost
                     Stopwatch.GetElapsedTime(updateStart, drawStart).TotalMilliseconds,
                     Stopwatch.GetElapsedTime(drawStart, end).TotalMilliseconds,
                     counters);
+                resolution.Add(timings.LastFrame);
                 frames++;
             }
 
@@ -203,8 +209,8 @@ internal static class EditorHost
             {
                 var c = timings.LastCounters;
                 Console.WriteLine(
-                    $"frames {frames}  median frame {timings.MedianFrame:0.00} ms  update {timings.MedianUpdate:0.00} ms  draw {timings.MedianDraw:0.00} ms  " +
-                    $"draw calls {c.DrawCalls} (peak {timings.PeakDrawCalls})  triangles {c.Triangles} (peak {timings.PeakTriangles})  objects {session.Document.Items.Count}");
+                    $"frames {frames}  render scale {view.Scale:0.00}  median frame {timings.MedianFrame:0.00} ms  update {timings.MedianUpdate:0.00} ms  draw {timings.MedianDraw:0.00} ms  " +
+                    $"draw calls {c.DrawCalls} (peak {timings.PeakDrawCalls})  triangles {c.Triangles} (peak {timings.PeakTriangles})  text {c.TextLines} lines in {c.TextPasses} passes  objects {session.Document.Items.Count}");
             }
 
             if (options.ScreenshotPath is { } path)
