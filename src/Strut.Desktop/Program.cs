@@ -35,6 +35,12 @@ internal static class Program
             return BadOptions;
         }
 
+        // The editor's script is of editing commands, read by the editor itself.
+        if (options.Edit)
+        {
+            return EditorHost.Run(options);
+        }
+
         // A script is read and checked whole, its pictures' files tried, before the window opens.
         if (options.ScriptPath is { } script && !HostScript.TryLoad(script, out _, out var scriptError))
         {

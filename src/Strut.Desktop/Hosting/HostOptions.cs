@@ -10,6 +10,13 @@ public sealed record HostOptions
     public const int DefaultWidth = 540;
     public const int DefaultHeight = 960;
 
+    /// <summary>The editor's window, landscape: the track view beside the panels.</summary>
+    public const int EditorWidth = 1600;
+    public const int EditorHeight = 900;
+
+    /// <summary>The level file <c>--edit</c> opens when none is named, in the working folder.</summary>
+    public const string NewLevelFile = "new-level.json";
+
     /// <summary>The usage text, with the range of <c>--level</c> from the catalogue's count of levels (null when the catalogue cannot be read).</summary>
     public static string Usage(int? levelCount) => UsageTemplate.Replace(
         "{levels}",
@@ -47,6 +54,10 @@ public sealed record HostOptions
           --replay FILE       play the replay FILE in the window (on a data folder of its
                               own), then say whether it ended as recorded
           --headless          with --replay: play it without a window, as fast as it goes
+          --edit [FILE]       open the level editor on the level FILE (a new level from a
+                              template when it does not exist; default new-level.json), in a
+                              landscape window (default 1600x900); with --script FILE the
+                              editor plays the editing commands of FILE, then exits
           --check-levels [FILE]
                               check the level catalogue, or one level or catalogue file,
                               print every problem and exit (non-zero when any is bad)
@@ -89,6 +100,12 @@ public sealed record HostOptions
 
     /// <summary>The file to check; null checks the shipped catalogue.</summary>
     public string? CheckLevelsPath { get; init; }
+
+    /// <summary>The level editor is opened instead of the game.</summary>
+    public bool Edit { get; init; }
+
+    /// <summary>The level file the editor opens.</summary>
+    public string? EditPath { get; init; }
 
     /// <summary>Level files are watched and every good edit is taken into play.</summary>
     public bool Watch { get; init; }
@@ -140,6 +157,7 @@ public sealed record HostOptions
         options = new HostOptions();
         error = string.Empty;
         var windowed = false;
+        var sized = false;
         for (var i = 0; i < args.Count; i++)
         {
             var arg = args[i];
@@ -167,6 +185,16 @@ public sealed record HostOptions
                     }
 
                     options = options with { Watch = true, WatchPath = watched };
+                    break;
+                case "--edit":
+                    var edited = i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal) ? args[++i] : HostOptions.NewLevelFile;
+                    if (edited.Trim().Length == 0 || Directory.Exists(edited))
+                    {
+                        error = $"--edit expects a level file (a new one is made when it does not exist), or nothing; '{edited}' is not one.";
+                        return false;
+                    }
+
+                    options = options with { Edit = true, EditPath = edited };
                     break;
                 case "--record":
                 case "--replay":
@@ -228,6 +256,7 @@ public sealed record HostOptions
                     }
 
                     options = options with { Width = w, Height = h };
+                    sized = true;
                     break;
                 case "--data-dir":
                     if (!TakeValue(args, ref i, out var dir, out error))
@@ -299,6 +328,17 @@ public sealed record HostOptions
                     error = arg.StartsWith('-') ? $"Unknown option '{arg}'." : $"Unexpected argument '{arg}'.";
                     return false;
             }
+        }
+
+        if (options.Edit && (options.Demo || options.Watch || options.RecordPath is not null || options.ReplayPath is not null || options.Autoplay || options.CheckLevels))
+        {
+            error = "--edit goes with none of --demo, --watch, --record, --replay, --autoplay and --check-levels: the editor plays its level itself.";
+            return false;
+        }
+
+        if (options.Edit && !sized)
+        {
+            options = options with { Width = EditorWidth, Height = EditorHeight };
         }
 
         if (windowed && options.Fullscreen)

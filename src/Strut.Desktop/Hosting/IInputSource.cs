@@ -12,4 +12,10 @@ internal interface IInputSource
     bool IsKeyPressed(KeyboardKey key);
 
     bool IsKeyDown(KeyboardKey key);
+
+    /// <summary>The mouse wheel's turn since the last frame, in notches.</summary>
+    float Wheel() => 0;
+
+    /// <summary>The next character typed since the last frame (its code point), or 0 when there is none left.</summary>
+    int NextChar() => 0;
 }

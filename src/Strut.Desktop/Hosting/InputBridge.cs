@@ -33,17 +33,42 @@ internal static class InputBridge
             input.PointerRelease();
         }
 
-        foreach (var (rk, gk) in s_keys)
+        // A game key fed by two of the keyboard's (Enter and the keypad's, the two shifts) is let go
+        // only when neither is held: one entry must not let go of what the other holds.
+        for (var i = 0; i < s_keys.Length; i++)
         {
+            var (rk, gk) = s_keys[i];
             if (source.IsKeyPressed(rk))
             {
                 input.PressKey(gk);
             }
-            else if (input.GetKey(gk) && !source.IsKeyDown(rk))
+            else if (input.GetKey(gk) && !source.IsKeyDown(rk) && !OtherHolds(source, i, gk))
             {
                 input.ReleaseKey(gk);
             }
         }
+
+        input.Wheel += source.Wheel();
+        for (var c = source.NextChar(); c > 0; c = source.NextChar())
+        {
+            if (c is >= 32 and < 0xFFFF)
+            {
+                input.TypeChar((char)c);
+            }
+        }
+    }
+
+    private static bool OtherHolds(IInputSource source, int entry, Key key)
+    {
+        for (var j = 0; j < s_keys.Length; j++)
+        {
+            if (j != entry && s_keys[j].Game == key && source.IsKeyDown(s_keys[j].Raylib))
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     /// <summary>Lets go of everything, so nothing stays held across a pause.</summary>
@@ -74,6 +99,15 @@ internal static class InputBridge
         map.Add((KeyboardKey.Down, Key.Down));
         map.Add((KeyboardKey.F3, Key.F3));
         map.Add((KeyboardKey.F11, Key.F11));
+        map.Add((KeyboardKey.LeftShift, Key.Shift));
+        map.Add((KeyboardKey.RightShift, Key.Shift));
+        map.Add((KeyboardKey.LeftControl, Key.Control));
+        map.Add((KeyboardKey.RightControl, Key.Control));
+        map.Add((KeyboardKey.Delete, Key.Delete));
+        map.Add((KeyboardKey.Backspace, Key.Backspace));
+        map.Add((KeyboardKey.Tab, Key.Tab));
+        map.Add((KeyboardKey.PageUp, Key.PageUp));
+        map.Add((KeyboardKey.PageDown, Key.PageDown));
         return [.. map];
     }
 }

@@ -11,16 +11,19 @@ internal readonly record struct Letterbox(int X, int Y, int Width, int Height)
     public const int AspectWidth = 9;
     public const int AspectHeight = 16;
 
-    public static Letterbox Fit(int windowWidth, int windowHeight)
+    public static Letterbox Fit(int windowWidth, int windowHeight) => Fit(windowWidth, windowHeight, AspectWidth, AspectHeight);
+
+    /// <summary>As the portrait fit, for a view of another shape (the editor's landscape one).</summary>
+    public static Letterbox Fit(int windowWidth, int windowHeight, int aspectWidth, int aspectHeight)
     {
         windowWidth = Math.Max(windowWidth, 1);
         windowHeight = Math.Max(windowHeight, 1);
         var height = windowHeight;
-        var width = (int)MathF.Round(height * AspectWidth / (float)AspectHeight);
+        var width = (int)MathF.Round(height * aspectWidth / (float)aspectHeight);
         if (width > windowWidth)
         {
             width = windowWidth;
-            height = (int)MathF.Round(width * AspectHeight / (float)AspectWidth);
+            height = (int)MathF.Round(width * aspectHeight / (float)aspectWidth);
         }
 
         width = Math.Max(width, 1);

@@ -22,6 +22,9 @@ internal sealed class ViewTarget : IDisposable
     /// <summary>False sends every frame through the render texture, as a window of another shape does.</summary>
     public bool AllowDirect { get; set; } = true;
 
+    /// <summary>The view's shape: portrait 9:16 for the game, landscape for the editor.</summary>
+    public (int Width, int Height) Aspect { get; set; } = (Letterbox.AspectWidth, Letterbox.AspectHeight);
+
     /// <summary>Where the view sits in the window (render pixels), as fitted this frame.</summary>
     public Letterbox Box { get; private set; }
 
@@ -50,7 +53,7 @@ internal sealed class ViewTarget : IDisposable
     {
         var renderWidth = Raylib.GetRenderWidth();
         var renderHeight = Raylib.GetRenderHeight();
-        Box = Letterbox.Fit(renderWidth, renderHeight);
+        Box = Letterbox.Fit(renderWidth, renderHeight, Aspect.Width, Aspect.Height);
         IsDirect = AllowDirect && FillsWindow(Box, renderWidth, renderHeight, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         if (!IsDirect)
         {

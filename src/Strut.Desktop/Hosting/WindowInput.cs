@@ -17,4 +17,8 @@ internal sealed class WindowInput : IInputSource
     public bool IsKeyPressed(KeyboardKey key) => Raylib.IsKeyPressed(key);
 
     public bool IsKeyDown(KeyboardKey key) => Raylib.IsKeyDown(key);
+
+    public float Wheel() => Raylib.GetMouseWheelMove();
+
+    public int NextChar() => Raylib.GetCharPressed();
 }

@@ -13,6 +13,8 @@ public sealed class InputState
     private readonly bool[] _down = new bool[Enum.GetValues<Key>().Length];
     private readonly bool[] _claimed = new bool[Enum.GetValues<Key>().Length];
     private readonly bool[] _wasClaimed = new bool[Enum.GetValues<Key>().Length];
+    private readonly char[] _typed = new char[32];
+    private int _typedCount;
 
     /// <summary>Size of the portrait view in pixels.</summary>
     public Vector2 ScreenSize { get; set; } = new(1080, 1920);
@@ -23,6 +25,21 @@ public sealed class InputState
     public Vector2 PointerPosition { get; set; }
 
     public bool PointerHeld { get; private set; }
+
+    /// <summary>The mouse wheel's turn this frame, in notches (positive away from the player).</summary>
+    public float Wheel { get; set; }
+
+    /// <summary>The characters typed this frame, in order (a text field reads them; the keys still read as keys).</summary>
+    public ReadOnlySpan<char> Typed => _typed.AsSpan(0, _typedCount);
+
+    /// <summary>A character typed this frame; past a frame's worth of typing the rest is dropped.</summary>
+    public void TypeChar(char c)
+    {
+        if (_typedCount < _typed.Length)
+        {
+            _typed[_typedCount++] = c;
+        }
+    }
 
     public bool PointerWentDown { get; private set; }
 
@@ -134,6 +151,8 @@ public sealed class InputState
         Array.Copy(_claimed, _wasClaimed, _claimed.Length);
         Array.Clear(_claimed);
         Array.Clear(_down);
+        _typedCount = 0;
+        Wheel = 0;
         PointerWentDown = false;
         PointerWentUp = false;
     }

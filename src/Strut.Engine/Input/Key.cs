@@ -14,4 +14,11 @@ public enum Key
     Down,
     F3,
     F11,
+    Shift,
+    Control,
+    Delete,
+    Backspace,
+    Tab,
+    PageUp,
+    PageDown,
 }

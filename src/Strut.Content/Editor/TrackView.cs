@@ -1,0 +1,296 @@
+using System.Numerics;
+using Strut.Engine;
+using Strut.Game;
+
+namespace Strut.Content;
+
+/// <summary>
+/// What the editor's view shows of the level: the track with its marks, the lateral limits, a mark every
+/// 10 m, and every object as its kind's own builder makes it for the game, copied as still meshes (no
+/// behaviour runs: nothing plays). An object whose record has not changed keeps its copy across
+/// rebuilds, so a drag rebuilds only what moves.
+/// </summary>
+internal sealed class TrackView
+{
+    public const float MarkEvery = 10f;
+
+    private static readonly Color s_limit = Color.FromHex("#E8434A");
+    private static readonly Color s_mark = Color.FromHex("#FFFFFF");
+    private static readonly Color s_pick = Color.FromHex("#FFD84A");
+
+    private readonly ContentAssets _assets;
+    private readonly CharacterTemplates _characters;
+    private readonly Transform _root;
+    private readonly List<Renderer> _scratch = [];
+    private readonly Dictionary<int, (LevelObject Record, GameObject Group)> _items = [];
+    private readonly Dictionary<string, GameObject> _previews = [];
+    private readonly List<GameObject> _markers = [];
+    private GameObject? _track;
+    private (float Length, bool Slim, TrackMark Start, TrackMark End, float Finish, string Theme)? _trackKey;
+    private GameObject? _verdictLine;
+    private Mesh? _markerMesh;
+
+    public TrackView(ContentAssets assets, CharacterTemplates characters, Transform root)
+    {
+        _assets = assets;
+        _characters = characters;
+        _root = root;
+    }
+
+    /// <summary>The length of track shown (the level's, or the last good one's while the checker refuses the text).</summary>
+    public float Length { get; private set; } = 128;
+
+    public (float Min, float Max) Limits { get; private set; } = TrackBounds.LateralLimits(false);
+
+    /// <summary>Shows <paramref name="level"/>, whose objects are <paramref name="items"/> in the same order.</summary>
+    public void Show(LevelData level, IReadOnlyList<EditorItem> items)
+    {
+        var key = (level.Length, level.IsSlim, level.Start, level.End, level.FinishZ, level.Theme);
+        if (_trackKey != key)
+        {
+            _trackKey = key;
+            if (_track is not null)
+            {
+                GameObject.Destroy(_track);
+            }
+
+            _track = BuildTrack(level);
+            Length = level.Length;
+            Limits = TrackBounds.LateralLimits(level.IsSlim);
+        }
+
+        var kept = new HashSet<int>();
+        var count = Math.Min(items.Count, level.Objects.Count);
+        for (var i = 0; i < count; i++)
+        {
+            var id = items[i].Id;
+            var record = level.Objects[i];
+            kept.Add(id);
+            if (_items.TryGetValue(id, out var shown) && shown.Record.Equals(record))
+            {
+                continue;
+            }
+
+            if (shown.Group is not null)
+            {
+                GameObject.Destroy(shown.Group);
+            }
+
+            _items[id] = (record, BuildObject(record, "Item " + id.ToString(System.Globalization.CultureInfo.InvariantCulture)));
+        }
+
+        foreach (var id in _items.Keys.Where(k => !kept.Contains(k)).ToList())
+        {
+            GameObject.Destroy(_items[id].Group);
+            _items.Remove(id);
+        }
+    }
+
+    /// <summary>Puts a marker under each selected object.</summary>
+    public void MarkSelected(IReadOnlyCollection<int> ids, LevelDocument document)
+    {
+        _markerMesh ??= Flat(new Vector3(1.1f, 0.03f, 1.1f), s_pick);
+        var i = 0;
+        foreach (var id in ids)
+        {
+            if (document.Item(id) is not { } item)
+            {
+                continue;
+            }
+
+            if (i == _markers.Count)
+            {
+                var go = new GameObject("Selected", _root);
+                var r = go.AddComponent<MeshRenderer>();
+                r.Mesh = _markerMesh;
+                r.Material = new Material("Selected", Color.White, ShadingKind.Unlit);
+                _markers.Add(go);
+            }
+
+            _markers[i].SetActive(true);
+            _markers[i].Transform.LocalPosition = new Vector3(item.X, 0.03f, item.Z);
+            i++;
+        }
+
+        for (; i < _markers.Count; i++)
+        {
+            _markers[i].SetActive(false);
+        }
+    }
+
+    /// <summary>
+    /// The kind's look at a point of the track, as its builder makes an object of its default fields
+    /// (built once per kind); null hides every preview.
+    /// </summary>
+    public void ShowPreview(string? type, Vector2 at)
+    {
+        foreach (var (name, go) in _previews)
+        {
+            go.SetActive(name == type);
+        }
+
+        if (type is null)
+        {
+            return;
+        }
+
+        if (!_previews.TryGetValue(type, out var preview))
+        {
+            preview = BuildPreview(type);
+            _previews[type] = preview;
+        }
+
+        preview.Transform.LocalPosition = new Vector3(at.X, 0, at.Y - PreviewZ);
+    }
+
+    /// <summary>The power along the track of each run as a line lying beside the track: 0 at the kerb, the power to win marked.</summary>
+    public void ShowVerdict(LevelVerdictResult? result)
+    {
+        if (_verdictLine is not null)
+        {
+            GameObject.Destroy(_verdictLine);
+            _verdictLine = null;
+        }
+
+        if (result is null)
+        {
+            return;
+        }
+
+        var b = new MeshBuilder();
+        var x0 = Limits.Max + VerdictGap;
+        var toWin = result.Autopilot.PowerToWin;
+        b.Box(new Vector3(0.06f, 0.02f, Length), Color.FromHex("#6B5E7E"), Placement.At(x0, 0.02f, Length / 2));
+        b.Box(new Vector3(0.06f, 0.02f, Length), Color.FromHex("#E0B400"), Placement.At(x0 + toWin * VerdictScale, 0.02f, Length / 2));
+        Line(b, result.Straight.Track, x0, Color.FromHex("#FF7A45"), 0.05f);
+        Line(b, result.Autopilot.Track, x0, Color.FromHex("#35C76B"), 0.07f);
+        _verdictLine = new GameObject("Verdict", _root);
+        var r = _verdictLine.AddComponent<MeshRenderer>();
+        r.Mesh = b.Build("Verdict line");
+        r.Material = new Material("Verdict", Color.White, ShadingKind.Unlit);
+    }
+
+    /// <summary>Metres beside the kerb where the verdict's line starts, and metres per point of power.</summary>
+    public const float VerdictGap = 1.2f;
+    public const float VerdictScale = 0.04f;
+
+    private const float PreviewZ = 10;
+
+    private static void Line(MeshBuilder b, IReadOnlyList<PowerSample> track, float x0, Color color, float y)
+    {
+        for (var i = 1; i < track.Count; i++)
+        {
+            var a = new Vector3(x0 + track[i - 1].Power * VerdictScale, y, track[i - 1].Z);
+            var c = new Vector3(x0 + track[i].Power * VerdictScale, y, track[i].Z);
+            var d = c - a;
+            var len = d.Length();
+            if (len < 1e-4f)
+            {
+                continue;
+            }
+
+            var turn = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.Atan2(d.X, d.Z));
+            b.Box(new Vector3(0.12f, 0.02f, len + 0.06f), color, new Placement((a + c) / 2, turn, Vector3.One));
+        }
+    }
+
+    private GameObject BuildPreview(string type)
+    {
+        var scratch = LevelDocument.Open(Path.Combine(Path.GetTempPath(), "strut-editor-preview-" + Guid.NewGuid().ToString("N") + ".json"));
+        scratch.Place(type, 0, PreviewZ);
+        var record = scratch.Level?.Objects.FirstOrDefault();
+        var group = record is null ? new GameObject("Preview " + type, _root) : BuildObject(record, "Preview " + type, isStatic: false);
+        return group;
+    }
+
+    private GameObject BuildTrack(LevelData level)
+    {
+        var group = new GameObject("Track", _root);
+        var (min, max) = TrackBounds.LateralLimits(level.IsSlim);
+        const float verge = 0.7f;
+        Still(group, "Track", PropMeshes.TrackSegment(level.Length, min - verge, max + verge), Vector3.Zero);
+        Still(group, "Markings", PropMeshes.TrackMarkings(level.Length, min - verge, max + verge), Vector3.Zero);
+        Still(group, "StartMat", PropMeshes.StartMat(min - verge, max + verge), new Vector3(0, 0.01f, level.Start.Z));
+        Still(group, "FinishLine", PropMeshes.FinishLine(min - verge, max + verge), new Vector3(0, 0.01f, level.FinishZ));
+        Still(group, "Podium", PropMeshes.Decor("podium"), new Vector3(level.End.X, 0, level.End.Z));
+        var ground = Still(group, "Ground", _assets.GroundMesh, new Vector3(0, -0.35f, level.Length / 2), _assets.Ground(level.Theme));
+        ground.Transform.LocalScale = new Vector3(1, 1, (level.Length + 120) / ContentAssets.GroundLength);
+
+        // The lateral limits and a bar across the track every 10 m, lying just above its surface.
+        var b = new MeshBuilder();
+        b.Box(new Vector3(0.08f, 0.02f, level.Length), s_limit, Placement.At(min, 0.04f, level.Length / 2));
+        b.Box(new Vector3(0.08f, 0.02f, level.Length), s_limit, Placement.At(max, 0.04f, level.Length / 2));
+        for (var z = 0f; z <= level.Length; z += MarkEvery)
+        {
+            b.Box(new Vector3(max - min + 1.2f, 0.02f, 0.08f), s_mark, Placement.At((min + max) / 2, 0.045f, z));
+        }
+
+        var marks = new GameObject("Marks", group.Transform).AddComponent<MeshRenderer>();
+        marks.Mesh = b.Build("Editor marks");
+        marks.Material = new Material("Editor marks", Color.White, ShadingKind.Unlit);
+        marks.IsStatic = true;
+        return group;
+    }
+
+    private MeshRenderer Still(GameObject parent, string name, Mesh mesh, Vector3 position, Material? material = null)
+    {
+        var go = new GameObject(name, parent.Transform);
+        go.Transform.LocalPosition = position;
+        var r = go.AddComponent<MeshRenderer>();
+        r.Mesh = mesh;
+        r.Material = material ?? _assets.VertexColour;
+        r.IsStatic = true;
+        return r;
+    }
+
+    /// <summary>Builds one object with its kind's builder, off to the side and inactive, and keeps still copies of what it draws.</summary>
+    private GameObject BuildObject(LevelObject record, string name, bool isStatic = true)
+    {
+        var group = new GameObject(name, _root);
+        var scratch = new GameObject("Scratch");
+        scratch.SetActive(false);
+        try
+        {
+            var level = scratch.AddComponent<Level>();
+            var build = new LevelBuild(scratch, level, _assets, _characters);
+            LevelObjectKinds.Of(record).Build(record, build);
+            _scratch.Clear();
+            scratch.GetComponentsInChildren(_scratch, includeInactive: true);
+            foreach (var r in _scratch)
+            {
+                var mesh = r switch
+                {
+                    MeshRenderer m => m.Mesh,
+                    SkinnedMeshRenderer s => s.Mesh,
+                    _ => null,
+                };
+                if (mesh is null)
+                {
+                    continue;
+                }
+
+                var go = new GameObject(r.GameObject.Name, group.Transform);
+                go.Transform.LocalPosition = r.Transform.Position;
+                go.Transform.LocalRotation = r.Transform.Rotation;
+                go.Transform.LocalScale = r.Transform.LossyScale;
+                var copy = go.AddComponent<MeshRenderer>();
+                copy.Mesh = mesh;
+                copy.Materials = r.Materials;
+                copy.IsStatic = isStatic;
+            }
+        }
+        finally
+        {
+            GameObject.Destroy(scratch);
+        }
+
+        return group;
+    }
+
+    private static Mesh Flat(Vector3 size, Color color)
+    {
+        var b = new MeshBuilder();
+        b.Box(size, color, Placement.Identity);
+        return b.Build("Editor marker");
+    }
+}
