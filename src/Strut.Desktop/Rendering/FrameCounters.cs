@@ -8,6 +8,15 @@ internal struct FrameCounters
     public int Renderers;
     public int Culled;
 
+    /// <summary>Of <see cref="Triangles"/>: the baked scenery (track, decor, props that never move).</summary>
+    public int StaticTriangles;
+
+    /// <summary>Of <see cref="Triangles"/>: the opaque skinned characters (the player, people on the track, the finish crowd).</summary>
+    public int CharacterTriangles;
+
+    /// <summary>Of <see cref="Triangles"/>: see-through surfaces (the ghost among them).</summary>
+    public int SeeThroughTriangles;
+
     /// <summary>Lines of text the canvas drew.</summary>
     public int TextLines;
 

@@ -103,8 +103,10 @@ internal sealed class SceneRenderer : IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableColorBlend();
 
+        var before = counters.Triangles;
         _static.Lit.Draw(_shaders.Lit, frustum, ref counters);
         _static.Unlit.Draw(_shaders.Unlit, frustum, ref counters);
+        counters.StaticTriangles += counters.Triangles - before;
         _lit.Draw(_shaders.Lit, frustum, ref counters);
         _unlit.Draw(_shaders.Unlit, frustum, ref counters);
         DrawSingles(ref counters);
@@ -127,8 +129,10 @@ internal sealed class SceneRenderer : IDisposable
         }
 
         Rlgl.EnableBackfaceCulling();
+        before = counters.Triangles;
         _alphaLit.Draw(_shaders.Lit, frustum, ref counters);
         _alphaUnlit.Draw(_shaders.Unlit, frustum, ref counters);
+        counters.SeeThroughTriangles += counters.Triangles - before;
         Rlgl.DisableBackfaceCulling();
         if ((Effects & RenderEffects.Particles) != 0)
         {
@@ -281,6 +285,10 @@ internal sealed class SceneRenderer : IDisposable
         {
             state.Skin(r, mesh, material?.Color ?? Engine.Color.White, writer);
             writer.WriteIndices(info.FlippedIndices);
+            if (!IsSeeThrough(material))
+            {
+                counters.CharacterTriangles += info.FlippedIndices.Length / 3;
+            }
             if (r.CastShadow)
             {
                 _casters.Add((state.WorldMin, state.WorldMax));
