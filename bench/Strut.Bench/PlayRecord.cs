@@ -32,8 +32,14 @@ internal sealed class PlayRecord(int capacity)
     private float _lastScale = 1f;
     private float _lowestScale = 1f;
     private double _scaleSum;
+    private readonly List<(string Name, int Level, float Height, int Triangles, System.Numerics.Vector3 FromCamera)> _peakGroups = [];
+    private int _peakFrame;
+    private GameManager.GameState? _peakState;
 
     public int Frames { get; private set; }
+
+    /// <summary>Lists, for the peak frame, every character and prop drawn with its level of detail, height on screen and triangles.</summary>
+    public bool ListPeak { get; init; }
 
     /// <summary>Frames of play in which the ghost was out on the track and shown.</summary>
     public int GhostFrames { get; private set; }
@@ -94,6 +100,12 @@ internal sealed class PlayRecord(int capacity)
         if (counters.Triangles > _peak.Triangles)
         {
             _peak = counters;
+            if (ListPeak)
+            {
+                _peakState = state;
+                _peakFrame = Frames;
+                TakePeakGroups();
+            }
         }
 
         _peakDrawCalls = Math.Max(_peakDrawCalls, counters.DrawCalls);
@@ -161,6 +173,11 @@ internal sealed class PlayRecord(int capacity)
             $"window-play: render scale last {_lastScale:0.00} lowest {_lowestScale:0.00} mean {_scaleSum / Math.Max(Frames, 1):0.00}  " +
             $"collections in the run gen0 {GC.CollectionCount(0) - _gen0} gen1 {GC.CollectionCount(1) - _gen1} gen2 {GC.CollectionCount(2) - _gen2}  " +
             $"most text in a frame {_textLines} lines in {_textPasses} passes");
+        if (ListPeak)
+        {
+            ReportPeakGroups();
+        }
+
         if (measureCanvas)
         {
             var canvas = _canvasMs.AsSpan(0, Frames).ToArray();
@@ -174,6 +191,47 @@ internal sealed class PlayRecord(int capacity)
                 fragments.Length > 0 && fragments[0] >= 0
                     ? $"window-play: canvas pixels shaded a frame, median {At(fragments, 0.5):0}  most {fragments[^1]:0}"
                     : "window-play: the GL driver cannot count the canvas's pixels");
+        }
+    }
+
+    private void TakePeakGroups()
+    {
+        _peakGroups.Clear();
+        if (World.CurrentOrNull is not { } world)
+        {
+            return;
+        }
+
+        foreach (var g in world.Rendering.LodGroups)
+        {
+            if (!g.GameObject.ActiveInHierarchy)
+            {
+                continue;
+            }
+
+            var triangles = 0;
+            foreach (var r in g.Renderers)
+            {
+                if (r.IsActiveAndEnabled)
+                {
+                    triangles += (r switch { MeshRenderer m => m.DrawnMesh, SkinnedMeshRenderer k => k.DrawnMesh, _ => null })?.TriangleCount ?? 0;
+                }
+            }
+
+            if (triangles >= 500)
+            {
+                var eye = world.Rendering.MainCamera?.Transform.Position ?? default;
+                _peakGroups.Add((g.GameObject.Name, g.Level, g.ScreenHeight, triangles, g.Transform.Position - eye));
+            }
+        }
+    }
+
+    private void ReportPeakGroups()
+    {
+        Console.WriteLine($"window-play: at the peak (frame {_peakFrame} of the run, {_peakState}), what carries a level of detail and 500 triangles or more:");
+        foreach (var (name, level, height, triangles, d) in _peakGroups.OrderByDescending(g => g.Triangles))
+        {
+            Console.WriteLine($"    {name,-28} level {level}  {height,6:0} px  {triangles,6} triangles  from the camera x {d.X:0.0} y {d.Y:0.0} z {d.Z:0.0}");
         }
     }
 

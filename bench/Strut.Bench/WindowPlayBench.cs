@@ -81,6 +81,11 @@ internal static class WindowPlayBench
 
             var run = runs[0];
             failed |= !GhostRaced(run, level);
+            if (options.ListPeak)
+            {
+                run.Report($"level {level}", measureCanvas: false);
+            }
+
             lines.Add($"  level {level,2}: peak triangles {run.PeakSplit()}  median {run.Median:0.00} ms  p99/median {run.P99OverMedian:0.00}  ghost in {run.GhostFrames} of {run.PlayFrames} frames of play");
         }
 
@@ -135,7 +140,7 @@ internal static class WindowPlayBench
 
             var records = new PlayRecord[runs];
             var current = 0;
-            records[0] = new PlayRecord(RunCapacity);
+            records[0] = new PlayRecord(RunCapacity) { ListPeak = o.ListPeak };
             code = GameHost.Run(
                 options,
                 () => GameSession.Create(options.SessionOptions(source, LevelCatalogueFile.DefaultPath) with { LogToConsole = false }),
@@ -151,7 +156,7 @@ internal static class WindowPlayBench
                     records[current].Add(ms, counters);
                     if (records[current].IsOver && ++current < runs)
                     {
-                        records[current] = new PlayRecord(RunCapacity);
+                        records[current] = new PlayRecord(RunCapacity) { ListPeak = o.ListPeak };
                     }
                 },
                 o.MeasureCanvas);

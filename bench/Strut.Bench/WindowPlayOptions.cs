@@ -2,10 +2,10 @@ using Strut.Desktop;
 
 namespace Strut.Bench;
 
-/// <summary>What <c>window-play</c> plays and how: <c>window-play [LEVEL|all] [--size WxH] [--canvas] [--scale P] [--single]</c>.</summary>
+/// <summary>What <c>window-play</c> plays and how: <c>window-play [LEVEL|all] [--size WxH] [--canvas] [--scale P] [--single] [--peak]</c>.</summary>
 internal sealed record WindowPlayOptions
 {
-    public const string Usage = "window-play [LEVEL|all] [--size WxH] [--canvas] [--scale 50..100] [--single]";
+    public const string Usage = "window-play [LEVEL|all] [--size WxH] [--canvas] [--scale 50..100] [--single] [--peak]";
 
     /// <summary>The level played (1-based); ignored with <see cref="AllLevels"/>.</summary>
     public int Level { get; init; } = 1;
@@ -24,6 +24,9 @@ internal sealed record WindowPlayOptions
 
     /// <summary>One run on a fresh folder, with no ghost to race (the figures of a player's very first run).</summary>
     public bool Single { get; init; }
+
+    /// <summary>Lists what the peak frame drew (see <see cref="PlayRecord.ListPeak"/>).</summary>
+    public bool ListPeak { get; init; }
 
     /// <summary>Reads the arguments after the mode's name; null with <paramref name="error"/> set when one is wrong.</summary>
     public static WindowPlayOptions? Parse(IReadOnlyList<string> args, out string error)
@@ -46,6 +49,10 @@ internal sealed record WindowPlayOptions
             else if (args[i] == "--canvas")
             {
                 o = o with { MeasureCanvas = true };
+            }
+            else if (args[i] == "--peak")
+            {
+                o = o with { ListPeak = true };
             }
             else if (args[i] == "--single")
             {

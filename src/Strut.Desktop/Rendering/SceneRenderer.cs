@@ -63,7 +63,7 @@ internal sealed class SceneRenderer : IDisposable
         Raylib.ClearBackground(RaylibSpace.ToRaylib(camera.SkyBottom));
 
         // Detail is chosen for this picture, from the camera as it is drawn (between steps too).
-        world.Rendering.ChooseLods(height);
+        world.Rendering.ChooseLods(height, width);
 
         // Only what lies along the stretch of track the view covers is looked at; the static set is
         // merged once and asked for its surfaces and shadow casters in that stretch.
