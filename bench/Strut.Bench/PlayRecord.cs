@@ -17,6 +17,8 @@ internal sealed class PlayRecord(int capacity)
     private readonly double[] _ms = new double[capacity];
     private readonly double[] _canvasMs = new double[capacity];
     private readonly double[] _canvasFragments = new double[capacity];
+    private readonly int[] _triangles = new int[capacity];
+    private readonly double[] _stepMs = new double[capacity];
     private GhostRunner? _ghost;
     private int _textLines;
     private int _textPasses;
@@ -85,6 +87,8 @@ internal sealed class PlayRecord(int capacity)
         }
 
         _canvasMs[Frames] = counters.CanvasMs;
+        _triangles[Frames] = counters.Triangles;
+        _stepMs[Frames] = counters.StepMs;
         _canvasFragments[Frames] = counters.CanvasFragments;
         if (inFinish && _firstFinish < 0)
         {
@@ -144,10 +148,10 @@ internal sealed class PlayRecord(int capacity)
         }
     }
 
-    /// <summary>The peak frame's triangles and what drew them: scenery, characters, see-through (the ghost), the rest.</summary>
+    /// <summary>The peak frame's triangles and what drew them: scenery, characters, see-through (the ghost), shadows and particles, moving props.</summary>
     public string PeakSplit() =>
         $"{_peak.Triangles} (scenery {_peak.StaticTriangles}, characters {_peak.CharacterTriangles}, see-through {_peak.SeeThroughTriangles}, " +
-        $"props and effects {_peak.Triangles - _peak.StaticTriangles - _peak.CharacterTriangles - _peak.SeeThroughTriangles})";
+        $"shadows and particles {_peak.EffectTriangles}, moving props {_peak.Triangles - _peak.StaticTriangles - _peak.CharacterTriangles - _peak.SeeThroughTriangles - _peak.EffectTriangles})";
 
     public void Report(string what, bool measureCanvas)
     {
@@ -173,6 +177,7 @@ internal sealed class PlayRecord(int capacity)
             $"window-play: render scale last {_lastScale:0.00} lowest {_lowestScale:0.00} mean {_scaleSum / Math.Max(Frames, 1):0.00}  " +
             $"collections in the run gen0 {GC.CollectionCount(0) - _gen0} gen1 {GC.CollectionCount(1) - _gen1} gen2 {GC.CollectionCount(2) - _gen2}  " +
             $"most text in a frame {_textLines} lines in {_textPasses} passes");
+        Console.WriteLine($"window-play: {SlowFrames()}");
         if (ListPeak)
         {
             ReportPeakGroups();
@@ -192,6 +197,29 @@ internal sealed class PlayRecord(int capacity)
                     ? $"window-play: canvas pixels shaded a frame, median {At(fragments, 0.5):0}  most {fragments[^1]:0}"
                     : "window-play: the GL driver cannot count the canvas's pixels");
         }
+    }
+
+    /// <summary>
+    /// What sets the slowest frames (the 1 % over p99) apart from the rest: their triangles and their game
+    /// steps' time against the run's medians, and the collections that ran in them.
+    /// </summary>
+    private string SlowFrames()
+    {
+        if (Frames < 100)
+        {
+            return "too few frames to tell the slow ones apart";
+        }
+
+        var order = Enumerable.Range(0, Frames).OrderBy(i => _ms[i]).ToArray();
+        var slow = order[(int)(0.99 * (Frames - 1))..];
+        var triangles = _triangles.AsSpan(0, Frames).ToArray();
+        Array.Sort(triangles);
+        var steps = _stepMs.AsSpan(0, Frames).ToArray();
+        Array.Sort(steps);
+        var peakShare = slow.Count(i => _triangles[i] >= triangles[(int)(0.9 * (Frames - 1))]) / (double)slow.Length;
+        return $"the slowest 1% ({slow.Length} frames, {slow.Average(i => _ms[i]):0.00} ms mean): triangles {slow.Average(i => _triangles[i]):0} mean " +
+            $"(run median {triangles[Frames / 2]}; {100 * peakShare:0}% of them among the run's 10% with most), " +
+            $"game steps {slow.Average(i => _stepMs[i]):0.00} ms mean (run median {steps[Frames / 2]:0.00}, longest {slow.Max(i => _stepMs[i]):0.00})";
     }
 
     private void TakePeakGroups()

@@ -17,6 +17,9 @@ internal struct FrameCounters
     /// <summary>Of <see cref="Triangles"/>: see-through surfaces (the ghost among them).</summary>
     public int SeeThroughTriangles;
 
+    /// <summary>Of <see cref="Triangles"/>: the blob shadows and the particles.</summary>
+    public int EffectTriangles;
+
     /// <summary>Lines of text the canvas drew.</summary>
     public int TextLines;
 
@@ -31,4 +34,7 @@ internal struct FrameCounters
 
     /// <summary>The share of the view's pixels, per side, the scene was drawn at.</summary>
     public float RenderScale;
+
+    /// <summary>Milliseconds the frame's game steps took (input to the last step), beside the drawing counted above.</summary>
+    public double StepMs;
 }

@@ -123,10 +123,13 @@ internal sealed class SceneRenderer : IDisposable
         Rlgl.EnableColorBlend();
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
+        before = counters.Triangles;
         if ((Effects & RenderEffects.Shadows) != 0)
         {
             _shadows.Batch.Draw(_shaders.Fading, frustum, ref counters);
         }
+
+        counters.EffectTriangles += counters.Triangles - before;
 
         Rlgl.EnableBackfaceCulling();
         before = counters.Triangles;
@@ -134,10 +137,13 @@ internal sealed class SceneRenderer : IDisposable
         _alphaUnlit.Draw(_shaders.Unlit, frustum, ref counters);
         counters.SeeThroughTriangles += counters.Triangles - before;
         Rlgl.DisableBackfaceCulling();
+        before = counters.Triangles;
         if ((Effects & RenderEffects.Particles) != 0)
         {
             _particles.Draw(_shaders.Fading, frustum, ref counters);
         }
+
+        counters.EffectTriangles += counters.Triangles - before;
 
         Rlgl.EnableBackfaceCulling();
         Rlgl.EnableDepthMask();
