@@ -12,7 +12,7 @@ namespace Strut.Bench;
 /// what drew them; the render scale; the collections), with the first run's level end beside them (the
 /// longest of the frames around it, where the save record and the ghost are written). <c>--single</c>
 /// reports the first run alone, as a run with no ghost to race. <c>all</c> races every level of the
-/// catalogue in turn (its first run played headless, which writes the ghost as the window's would) at the
+/// catalogue (or those named after it) in turn (its first run played headless, which writes the ghost as the window's would) at the
 /// full render scale unless one is given, and ends with each level's peak triangles. With
 /// <c>--canvas</c> the canvas pass is timed on its own between GPU fences (which take a little from the
 /// frame); <c>--size WxH</c> opens the window at another size; <c>--scale P</c> holds the scale at P per cent.
@@ -67,11 +67,18 @@ internal static class WindowPlayBench
 
     private static int RunAll(WindowPlayOptions options, LevelSource source)
     {
-        var levels = source.Catalogue.Levels.Count;
+        var count = source.Catalogue.Levels.Count;
+        var levels = options.Levels.Count > 0 ? options.Levels : Enumerable.Range(1, count).ToArray();
+        if (levels.FirstOrDefault(l => l > count) is var missing and > 0)
+        {
+            Console.Error.WriteLine($"window-play: the catalogue has {count} levels, not {missing}.");
+            return 2;
+        }
+
         var held = options with { Scale = options.Scale ?? 1f };
         var lines = new List<string>();
         var failed = false;
-        for (var level = 1; level <= levels; level++)
+        foreach (var level in levels)
         {
             var runs = Play(held, source, level, runs: 1, out var code, firstHeadless: true);
             if (runs is null)

@@ -2,16 +2,19 @@ using Strut.Desktop;
 
 namespace Strut.Bench;
 
-/// <summary>What <c>window-play</c> plays and how: <c>window-play [LEVEL|all] [--size WxH] [--canvas] [--scale P] [--single] [--peak]</c>.</summary>
+/// <summary>What <c>window-play</c> plays and how: <c>window-play [LEVEL|all [LEVEL...]] [--size WxH] [--canvas] [--scale P] [--single] [--peak]</c>.</summary>
 internal sealed record WindowPlayOptions
 {
-    public const string Usage = "window-play [LEVEL|all] [--size WxH] [--canvas] [--scale 50..100] [--single] [--peak]";
+    public const string Usage = "window-play [LEVEL|all [LEVEL...]] [--size WxH] [--canvas] [--scale 50..100] [--single] [--peak]";
 
     /// <summary>The level played (1-based); ignored with <see cref="AllLevels"/>.</summary>
     public int Level { get; init; } = 1;
 
     /// <summary>Every level of the catalogue in turn, each raced against its ghost, for the peak triangles of each.</summary>
     public bool AllLevels { get; init; }
+
+    /// <summary>Levels named after <c>all</c> (<c>all 4 9 11</c>): only these, in turn; empty for every one.</summary>
+    public IReadOnlyList<int> Levels { get; init; } = [];
 
     public int Width { get; init; } = HostOptions.DefaultWidth;
 
@@ -69,7 +72,7 @@ internal sealed record WindowPlayOptions
             }
             else if (int.TryParse(args[i], out var level) && level > 0)
             {
-                o = o with { Level = level };
+                o = o.AllLevels ? o with { Levels = [.. o.Levels, level] } : o with { Level = level };
             }
             else
             {
