@@ -53,13 +53,13 @@ public sealed class GhostTests : IDisposable
         Assert.Equal(game.Player.Transform.Position.Z - runner.Lead, ghost.Transform.Position.Z, 3);
         Assert.True(ghost.Transform.Position.Z > 20, $"the ghost stands at {ghost.Transform.Position} eight seconds into the run");
 
-        // Tall enough on the screen for a character's finer meshes, the ghost is drawn with its coarsest.
+        // Tall enough on the screen for a character's level 1, the ghost is drawn with level 2, as a
+        // character half its height would be.
         game.World.Rendering.ChooseLods(960);
-        var coarsest = HumanoidLod.ScreenHeights.Length;
         var ghostLod = ghost.GetComponent<LodGroup>()!;
-        Assert.True(ghostLod.ScreenHeight >= HumanoidLod.ScreenHeights[^1], $"the ghost stands {ghostLod.ScreenHeight} pixels tall");
-        Assert.Equal(coarsest, ghostLod.Level);
-        Assert.All(ghostLod.Renderers, r => Assert.Equal(coarsest, r.LodLevel));
+        Assert.True(ghostLod.ScreenHeight >= HumanoidLod.ScreenHeights[1], $"the ghost stands {ghostLod.ScreenHeight} pixels tall");
+        Assert.Equal(2, ghostLod.Level);
+        Assert.All(ghostLod.Renderers, r => Assert.Equal(2, r.LodLevel));
 
         // The settings' switch hides it at once, and brings it back.
         GhostPreference.Set(game.World, false);
