@@ -4,7 +4,7 @@ namespace Strut.Content;
 /// When a character is drawn with its coarser meshes: by its height on screen, in pixels of the
 /// portrait view. Its finest mesh shows its facets only when it stands tall on the screen; a
 /// few dozen pixels tall, a sixteenth of the triangles looks the same, and the finish crowd seen
-/// from far down the track, twenty pixels tall, as little as a sixty-fourth.
+/// from far down the track, twenty pixels tall, with half of those again.
 /// </summary>
 public static class HumanoidLod
 {
@@ -19,7 +19,7 @@ public static class HumanoidLod
     /// level 3. Each level is left when its facets would grow past about 6 pixels: the character on
     /// the run, about 200 pixels tall in a 960-pixel view, is drawn at level 1, and pictures of it at
     /// level 0 and 1 side by side show no difference; the end page's close-up draws level 0; people
-    /// forty pixels tall and less (the finish crowd for most of a run) draw level 3, about 250 triangles.
+    /// forty pixels tall and less (the finish crowd for most of a run) draw level 3, about 500 triangles.
     /// </summary>
     public static float[] ScreenHeights => [260f, 90f, 45f];
 

@@ -9,7 +9,7 @@ namespace Strut.Content;
 /// kept for the life of the process: the bare pieces, the head, each catalogue cloth, each hair style
 /// and the crown. Immutable once built, so any number of characters in any world can share it. A
 /// coarser level is the same build from the next finer level's surfaces simplified (<see cref="SurfaceSimplifier"/>)
-/// to the triangles a grid of cells 2, 4 or 8 times as large would give: the same pieces, clothes,
+/// to the triangles a grid of cells 2, 4 or 6 times as large would give: the same pieces, clothes,
 /// bones and blend shapes, with fewer vertices, for characters seen small.
 /// </summary>
 internal sealed class HumanoidGeometry
