@@ -232,6 +232,34 @@ public sealed class GhostTests : IDisposable
         Assert.Empty(Directory.GetFiles(_folder.Path, "*.tmp"));
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_kept_best_is_weighed_and_raced_without_parsing_its_file_again_while_the_file_holds_it(bool offFrame)
+    {
+        var store = new GhostStore(_folder.Path, new Log { WriteToConsole = false }, offFrame);
+        var run = Run(1, 40);
+        Assert.True(store.Offer(run));
+        store.Flush();
+
+        // On disk: a level's end and the next start page get the very run kept, not the file parsed again.
+        Assert.Same(run, store.Best(1, "levels"));
+        Assert.False(store.Offer(Run(1, 30)));
+        Assert.Same(run, store.Best(1, "levels"));
+
+        // Another store (the next launch) parses the file, and then holds what it parsed.
+        var next = new GhostStore(_folder.Path, new Log { WriteToConsole = false }, offFrame);
+        var read = next.Best(1, "levels")!;
+        Assert.NotSame(run, read);
+        Assert.Equal(40, read.Power);
+        Assert.Same(read, next.Best(1, "levels"));
+
+        // The file replaced behind the store's back by another whole run: that one is read.
+        Run(1, 70).Write(store.PathOf(1));
+        Assert.Equal(70, store.Best(1, "levels")!.Power);
+        Assert.False(store.Offer(Run(1, 60)));
+    }
+
     private static ReplayFile Run(int level, float power, string levels = "levels")
     {
         var path = new GhostPath();
