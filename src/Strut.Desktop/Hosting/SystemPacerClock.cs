@@ -32,7 +32,7 @@ internal sealed partial class SystemPacerClock : IPacerClock
     {
         if (FineSleep)
         {
-            var nap = new TimeSpec { Seconds = 0, Nanoseconds = NapNanoseconds };
+            var nap = new NanoTime { Seconds = 0, Nanoseconds = NapNanoseconds };
             if (NanoSleep(in nap, IntPtr.Zero) == 0)
             {
                 return;
@@ -43,7 +43,7 @@ internal sealed partial class SystemPacerClock : IPacerClock
     }
 
     [StructLayout(LayoutKind.Sequential)]
-    private struct TimeSpec
+    private struct NanoTime
     {
         public nint Seconds;
         public nint Nanoseconds;
@@ -51,5 +51,5 @@ internal sealed partial class SystemPacerClock : IPacerClock
 
     [LibraryImport("libc", EntryPoint = "nanosleep")]
     [DefaultDllImportSearchPaths(DllImportSearchPath.SafeDirectories)]
-    private static partial int NanoSleep(in TimeSpec request, IntPtr remaining);
+    private static partial int NanoSleep(in NanoTime request, IntPtr remaining);
 }
