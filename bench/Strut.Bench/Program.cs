@@ -2,7 +2,7 @@ namespace Strut.Bench;
 
 /// <summary>
 /// The project's benchmarks. Run in Release:
-/// <c>dotnet run -c Release --project bench/Strut.Bench -- [engine|window [letterbox]|window-play [LEVEL] [--size WxH] [--canvas] [--scale P]|window-pace [CAP] [SECONDS]|startup [RUNS [EXE]]|level|stress|track|catalogue|audio|replay|all]</c>.
+/// <c>dotnet run -c Release --project bench/Strut.Bench -- [engine|window [letterbox]|window-play [LEVEL|all] [--size WxH] [--canvas] [--scale P] [--single]|window-pace [CAP] [SECONDS]|startup [RUNS [EXE]]|level|stress|track|catalogue|audio|replay|all]</c>.
 /// </summary>
 internal static class Program
 {
@@ -65,37 +65,17 @@ internal static class Program
         }
     }
 
-    /// <summary><c>window-play [LEVEL] [--size WxH] [--canvas]</c>.</summary>
+    /// <summary><c>window-play [LEVEL|all] [--size WxH] [--canvas] [--scale P] [--single]</c>.</summary>
     private static int WindowPlay(string[] args)
     {
-        var level = 1;
-        var (width, height) = (Desktop.HostOptions.DefaultWidth, Desktop.HostOptions.DefaultHeight);
-        var canvas = false;
-        float? scale = null;
-        for (var i = 1; i < args.Length; i++)
+        var options = WindowPlayOptions.Parse(args[1..], out var error);
+        if (options is null)
         {
-            var size = args[i] == "--size" && i + 1 < args.Length ? args[++i].Split('x') : null;
-            if (size is [var w, var h] && int.TryParse(w, out var sw) && int.TryParse(h, out var sh) && sw > 0 && sh > 0)
-            {
-                (width, height) = (sw, sh);
-            }
-            else if (args[i] == "--canvas")
-            {
-                canvas = true;
-            }
-            else if (args[i] == "--scale" && i + 1 < args.Length && int.TryParse(args[i + 1], out var percent) && percent is >= 50 and <= 100)
-            {
-                scale = percent / 100f;
-                i++;
-            }
-            else if (!int.TryParse(args[i], out level))
-            {
-                Console.Error.WriteLine($"window-play: unknown argument '{args[i]}'; use [LEVEL] [--size WxH] [--canvas] [--scale 50..100]");
-                return 2;
-            }
+            Console.Error.WriteLine(error);
+            return 2;
         }
 
-        return WindowPlayBench.Run(level, width, height, canvas, scale);
+        return WindowPlayBench.Run(options);
     }
 
     private static void EngineBench() =>

@@ -11,7 +11,8 @@ namespace Strut.Bench;
 /// <summary>
 /// Frames shown a second in a paced window, as a player's session runs it (the bot playing, the
 /// host's pacer and the display's sync at work, no frame count given), with a frame cap chosen:
-/// counts the frames shown from the second second on, and says the rate the display reports.
+/// counts the frames shown from the second second on, says the rate the display reports, and the
+/// cores the process kept busy over that stretch, by thread.
 /// </summary>
 internal static class WindowPaceBench
 {
@@ -42,6 +43,8 @@ internal static class WindowPaceBench
             var to = from + TimeSpan.FromSeconds(seconds);
             var shown = 0;
             var refresh = 0;
+            ThreadTimes? first = null;
+            ThreadTimes? last = null;
             var code = GameHost.Run(
                 options,
                 () =>
@@ -53,13 +56,23 @@ internal static class WindowPaceBench
                 _ =>
                 {
                     refresh = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
-                    return clock.Elapsed >= to;
+                    if (clock.Elapsed < to)
+                    {
+                        return false;
+                    }
+
+                    last ??= ThreadTimes.Now();
+                    return true;
                 },
                 finished: null,
                 (double _, in FrameCounters _) =>
                 {
                     var now = clock.Elapsed;
                     shown += now >= from && now < to ? 1 : 0;
+                    if (now >= from && first is null)
+                    {
+                        first = ThreadTimes.Now();
+                    }
                 });
             if (code != 0)
             {
@@ -70,6 +83,11 @@ internal static class WindowPaceBench
             Console.WriteLine(string.Create(
                 CultureInfo.InvariantCulture,
                 $"window-pace (cap {FrameCapPreference.Label(cap)}, display reports {refresh} Hz): {shown / seconds:0.0} frames shown a second over {seconds:0} s"));
+            if (first is not null && last is not null)
+            {
+                Console.WriteLine($"window-pace: {last.Since(first)}");
+            }
+
             return 0;
         }
         finally

@@ -1,27 +1,34 @@
 using Strut.Content;
 using Strut.Desktop;
-using Strut.Game;
 
 namespace Strut.Bench;
 
 /// <summary>
-/// The game as a player's window runs it: level 1 played by the bot in a real window (the host's own
-/// loop, one 1/60 s step a frame, frames run flat out so that each one's time is what the machine
-/// needs for it). Reports the distribution of the run's frames, from the first frame of play to the
-/// end of the finish sequence (median, p99, p99 / median, the share over 16.7 ms, the longest), the
-/// peak triangles and draw calls of a frame, the scale the 3D view was drawn at (the last, the lowest
-/// and the mean), and the collections in that stretch. The level's end
-/// (the save record and, on a fresh data folder, the best run written) is told apart: the longest of
-/// the frame the level ends in and the two after it, beside the median. With <c>--canvas</c> the
-/// canvas pass is timed on its own between GPU fences (which take a little from the frame) and its median
-/// and longest reported; <c>--size WxH</c> opens the window at another size, <c>--scale P</c> holds the scale at P per cent (else it is chosen as the game runs).
+/// The game as a player's window runs it, sound on: a level played by the bot in a real window (the
+/// host's own loop, one 1/60 s step a frame, frames run flat out so that each one's time is what the
+/// machine needs for it) on a fresh data folder, twice: the first run is a player's first, which keeps
+/// the best run as the level's ghost as it ends; the second races that ghost, and its figures are the
+/// ones reported (median, p99, p99 / median, the share over 16.7 ms, the longest; the peak triangles and
+/// what drew them; the render scale; the collections), with the first run's level end beside them (the
+/// longest of the frames around it, where the save record and the ghost are written). <c>--single</c>
+/// reports the first run alone, as a run with no ghost to race. <c>all</c> races every level of the
+/// catalogue (or those named after it) in turn (its first run played headless, which writes the ghost as the window's would) at the
+/// full render scale unless one is given, and ends with each level's peak triangles. With
+/// <c>--canvas</c> the canvas pass is timed on its own between GPU fences (which take a little from the
+/// frame); <c>--size WxH</c> opens the window at another size; <c>--scale P</c> holds the scale at P per cent.
 /// </summary>
 internal static class WindowPlayBench
 {
-    private const double Budget = 1000.0 / 60;
-    private const int MaxFrames = 6000;
+    /// <summary>Frames of one run the record holds: a long level's run and finish, with room.</summary>
+    private const int RunCapacity = 12_000;
 
-    public static int Run(int level, int width = HostOptions.DefaultWidth, int height = HostOptions.DefaultHeight, bool measureCanvas = false, float? scale = null)
+    /// <summary>The most frames a window is open for: the loading, two start pages and two runs.</summary>
+    private const int MaxFrames = 30_000;
+
+    /// <summary>A run of the bot that has not ended within this is not a run: a level the bot cannot finish.</summary>
+    private const float HeadlessRunSeconds = 600;
+
+    public static int Run(WindowPlayOptions options)
     {
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
         {
@@ -29,27 +36,151 @@ internal static class WindowPlayBench
             return 1;
         }
 
-        var data = Directory.CreateTempSubdirectory("strut-bench-").FullName;
-        try
+        var source = new LevelSource(LevelCatalogueFile.Read(LevelCatalogueFile.DefaultPath));
+        return options.AllLevels ? RunAll(options, source) : RunOne(options, source);
+    }
+
+    private static int RunOne(WindowPlayOptions options, LevelSource source)
+    {
+        var size = $"{options.Width}x{options.Height}";
+        var runs = Play(options, source, options.Level, options.Single ? 1 : 2, out var code);
+        if (runs is null)
         {
-            var options = new HostOptions { Autoplay = true, Seed = 1, Level = level, Frames = MaxFrames, DataDir = data, Width = width, Height = height, RenderScale = scale };
-            var source = new LevelSource(LevelCatalogueFile.Read(LevelCatalogueFile.DefaultPath));
-            var run = new PlayRecord(MaxFrames);
-            var code = GameHost.Run(
-                options,
-                () => GameSession.Create(options.SessionOptions(source, LevelCatalogueFile.DefaultPath) with { LogToConsole = false }),
-                _ => run.IsOver(),
-                finished: null,
-                run.Add,
-                measureCanvas);
-            if (code != 0)
+            return code;
+        }
+
+        var first = runs[0];
+        if (options.Single)
+        {
+            first.Report($"{size}, level {options.Level} by the bot, a first run on a fresh folder", options.MeasureCanvas);
+            return 0;
+        }
+
+        var (endMs, endRatio) = first.LevelEnd();
+        Console.WriteLine(
+            $"window-play: first run (no ghost yet; its end keeps the best run): median {first.Median:0.00} ms  p99/median {first.P99OverMedian:0.00}  " +
+            $"the level's end, longest of its frames {endMs:0.00} ms ({endRatio:0.0}x the median)  peak triangles {first.PeakTriangles}");
+        var second = runs[1];
+        second.Report($"{size}, level {options.Level} by the bot, second run racing the first's ghost", options.MeasureCanvas);
+        return GhostRaced(second, options.Level) ? 0 : 1;
+    }
+
+    private static int RunAll(WindowPlayOptions options, LevelSource source)
+    {
+        var count = source.Catalogue.Levels.Count;
+        var levels = options.Levels.Count > 0 ? options.Levels : Enumerable.Range(1, count).ToArray();
+        if (levels.FirstOrDefault(l => l > count) is var missing and > 0)
+        {
+            Console.Error.WriteLine($"window-play: the catalogue has {count} levels, not {missing}.");
+            return 2;
+        }
+
+        var held = options with { Scale = options.Scale ?? 1f };
+        var lines = new List<string>();
+        var failed = false;
+        foreach (var level in levels)
+        {
+            var runs = Play(held, source, level, runs: 1, out var code, firstHeadless: true);
+            if (runs is null)
             {
-                Console.Error.WriteLine($"window-play: the host ended with code {code}.");
                 return code;
             }
 
-            run.Report(level, $"{width}x{height}", measureCanvas);
-            return run.Frames > 0 ? 0 : 1;
+            var run = runs[0];
+            failed |= !GhostRaced(run, level);
+            if (options.ListPeak)
+            {
+                run.Report($"level {level}", measureCanvas: false);
+            }
+
+            lines.Add($"  level {level,2}: peak triangles {run.PeakSplit()}  median {run.Median:0.00} ms  p99/median {run.P99OverMedian:0.00}  ghost in {run.GhostFrames} of {run.PlayFrames} frames of play");
+        }
+
+        Console.WriteLine(
+            $"window-play all ({held.Width}x{held.Height}, render scale held at {held.Scale:0.00}, each level's ghost raced; " +
+            $"LP_NUM_THREADS={Environment.GetEnvironmentVariable("LP_NUM_THREADS")}):");
+        foreach (var line in lines)
+        {
+            Console.WriteLine(line);
+        }
+
+        return failed ? 1 : 0;
+    }
+
+    /// <summary>A run meant to race the ghost that never showed it measures something else: said, and failed.</summary>
+    private static bool GhostRaced(PlayRecord run, int level)
+    {
+        if (run.GhostFrames > 0)
+        {
+            return true;
+        }
+
+        Console.Error.WriteLine($"window-play: the run of level {level} that races the ghost never showed it.");
+        return false;
+    }
+
+    /// <summary>
+    /// Plays <paramref name="level"/> <paramref name="runs"/> times over in one window on a fresh data folder;
+    /// with <paramref name="firstHeadless"/>, a run played headless first keeps the ghost the window's runs race.
+    /// </summary>
+    private static PlayRecord[]? Play(WindowPlayOptions o, LevelSource source, int level, int runs, out int code, bool firstHeadless = false)
+    {
+        var data = Directory.CreateTempSubdirectory("strut-bench-").FullName;
+        try
+        {
+            var options = new HostOptions
+            {
+                Autoplay = true,
+                Seed = 1,
+                Level = level,
+                Frames = MaxFrames,
+                DataDir = data,
+                Width = o.Width,
+                Height = o.Height,
+                RenderScale = o.Scale,
+            };
+            if (firstHeadless && !KeepFirstRun(options, source, level))
+            {
+                code = 1;
+                return null;
+            }
+
+            var records = new PlayRecord[runs];
+            var current = 0;
+            records[0] = new PlayRecord(RunCapacity) { ListPeak = o.ListPeak };
+            code = GameHost.Run(
+                options,
+                () => GameSession.Create(options.SessionOptions(source, LevelCatalogueFile.DefaultPath) with { LogToConsole = false }),
+                _ => current == runs,
+                finished: null,
+                (double ms, in FrameCounters counters) =>
+                {
+                    if (current == runs)
+                    {
+                        return;
+                    }
+
+                    records[current].Add(ms, counters);
+                    if (records[current].IsOver && ++current < runs)
+                    {
+                        records[current] = new PlayRecord(RunCapacity) { ListPeak = o.ListPeak };
+                    }
+                },
+                o.MeasureCanvas);
+            if (code != 0)
+            {
+                Console.Error.WriteLine($"window-play: the host ended with code {code}.");
+                return null;
+            }
+
+            if (current < runs)
+            {
+                Console.Error.WriteLine($"window-play: level {level} was played {current} times of {runs} within {MaxFrames} frames.");
+                code = 1;
+                return null;
+            }
+
+            return records;
         }
         finally
         {
@@ -57,116 +188,22 @@ internal static class WindowPlayBench
         }
     }
 
-    /// <summary>The frames of one run, kept from the first frame of play until the game leaves its finish.</summary>
-    private sealed class PlayRecord(int capacity)
+    /// <summary>The bot's first run of the level, headless on the window's data folder, as a player's first run keeps it.</summary>
+    private static bool KeepFirstRun(HostOptions options, LevelSource source, int level)
     {
-        private readonly double[] _ms = new double[capacity];
-        private readonly double[] _canvasMs = new double[capacity];
-        private readonly double[] _canvasFragments = new double[capacity];
-        private int _textLines;
-        private int _textPasses;
-        private int _playFrames;
-        private int _finishFrames;
-        private int _firstFinish = -1;
-        private int _peakTriangles;
-        private int _peakDrawCalls;
-        private int _gen0;
-        private int _gen1;
-        private bool _over;
-        private float _lastScale = 1f;
-        private float _lowestScale = 1f;
-        private double _scaleSum;
-
-        public int Frames { get; private set; }
-
-        public bool IsOver() => _over;
-
-        public void Add(double frameMs, in FrameCounters counters)
+        using var session = GameSession.Create(options.SessionOptions(source, LevelCatalogueFile.DefaultPath) with
         {
-            if (_over)
-            {
-                return;
-            }
-
-            var state = GameManager.Instance?.CurrentState;
-            var inPlay = state == GameManager.GameState.Gameplay;
-            var inFinish = state is GameManager.GameState.Win or GameManager.GameState.Lose;
-            if (!inPlay && !inFinish)
-            {
-                // Before the run (loading, the start page), nothing is kept; after it, the run is over.
-                _over = Frames > 0;
-                return;
-            }
-
-            if (Frames == 0)
-            {
-                _gen0 = GC.CollectionCount(0);
-                _gen1 = GC.CollectionCount(1);
-            }
-
-            _canvasMs[Frames] = counters.CanvasMs;
-            _canvasFragments[Frames] = counters.CanvasFragments;
-            if (inFinish && _firstFinish < 0)
-            {
-                _firstFinish = Frames;
-            }
-
-            _ms[Frames++] = frameMs;
-            _textLines = Math.Max(_textLines, counters.TextLines);
-            _textPasses = Math.Max(_textPasses, counters.TextPasses);
-            _playFrames += inPlay ? 1 : 0;
-            _finishFrames += inFinish ? 1 : 0;
-            _peakTriangles = Math.Max(_peakTriangles, counters.Triangles);
-            _peakDrawCalls = Math.Max(_peakDrawCalls, counters.DrawCalls);
-            _lastScale = counters.RenderScale;
-            _lowestScale = Math.Min(_lowestScale, counters.RenderScale);
-            _scaleSum += counters.RenderScale;
-            _over = Frames == _ms.Length;
+            LogToConsole = false,
+            Clock = Engine.ClockMode.OneStepPerFrame,
+        });
+        session.Launch();
+        if (!session.Loop.Until(() => session.Ghosts!.Runs.Offered > 0, HeadlessRunSeconds) || session.Ghosts!.Runs.Kept == 0)
+        {
+            Console.Error.WriteLine($"window-play: the bot's first run of level {level} kept no ghost.");
+            return false;
         }
 
-        public void Report(int level, string size, bool measureCanvas)
-        {
-            var sorted = _ms.AsSpan(0, Frames).ToArray();
-            Array.Sort(sorted);
-            var median = At(sorted, 0.5);
-            var p99 = At(sorted, 0.99);
-            var over = sorted.Count(ms => ms > Budget);
-            Console.WriteLine(
-                $"window-play ({size}, level {level} by the bot, {Frames} frames: {_playFrames} of play, {_finishFrames} of the finish; " +
-                $"LP_NUM_THREADS={Environment.GetEnvironmentVariable("LP_NUM_THREADS")}): " +
-                $"median {median:0.00} ms  p99 {p99:0.00} ms  p99/median {(median > 0 ? p99 / median : 0):0.00}  " +
-                $"over 16.7 ms {100.0 * over / Math.Max(Frames, 1):0.0}% ({over} frames)  longest {(Frames > 0 ? sorted[^1] : 0):0.00} ms");
-            if (_firstFinish >= 0)
-            {
-                // The frame a finish is first seen in is the one after the step that ended the level.
-                var from = Math.Max(0, _firstFinish - 1);
-                var to = Math.Min(Frames, _firstFinish + 3);
-                var end = _ms.AsSpan(from, to - from).ToArray().Max();
-                Console.WriteLine($"window-play: the level's end, longest of its frames {end:0.00} ms ({(median > 0 ? end / median : 0):0.0}x the median)");
-            }
-
-            Console.WriteLine(
-                $"window-play: peak triangles/frame {_peakTriangles}  peak draw calls/frame {_peakDrawCalls}  " +
-                $"render scale last {_lastScale:0.00} lowest {_lowestScale:0.00} mean {_scaleSum / Math.Max(Frames, 1):0.00}  " +
-                $"collections in the run gen0 {GC.CollectionCount(0) - _gen0} gen1 {GC.CollectionCount(1) - _gen1}  " +
-                $"most text in a frame {_textLines} lines in {_textPasses} passes");
-            if (measureCanvas)
-            {
-                var canvas = _canvasMs.AsSpan(0, Frames).ToArray();
-                Array.Sort(canvas);
-                Console.WriteLine(
-                    $"window-play: canvas pass median {At(canvas, 0.5):0.00} ms  p99 {At(canvas, 0.99):0.00} ms  " +
-                    $"longest {(Frames > 0 ? canvas[^1] : 0):0.00} ms{(GpuFence.CanWait ? "" : " (no GPU fence: the CPU's part only)")}");
-                var fragments = _canvasFragments.AsSpan(0, Frames).ToArray();
-                Array.Sort(fragments);
-                Console.WriteLine(
-                    fragments.Length > 0 && fragments[0] >= 0
-                        ? $"window-play: canvas pixels shaded a frame, median {At(fragments, 0.5):0}  most {fragments[^1]:0}"
-                        : "window-play: the GL driver cannot count the canvas's pixels");
-            }
-        }
-
-        private static double At(double[] sorted, double p) =>
-            sorted.Length == 0 ? 0 : sorted[Math.Clamp((int)(p * (sorted.Length - 1)), 0, sorted.Length - 1)];
+        // Disposing the session waits for the ghost's file to be on disk.
+        return true;
     }
 }

@@ -102,8 +102,11 @@ internal static class ClothBuilder
     private static MeshData Skirt(ClothDefinition cloth, ClothShape shape, BodyField rest, BodyField target,
         HumanoidSkeleton skeleton, Matrix4x4[] bindPoses, string shapeName, float coarseness)
     {
+        // A skirt keeps 4 rings of 12 down to a grid 4 times the finest's; the figures coarser than that
+        // are a few dozen pixels tall, where 4 of 10 hold its flare.
+        var tiny = coarseness > 4f;
         var rings = Math.Max(4, (int)MathF.Round(FineSkirtRings / coarseness) + 1);
-        var segments = Math.Max(12, (int)MathF.Round(28f / coarseness / 2f) * 2);
+        var segments = Math.Max(tiny ? 10 : 12, (int)MathF.Round(28f / coarseness / 2f) * 2);
         const float flare = 0.1f;
         var top = 0f;
         var bottom = 0f;

@@ -9,7 +9,7 @@ namespace Strut.Content;
 /// kept for the life of the process: the bare pieces, the head, each catalogue cloth, each hair style
 /// and the crown. Immutable once built, so any number of characters in any world can share it. A
 /// coarser level is the same build from the next finer level's surfaces simplified (<see cref="SurfaceSimplifier"/>)
-/// to the triangles a grid of cells 2 or 4 times as large would give: the same pieces, clothes,
+/// to the triangles a grid of cells 2, 4 or 6 times as large would give: the same pieces, clothes,
 /// bones and blend shapes, with fewer vertices, for characters seen small.
 /// </summary>
 internal sealed class HumanoidGeometry
@@ -20,10 +20,13 @@ internal sealed class HumanoidGeometry
     private const float HairCell = 0.025f;
 
     /// <summary>Level 0, the full mesh, and the coarser levels that stand in for it far away.</summary>
-    public const int Levels = 3;
+    public const int Levels = 4;
 
     /// <summary>Each level's coarseness: the side of the grid cell its triangles match, as a multiple of level 0's.</summary>
-    private static readonly float[] Coarsenesses = [1f, 2f, 4f];
+    private static readonly float[] Coarsenesses = [1f, 2f, 4f, 6f];
+
+    /// <summary>The coarsest grid, as a multiple of the finest's, whose body the clothes are cut from.</summary>
+    private const float MaxClothCutCoarseness = 4f;
 
     /// <summary>Skin this far inside a hair cut is never seen and is left out of the head mesh.</summary>
     private const float HiddenUnderHair = -0.012f;
@@ -125,11 +128,14 @@ internal sealed class HumanoidGeometry
         var whole = body ?? coarseBody!.Result;
         _body = whole;
 
-        // The clothes only read the body, so they build side by side; each lands in its own slot.
+        // The clothes only read the body, so they build side by side; each lands in its own slot. Past
+        // a grid 4 times the finest's, a shell cut from the body would lose its sleeves' and hems' reach:
+        // it is cut from the finer body and simplified to this level's share instead.
         var catalogue = ClothCatalogue.For(gender);
         var built = new MeshData[catalogue.Count];
+        var clothBody = finer is not null && Coarseness > MaxClothCutCoarseness ? finer.Body : whole;
         Parallel.For(0, catalogue.Count, i =>
-            built[i] = ClothBuilder.Build(catalogue[i], ClothShape.For(catalogue[i].Style, gender), whole, Rest, Target, Skeleton, BindPoses, ShapeName, Coarseness,
+            built[i] = ClothBuilder.Build(catalogue[i], ClothShape.For(catalogue[i].Style, gender), clothBody, Rest, Target, Skeleton, BindPoses, ShapeName, Coarseness,
                 finer is null ? int.MaxValue : Share(finer, finer.Clothes[(catalogue[i].Slot, catalogue[i].Id)])));
         Clothes = new Dictionary<(ClothType, int), MeshData>();
         for (var i = 0; i < catalogue.Count; i++)

@@ -38,7 +38,7 @@ internal static class GhostBuilder
 
             if (rig.Root.GetComponent<LodGroup>() is { } lod)
             {
-                lod.ScreenHeights = HumanoidLod.CoarsestOnly;
+                lod.ScreenHeights = HumanoidLod.Ghost;
             }
 
             var animator = rig.Root.AddComponent<Animator>();

@@ -10,7 +10,8 @@ namespace Strut.Content;
 /// files. A damaged file is passed over with a warning, once, and nothing else is touched. A store
 /// made to write off the frame decides at once and writes on its own thread, in the order offered,
 /// the latest run of a level winning while it waits; <see cref="Best"/> sees a run offered at once, and
-/// <see cref="Flush"/> (and the process's exit) waits for every run offered to be on disk.
+/// <see cref="Flush"/> (and the process's exit) waits for every run offered to be on disk. A file is
+/// parsed once: while it holds the bytes the store read or wrote, the store hands out that run.
 /// </summary>
 public sealed class GhostStore
 {
@@ -30,6 +31,12 @@ public sealed class GhostStore
     private string? _writingPath;
     private ReplayFile? _writing;
     private bool _writerRunning;
+
+    // The best run of each file as this store last read or wrote it, with the file's bytes then, under
+    // _queue: while the file holds the same bytes, a level's end weighs its run against that run, and the
+    // next start page races it, without inflating and parsing the file again inside a frame (which took
+    // some 50 ms the first time). A file changed behind the store's back is read afresh.
+    private readonly Dictionary<string, (byte[] Bytes, ReplayFile File)> _known = new(StringComparer.Ordinal);
 
     /// <summary>A store of the best runs in <paramref name="dataPath"/>; with <paramref name="offFrame"/>, written on its own thread.</summary>
     public GhostStore(string dataPath, Log log, bool offFrame = false)
@@ -80,6 +87,7 @@ public sealed class GhostStore
 
         var path = PathOf(level);
         ReplayFile? file = null;
+        (byte[] Bytes, ReplayFile File)? known = null;
         lock (_queue)
         {
             // A run still waiting for the disk is newer than the file.
@@ -90,6 +98,25 @@ public sealed class GhostStore
             else if (_writingPath == path)
             {
                 file = _writing;
+            }
+            else if (_known.TryGetValue(path, out var held))
+            {
+                known = held;
+            }
+        }
+
+        if (file is null && known is { } k)
+        {
+            if (Unchanged(path, k.Bytes))
+            {
+                file = k.File;
+            }
+            else
+            {
+                lock (_queue)
+                {
+                    _known.Remove(path);
+                }
             }
         }
 
@@ -103,6 +130,7 @@ public sealed class GhostStore
             try
             {
                 file = ReplayFile.Read(path);
+                Remember(path, file);
             }
             catch (ReplayFileException ex)
             {
@@ -178,12 +206,52 @@ public sealed class GhostStore
                 _warned.Remove(path);
             }
 
+            Remember(path, run);
+
             return true;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
+            lock (_queue)
+            {
+                // What the disk holds now is whatever the failed write left: read it again when asked.
+                _known.Remove(path);
+            }
+
             _log.Warning($"The best run of level {level + 1} could not be kept: {ex.Message}");
             return false;
+        }
+    }
+
+    /// <summary>Whether the file still holds <paramref name="bytes"/>: a read of a few kilobytes, which the disk's cache answers.</summary>
+    private static bool Unchanged(string path, byte[] bytes)
+    {
+        try
+        {
+            return SafeFile.ReadAllBytes(path, ReplayFile.MaxFileBytes).AsSpan().SequenceEqual(bytes);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or FileRefusedException)
+        {
+            return false;
+        }
+    }
+
+    /// <summary>Holds <paramref name="run"/> as what the file says, with the file's bytes as they are now.</summary>
+    private void Remember(string path, ReplayFile run)
+    {
+        byte[] bytes;
+        try
+        {
+            bytes = SafeFile.ReadAllBytes(path, ReplayFile.MaxFileBytes);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or FileRefusedException)
+        {
+            return;
+        }
+
+        lock (_queue)
+        {
+            _known[path] = (bytes, run);
         }
     }
 
@@ -223,6 +291,10 @@ public sealed class GhostStore
             {
                 // Nothing may end the writer with runs waiting: a fault of the file's own is told.
                 _log.Error($"The best run of level {(run.Level ?? 0) + 1} could not be kept: {ex}");
+                lock (_queue)
+                {
+                    _known.Remove(path);
+                }
             }
         }
     }

@@ -7,7 +7,7 @@ namespace Strut.Desktop;
 /// syncs the swap, the swap itself waits for the refresh and the pacer waits only for a cap below the
 /// display's rate. Where it does not (a virtual display, a driver that ignores the request), frames come
 /// back from the swap much faster than the display refreshes: the pacer sees that and holds the cap
-/// with the clock instead, sleeping most of the spare time and spinning the last millisecond.
+/// with the clock instead, sleeping most of the spare time and napping through the last millisecond.
 /// Called once a frame, after the frame is shown.
 /// </summary>
 internal sealed class DisplayPacer

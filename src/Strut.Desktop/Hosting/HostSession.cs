@@ -131,6 +131,7 @@ internal sealed class HostSession : IDisposable
             var counters = default(FrameCounters);
             DrawView(ref counters);
             counters.RenderScale = _view.Scale;
+            counters.StepMs = Stopwatch.GetElapsedTime(updateStart, drawStart).TotalMilliseconds;
             if (_script?.PendingShot is { } shot)
             {
                 _script.PendingShot = null;

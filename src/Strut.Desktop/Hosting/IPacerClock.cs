@@ -12,6 +12,6 @@ internal interface IPacerClock
     /// <summary>Gives the thread up for about <paramref name="milliseconds"/> (the OS may wake it later).</summary>
     void Sleep(int milliseconds);
 
-    /// <summary>A short busy wait, for the last part of a wait the OS timer cannot hit.</summary>
+    /// <summary>A short wait (a nap of a fraction of a millisecond, or a busy wait), for the last part of a wait a millisecond sleep would overshoot.</summary>
     void Spin();
 }

@@ -8,6 +8,18 @@ internal struct FrameCounters
     public int Renderers;
     public int Culled;
 
+    /// <summary>Of <see cref="Triangles"/>: the baked scenery (track, decor, props that never move).</summary>
+    public int StaticTriangles;
+
+    /// <summary>Of <see cref="Triangles"/>: the opaque skinned characters (the player, people on the track, the finish crowd).</summary>
+    public int CharacterTriangles;
+
+    /// <summary>Of <see cref="Triangles"/>: see-through surfaces (the ghost among them).</summary>
+    public int SeeThroughTriangles;
+
+    /// <summary>Of <see cref="Triangles"/>: the blob shadows and the particles.</summary>
+    public int EffectTriangles;
+
     /// <summary>Lines of text the canvas drew.</summary>
     public int TextLines;
 
@@ -22,4 +34,7 @@ internal struct FrameCounters
 
     /// <summary>The share of the view's pixels, per side, the scene was drawn at.</summary>
     public float RenderScale;
+
+    /// <summary>Milliseconds the frame's game steps took (input to the last step), beside the drawing counted above.</summary>
+    public double StepMs;
 }

@@ -63,7 +63,7 @@ internal sealed class SceneRenderer : IDisposable
         Raylib.ClearBackground(RaylibSpace.ToRaylib(camera.SkyBottom));
 
         // Detail is chosen for this picture, from the camera as it is drawn (between steps too).
-        world.Rendering.ChooseLods(height);
+        world.Rendering.ChooseLods(height, width);
 
         // Only what lies along the stretch of track the view covers is looked at; the static set is
         // merged once and asked for its surfaces and shadow casters in that stretch.
@@ -103,8 +103,10 @@ internal sealed class SceneRenderer : IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableColorBlend();
 
+        var before = counters.Triangles;
         _static.Lit.Draw(_shaders.Lit, frustum, ref counters);
         _static.Unlit.Draw(_shaders.Unlit, frustum, ref counters);
+        counters.StaticTriangles += counters.Triangles - before;
         _lit.Draw(_shaders.Lit, frustum, ref counters);
         _unlit.Draw(_shaders.Unlit, frustum, ref counters);
         DrawSingles(ref counters);
@@ -121,19 +123,27 @@ internal sealed class SceneRenderer : IDisposable
         Rlgl.EnableColorBlend();
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
+        before = counters.Triangles;
         if ((Effects & RenderEffects.Shadows) != 0)
         {
             _shadows.Batch.Draw(_shaders.Fading, frustum, ref counters);
         }
 
+        counters.EffectTriangles += counters.Triangles - before;
+
         Rlgl.EnableBackfaceCulling();
+        before = counters.Triangles;
         _alphaLit.Draw(_shaders.Lit, frustum, ref counters);
         _alphaUnlit.Draw(_shaders.Unlit, frustum, ref counters);
+        counters.SeeThroughTriangles += counters.Triangles - before;
         Rlgl.DisableBackfaceCulling();
+        before = counters.Triangles;
         if ((Effects & RenderEffects.Particles) != 0)
         {
             _particles.Draw(_shaders.Fading, frustum, ref counters);
         }
+
+        counters.EffectTriangles += counters.Triangles - before;
 
         Rlgl.EnableBackfaceCulling();
         Rlgl.EnableDepthMask();
@@ -281,6 +291,10 @@ internal sealed class SceneRenderer : IDisposable
         {
             state.Skin(r, mesh, material?.Color ?? Engine.Color.White, writer);
             writer.WriteIndices(info.FlippedIndices);
+            if (!IsSeeThrough(material))
+            {
+                counters.CharacterTriangles += info.FlippedIndices.Length / 3;
+            }
             if (r.CastShadow)
             {
                 _casters.Add((state.WorldMin, state.WorldMax));

@@ -361,11 +361,12 @@ public sealed class RenderRegistry
 
     /// <summary>
     /// Every level-of-detail group chooses from the main camera as it stands for the picture being
-    /// drawn, in a view <paramref name="viewHeight"/> pixels tall. The host calls it as it draws: a
+    /// drawn, in a view <paramref name="viewHeight"/> pixels tall and <paramref name="viewWidth"/> wide (0: its
+    /// sides are not looked at), from the pixels of each that the picture shows. The host calls it as it draws: a
     /// run without a picture has no detail to choose, and the simulation never depends on it.
     /// Without a camera the levels stay.
     /// </summary>
-    public void ChooseLods(float viewHeight)
+    public void ChooseLods(float viewHeight, float viewWidth = 0f)
     {
         if (_lodGroups.Count == 0 || MainCamera is not { } camera)
         {
@@ -382,7 +383,7 @@ public sealed class RenderRegistry
             var g = _lodGroups[i];
             if (MathF.Abs(g.Transform.Position.Z - cameraZ) <= reach + g.Size)
             {
-                g.Choose(camera, viewHeight);
+                g.Choose(camera, viewWidth, viewHeight);
             }
             else
             {

@@ -53,13 +53,13 @@ public sealed class GhostTests : IDisposable
         Assert.Equal(game.Player.Transform.Position.Z - runner.Lead, ghost.Transform.Position.Z, 3);
         Assert.True(ghost.Transform.Position.Z > 20, $"the ghost stands at {ghost.Transform.Position} eight seconds into the run");
 
-        // Tall enough on the screen for a character's finer meshes, the ghost is drawn with its coarsest.
+        // Tall enough on the screen for a character's level 1, the ghost is drawn with level 2, as a
+        // character half its height would be.
         game.World.Rendering.ChooseLods(960);
-        var coarsest = HumanoidLod.ScreenHeights.Length;
         var ghostLod = ghost.GetComponent<LodGroup>()!;
-        Assert.True(ghostLod.ScreenHeight >= HumanoidLod.ScreenHeights[^1], $"the ghost stands {ghostLod.ScreenHeight} pixels tall");
-        Assert.Equal(coarsest, ghostLod.Level);
-        Assert.All(ghostLod.Renderers, r => Assert.Equal(coarsest, r.LodLevel));
+        Assert.True(ghostLod.ScreenHeight >= HumanoidLod.ScreenHeights[1], $"the ghost stands {ghostLod.ScreenHeight} pixels tall");
+        Assert.Equal(2, ghostLod.Level);
+        Assert.All(ghostLod.Renderers, r => Assert.Equal(2, r.LodLevel));
 
         // The settings' switch hides it at once, and brings it back.
         GhostPreference.Set(game.World, false);
@@ -230,6 +230,34 @@ public sealed class GhostTests : IDisposable
         Assert.Equal(best, ReplayFile.Read(store.PathOf(1)).Power);
         Assert.Equal(best, ReplayFile.Read(store.PathOf(2)).Power);
         Assert.Empty(Directory.GetFiles(_folder.Path, "*.tmp"));
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_kept_best_is_weighed_and_raced_without_parsing_its_file_again_while_the_file_holds_it(bool offFrame)
+    {
+        var store = new GhostStore(_folder.Path, new Log { WriteToConsole = false }, offFrame);
+        var run = Run(1, 40);
+        Assert.True(store.Offer(run));
+        store.Flush();
+
+        // On disk: a level's end and the next start page get the very run kept, not the file parsed again.
+        Assert.Same(run, store.Best(1, "levels"));
+        Assert.False(store.Offer(Run(1, 30)));
+        Assert.Same(run, store.Best(1, "levels"));
+
+        // Another store (the next launch) parses the file, and then holds what it parsed.
+        var next = new GhostStore(_folder.Path, new Log { WriteToConsole = false }, offFrame);
+        var read = next.Best(1, "levels")!;
+        Assert.NotSame(run, read);
+        Assert.Equal(40, read.Power);
+        Assert.Same(read, next.Best(1, "levels"));
+
+        // The file replaced behind the store's back by another whole run: that one is read.
+        Run(1, 70).Write(store.PathOf(1));
+        Assert.Equal(70, store.Best(1, "levels")!.Power);
+        Assert.False(store.Offer(Run(1, 60)));
     }
 
     private static ReplayFile Run(int level, float power, string levels = "levels")

@@ -82,18 +82,83 @@ public sealed class LodGroupTests : IDisposable
         Frame();
         Assert.Equal(0, _renderer.LodLevel);
 
-        // Looking away changes nothing: the level is chosen from the distance, so nothing swaps as the camera pans.
+        // Looking away takes it out of the picture: coarsest. Looking back, it is measured from its
+        // distance again, and the hysteresis holds it to the coarse side of the band until it is clearly in it.
         _lod.Transform.LocalScale = Vector3.One;
-        _w.World.Rendering.MainCamera!.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2);
+        var camera = _w.World.Rendering.MainCamera!.Transform;
+        camera.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2);
         Frame();
-        Assert.Equal(0, _renderer.LodLevel); // 10.5 m is inside level 0's band
+        Assert.Equal(2, _renderer.LodLevel);
+        camera.Rotation = Quaternion.Identity;
+        Frame();
+        Assert.Equal(1, _renderer.LodLevel); // 10.5 m: inside level 0's band, come back to from level 2
+        _lod.Transform.Position = new Vector3(0, 0, 9f);
+        Frame();
+        Assert.Equal(0, _renderer.LodLevel);
 
         // Hidden and shown again at the same place, it is chosen afresh, as at first sight.
+        _lod.Transform.Position = new Vector3(0, 0, 10.5f);
+        Frame();
+        Assert.Equal(0, _renderer.LodLevel);
         _lod.GameObject.SetActive(false);
         Frame();
         _lod.GameObject.SetActive(true);
         Frame();
         Assert.Equal(1, _renderer.LodLevel);
+    }
+
+    /// <summary>
+    /// A character 1.8 m tall seen from the run camera (5.4 m up, 7.4 m behind the player, looking 24
+    /// degrees down through 55 degrees, a 540 x 960 view) walking back past the player toward the camera:
+    /// by its distance alone it grows to more than 300 pixels, level 0; but as it nears the camera it
+    /// slides out of the picture's bottom edge, and what the picture shows of it is drawn coarse.
+    /// </summary>
+    [Theory]
+    [InlineData(7.4f, 1)] // beside the player: the whole figure, ~190 px
+    [InlineData(5.0f, 1)] // nearer, its feet at the bottom edge: ~230 px
+    [InlineData(4.0f, 1)] // half of it shown: ~260 px by distance, ~140 px drawn
+    [InlineData(2.9f, 2)] // only the top of the head shown: ~290 px by distance, level 0 before
+    [InlineData(1.0f, 2)] // under the camera, out of the picture
+    [InlineData(-1.0f, 2)] // behind it
+    public void A_figure_passing_under_the_run_camera_is_drawn_coarse_as_it_leaves_the_picture(float ahead, int level)
+    {
+        var camera = _w.World.Rendering.MainCamera!;
+        camera.FieldOfView = 55f;
+        camera.Transform.Position = new Vector3(0, 5.4f, 0);
+        camera.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, 24f * MathUtil.Deg2Rad);
+        _lod.Size = 1.8f;
+        _lod.CenterHeight = 0.9f;
+        _lod.ScreenHeights = [260f, 90f];
+        _lod.Hysteresis = 0.12f;
+
+        // It comes from beside the player, so each level is reached with the history of the walk.
+        for (var z = 7.4f; z >= ahead; z -= 0.1f)
+        {
+            _lod.Transform.Position = new Vector3(0.6f, 0, z);
+            _w.World.Rendering.ChooseLods(960, 540);
+        }
+
+        _lod.Transform.Position = new Vector3(0.6f, 0, ahead);
+        _w.World.Rendering.ChooseLods(960, 540);
+        Assert.Equal(level, _lod.Level);
+    }
+
+    /// <summary>The share of an upright object 1 m tall and 1 m wide that the 90 degree picture (square) shows.</summary>
+    [Theory]
+    [InlineData(0f, 0.5f, 10f, 1f, 1f)] // in the middle
+    [InlineData(0f, 10f, 10f, 1f, 0.5f)] // its top half above the top edge
+    [InlineData(0f, -10f, 10f, 1f, 0.5f)] // half below the bottom edge
+    [InlineData(0f, 20f, 10f, 1f, 0f)] // wholly above the picture
+    [InlineData(0f, 0.5f, -10f, 1f, 0f)] // behind the camera
+    [InlineData(10f, 0.5f, 10f, 1f, 0.5f)] // half past the right edge
+    [InlineData(-30f, 0.5f, 10f, 1f, 0f)] // beside the picture
+    [InlineData(-30f, 0.5f, 10f, 0f, 1f)] // beside the picture, the sides not looked at
+    [InlineData(10f, 10f, 10f, 1f, 0.25f)] // in the corner: half of its height, half of its width
+    public void The_share_shown_is_what_lies_inside_the_picture(float x, float middleY, float z, float aspect, float share)
+    {
+        var camera = _w.World.Rendering.MainCamera!;
+        var shown = LodGroup.VisibleShare(camera, new Vector3(x, middleY - 0.5f, z), new Vector3(x, middleY + 0.5f, z), 0.5f, aspect);
+        Assert.InRange(shown, share - 0.06f, share + 0.06f);
     }
 
     [Fact]
