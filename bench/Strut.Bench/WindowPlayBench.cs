@@ -63,6 +63,9 @@ internal static class WindowPlayBench
         private readonly double[] _ms = new double[capacity];
         private readonly double[] _canvasMs = new double[capacity];
         private readonly double[] _canvasFragments = new double[capacity];
+        private readonly double[] _sceneMs = new double[capacity];
+        private readonly double[] _upscaleMs = new double[capacity];
+        private readonly double[] _presentMs = new double[capacity];
         private int _textLines;
         private int _textPasses;
         private int _playFrames;
@@ -106,6 +109,9 @@ internal static class WindowPlayBench
 
             _canvasMs[Frames] = counters.CanvasMs;
             _canvasFragments[Frames] = counters.CanvasFragments;
+            _sceneMs[Frames] = counters.SceneMs;
+            _upscaleMs[Frames] = counters.UpscaleMs;
+            _presentMs[Frames] = counters.PresentMs;
             if (inFinish && _firstFinish < 0)
             {
                 _firstFinish = Frames;
@@ -157,6 +163,11 @@ internal static class WindowPlayBench
                 Console.WriteLine(
                     $"window-play: canvas pass median {At(canvas, 0.5):0.00} ms  p99 {At(canvas, 0.99):0.00} ms  " +
                     $"longest {(Frames > 0 ? canvas[^1] : 0):0.00} ms{(GpuFence.CanWait ? "" : " (no GPU fence: the CPU's part only)")}");
+                Console.WriteLine(
+                    $"window-play: passes, median (p99): 3D {Percentile(_sceneMs, 0.5):0.00} ({Percentile(_sceneMs, 0.99):0.00}) ms  " +
+                    $"stretch to the view {Percentile(_upscaleMs, 0.5):0.00} ({Percentile(_upscaleMs, 0.99):0.00}) ms  " +
+                    $"interface {At(canvas, 0.5):0.00} ({At(canvas, 0.99):0.00}) ms  " +
+                    $"swap {Percentile(_presentMs, 0.5):0.00} ({Percentile(_presentMs, 0.99):0.00}) ms");
                 var fragments = _canvasFragments.AsSpan(0, Frames).ToArray();
                 Array.Sort(fragments);
                 Console.WriteLine(
@@ -164,6 +175,13 @@ internal static class WindowPlayBench
                         ? $"window-play: canvas pixels shaded a frame, median {At(fragments, 0.5):0}  most {fragments[^1]:0}"
                         : "window-play: the GL driver cannot count the canvas's pixels");
             }
+        }
+
+        private double Percentile(double[] values, double p)
+        {
+            var sorted = values.AsSpan(0, Frames).ToArray();
+            Array.Sort(sorted);
+            return At(sorted, p);
         }
 
         private static double At(double[] sorted, double p) =>
