@@ -22,6 +22,9 @@ internal sealed class ViewTarget : IDisposable
     /// <summary>False sends every frame through the render texture, as a window of another shape does.</summary>
     public bool AllowDirect { get; set; } = true;
 
+    /// <summary>False stretches the scene over the view as a drawn quad even where the driver can blit it.</summary>
+    public bool UseBlit { get; set; } = true;
+
     /// <summary>Where the view sits in the window (render pixels), as fitted this frame.</summary>
     public Letterbox Box { get; private set; }
 
@@ -89,8 +92,14 @@ internal sealed class ViewTarget : IDisposable
         Raylib.EndTextureMode();
         BeginView();
 
-        // The scene is opaque: stretched without blending, as the view is copied into the window.
+        // A blit skips the shader a quad is drawn through; where the driver has none this size, the quad.
         var box = Box;
+        if (UseBlit && GlBlit.Stretch(_scene.Id, SceneWidth, SceneHeight, IsDirect ? 0u : _texture.Id, box.Width, box.Height))
+        {
+            return;
+        }
+
+        // The scene is opaque: stretched without blending, as the view is copied into the window.
         var source = new Rectangle(0, 0, SceneWidth, -SceneHeight);
         var dest = new Rectangle(0, 0, box.Width, box.Height);
         Rlgl.DrawRenderBatchActive();
