@@ -22,9 +22,6 @@ internal sealed class ViewTarget : IDisposable
     /// <summary>False sends every frame through the render texture, as a window of another shape does.</summary>
     public bool AllowDirect { get; set; } = true;
 
-    /// <summary>False stretches the scene over the view as a drawn quad even where the driver can blit it.</summary>
-    public bool UseBlit { get; set; } = true;
-
     /// <summary>Where the view sits in the window (render pixels), as fitted this frame.</summary>
     public Letterbox Box { get; private set; }
 
@@ -94,7 +91,7 @@ internal sealed class ViewTarget : IDisposable
 
         // A blit skips the shader a quad is drawn through; where the driver has none this size, the quad.
         var box = Box;
-        if (UseBlit && GlBlit.Stretch(_scene.Id, SceneWidth, SceneHeight, IsDirect ? 0u : _texture.Id, box.Width, box.Height))
+        if (GlBlit.Stretch(_scene.Id, SceneWidth, SceneHeight, IsDirect ? 0u : _texture.Id, box.Width, box.Height))
         {
             return;
         }
