@@ -91,7 +91,7 @@ internal sealed class ViewTarget : IDisposable
 
         // A blit skips the shader a quad is drawn through; where the driver has none this size, the quad.
         var box = Box;
-        if (GlBlit.Stretch(_scene.Id, SceneWidth, SceneHeight, IsDirect ? 0u : _texture.Id, box.Width, box.Height))
+        if (GlFunctions.Stretch(_scene.Id, SceneWidth, SceneHeight, IsDirect ? 0u : _texture.Id, box.Width, box.Height))
         {
             return;
         }

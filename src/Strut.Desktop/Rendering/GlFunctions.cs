@@ -5,31 +5,54 @@ using Raylib_cs;
 namespace Strut.Desktop;
 
 /// <summary>
-/// Stretches one framebuffer's colour over another with glBlitFramebuffer: on the software renderer a
-/// blit over a 1080 x 1920 window costs two thirds of a textured quad through the shader (a whole-pixel
-/// blit at an exact multiple, each drawn pixel a square block, less than that again). The blit is taken
-/// from the GL library; where it cannot be found the caller draws the quad.
+/// The GL calls raylib does not offer in the form the renderer needs, taken from the GL library: a
+/// stretch of one framebuffer over another (glBlitFramebuffer), and a clear of the depth alone. Where
+/// one cannot be found, the caller does it raylib's way.
 /// </summary>
-internal static class GlBlit
+internal static class GlFunctions
 {
     private const uint Framebuffer = 0x8D40;
     private const uint ReadFramebuffer = 0x8CA8;
     private const uint DrawFramebuffer = 0x8CA9;
     private const uint ColorBufferBit = 0x4000;
+    private const uint DepthBufferBit = 0x0100;
     private const int Nearest = 0x2600;
     private const int Linear = 0x2601;
 
     private static readonly Lazy<nint> s_blit = new(() => Find("glBlitFramebuffer"));
+    private static readonly Lazy<nint> s_clear = new(() => Find("glClear"));
 
     /// <summary>Whether the view is an exact multiple of the scene, the same on both sides: each scene pixel a square block of the view's.</summary>
     public static bool IsWholeMultiple(int fromWidth, int fromHeight, int width, int height) =>
         fromWidth > 0 && fromHeight > 0 && width % fromWidth == 0 && height % fromHeight == 0 && width / fromWidth == height / fromHeight;
 
     /// <summary>
+    /// Clears the depth of the bound target and leaves its colour, for a picture that covers every pixel
+    /// anyway; false, with nothing done, where the GL library has no glClear.
+    /// </summary>
+    public static unsafe bool ClearDepth()
+    {
+        var clear = s_clear.Value;
+        if (clear == 0)
+        {
+            return false;
+        }
+
+        Rlgl.DrawRenderBatchActive();
+        ((delegate* unmanaged<uint, void>)clear)(DepthBufferBit);
+        return true;
+    }
+
+    /// <summary>
     /// Stretches framebuffer <paramref name="from"/>'s colour over all of <paramref name="to"/> (0 for the window), the
     /// right way up, and leaves <paramref name="to"/> bound for what is drawn next; false, with nothing done, where the
     /// GL library has no blit.
     /// </summary>
+    /// <remarks>
+    /// On the software renderer a blit over a 1080 x 1920 window costs less than a textured quad drawn through
+    /// the shader, and the whole-pixel blit at an exact multiple (each drawn pixel a square block) about
+    /// two thirds of it.
+    /// </remarks>
     public static unsafe bool Stretch(uint from, int fromWidth, int fromHeight, uint to, int width, int height)
     {
         var blit = s_blit.Value;
