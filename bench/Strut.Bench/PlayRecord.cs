@@ -17,6 +17,9 @@ internal sealed class PlayRecord(int capacity)
     private readonly double[] _ms = new double[capacity];
     private readonly double[] _canvasMs = new double[capacity];
     private readonly double[] _canvasFragments = new double[capacity];
+    private readonly double[] _sceneMs = new double[capacity];
+    private readonly double[] _upscaleMs = new double[capacity];
+    private readonly double[] _presentMs = new double[capacity];
     private readonly int[] _triangles = new int[capacity];
     private readonly double[] _stepMs = new double[capacity];
     private GhostRunner? _ghost;
@@ -90,6 +93,9 @@ internal sealed class PlayRecord(int capacity)
         _triangles[Frames] = counters.Triangles;
         _stepMs[Frames] = counters.StepMs;
         _canvasFragments[Frames] = counters.CanvasFragments;
+        _sceneMs[Frames] = counters.SceneMs;
+        _upscaleMs[Frames] = counters.UpscaleMs;
+        _presentMs[Frames] = counters.PresentMs;
         if (inFinish && _firstFinish < 0)
         {
             _firstFinish = Frames;
@@ -190,6 +196,11 @@ internal sealed class PlayRecord(int capacity)
             Console.WriteLine(
                 $"window-play: canvas pass median {At(canvas, 0.5):0.00} ms  p99 {At(canvas, 0.99):0.00} ms  " +
                 $"longest {(Frames > 0 ? canvas[^1] : 0):0.00} ms{(GpuFence.CanWait ? "" : " (no GPU fence: the CPU's part only)")}");
+            Console.WriteLine(
+                $"window-play: passes, median (p99): 3D {Percentile(_sceneMs, 0.5):0.00} ({Percentile(_sceneMs, 0.99):0.00}) ms  " +
+                $"stretch to the view {Percentile(_upscaleMs, 0.5):0.00} ({Percentile(_upscaleMs, 0.99):0.00}) ms  " +
+                $"interface {At(canvas, 0.5):0.00} ({At(canvas, 0.99):0.00}) ms  " +
+                $"swap {Percentile(_presentMs, 0.5):0.00} ({Percentile(_presentMs, 0.99):0.00}) ms");
             var fragments = _canvasFragments.AsSpan(0, Frames).ToArray();
             Array.Sort(fragments);
             Console.WriteLine(
@@ -268,6 +279,13 @@ internal sealed class PlayRecord(int capacity)
         var sorted = _ms.AsSpan(0, Frames).ToArray();
         Array.Sort(sorted);
         return sorted;
+    }
+
+    private double Percentile(double[] values, double p)
+    {
+        var sorted = values.AsSpan(0, Frames).ToArray();
+        Array.Sort(sorted);
+        return At(sorted, p);
     }
 
     private static double At(double[] sorted, double p) =>

@@ -50,4 +50,31 @@ public sealed class DisplayAuthorityTests : IDisposable
         Assert.True(code == expected, $"exit {code}\n{output}\n{errors}");
         Assert.Equal(expected == 1, errors.Contains($"the display '{server.Display}' refused the connection", StringComparison.Ordinal));
     }
+
+    /// <summary>
+    /// A display that grants the connection but has no GLX: the window library failed to make its window
+    /// and crashed the process (139) reading the window it did not have; the host says so and exits with 1.
+    /// </summary>
+    [XvfbTheory]
+    [InlineData("without GLX", 1)]
+    [InlineData("with GLX", 0)]
+    public void A_display_without_OpenGL_is_named_and_the_host_exits_with_code_1(string gl, int expected)
+    {
+        byte[] cookie = [.. Enumerable.Range(0, 16).Select(i => (byte)(i * 5 + 1))];
+        using var server = gl == "without GLX" ? new Xvfb(_folder.Path, cookie, "-extension", "GLX") : new Xvfb(_folder.Path, cookie);
+        var file = _folder.File("client.xauth");
+        File.WriteAllBytes(file, Xvfb.Authority(server.Number.ToString(CultureInfo.InvariantCulture), cookie));
+        var environment = new Dictionary<string, string?>
+        {
+            ["DISPLAY"] = server.Display,
+            ["WAYLAND_DISPLAY"] = null,
+            ["XAUTHORITY"] = file,
+            ["HOME"] = _folder.Path,
+        };
+
+        var (code, output, errors) = HostProcess.Run(environment, "--frames", "2", "--data-dir", _folder.File("data"));
+
+        Assert.True(code == expected, $"exit {code}\n{output}\n{errors}");
+        Assert.Equal(expected == 1, errors.Contains($"the display '{server.Display}' offers no OpenGL", StringComparison.Ordinal));
+    }
 }

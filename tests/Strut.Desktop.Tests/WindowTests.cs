@@ -102,18 +102,23 @@ public class WindowTests
     }
 
     /// <summary>
-    /// Drawn at half the pixels, the 3D view is stretched over the whole view the right way up (each
+    /// Drawn below the full scale, the 3D view is stretched over the whole view the right way up (each
     /// part of the picture is the colour it is at the full scale), and the interface on top stays at
-    /// the full resolution: the start page's outlined title is as crisp as at the full scale.
+    /// the full resolution: the start page's outlined title is as crisp as at the full scale. So in a
+    /// window the view fills and in a wider one, where the view goes through a texture between bars.
     /// </summary>
-    [DisplayFact]
-    public void AtHalfTheRenderScaleTheSceneFillsTheViewAndTheInterfaceStaysSharp()
+    [DisplayTheory]
+    [InlineData(50, "540x960")]
+    [InlineData(75, "540x960")]
+    [InlineData(50, "720x960")]
+    [InlineData(100, "720x960")]
+    public void BelowTheFullScaleTheSceneFillsTheViewAndTheInterfaceStaysSharp(int percent, string size)
     {
         using var full = new TempFolder();
-        using var half = new TempFolder();
+        using var scaled = new TempFolder();
         var sharp = Shoot("--frames", "240", "--seed", "1", "--data-dir", full.Path, "--render-scale", "100");
-        var scaled = Shoot("--frames", "240", "--seed", "1", "--data-dir", half.Path, "--render-scale", "50");
-        AssertSkyAtTop(scaled);
+        var picture = Shoot("--frames", "240", "--seed", "1", "--data-dir", scaled.Path, "--render-scale", $"{percent}", "--size", size);
+        AssertSkyAtTop(picture);
 
         const int cells = 8;
         for (var cy = 0; cy < cells * 2; cy++)
@@ -121,14 +126,41 @@ public class WindowTests
             for (var cx = 0; cx < cells; cx++)
             {
                 var a = MeanColour(sharp, cx * Width / cells, cy * Height / (cells * 2), Width / cells, Height / (cells * 2));
-                var b = MeanColour(scaled, cx * Width / cells, cy * Height / (cells * 2), Width / cells, Height / (cells * 2));
-                Assert.True(Vector3.Distance(a, b) < 40, $"cell {cx},{cy} is {b} at half the scale, {a} at the full scale");
+                var b = MeanColour(picture, cx * Width / cells, cy * Height / (cells * 2), Width / cells, Height / (cells * 2));
+                Assert.True(Vector3.Distance(a, b) < 40, $"cell {cx},{cy} is {b} at {percent} %, {a} at the full scale");
             }
         }
 
-        var (white, dark) = OutlinedText(scaled, 140, 240, 150, 390);
+        var (white, dark) = OutlinedText(picture, 140, 240, 150, 390);
         var (sharpWhite, sharpDark) = OutlinedText(sharp, 140, 240, 150, 390);
-        Assert.True(white > sharpWhite * 0.8 && dark > sharpDark * 0.8, $"the title at half the scale has {white} white and {dark} dark pixels, at the full scale {sharpWhite} and {sharpDark}");
+        Assert.True(white > sharpWhite * 0.8 && dark > sharpDark * 0.8, $"the title at {percent} % has {white} white and {dark} dark pixels, at the full scale {sharpWhite} and {sharpDark}");
+    }
+
+    /// <summary>
+    /// At half the scale the view is an exact double of the scene: each drawn pixel covers a square of
+    /// two by two, aligned with the view's own (no blur from a filter, no half-pixel shift). Where the
+    /// scale is no whole multiple the stretch filters instead (the cases above).
+    /// </summary>
+    [DisplayFact]
+    public void AtHalfTheScaleEachDrawnPixelIsATwoByTwoBlock()
+    {
+        using var data = new TempFolder();
+        var picture = Shoot("--frames", "240", "--seed", "1", "--data-dir", data.Path, "--render-scale", "50");
+
+        // The character, shaded in many colours and clear of the start page's buttons and text: a filtered
+        // stretch leaves hardly a block of one colour there.
+        int blocks = 0, even = 0;
+        for (var y = 340; y < 570; y += 2)
+        {
+            for (var x = 200; x < 340; x += 2)
+            {
+                var p = Pixel(picture, x, y);
+                blocks++;
+                even += p == Pixel(picture, x + 1, y) && p == Pixel(picture, x, y + 1) && p == Pixel(picture, x + 1, y + 1) ? 1 : 0;
+            }
+        }
+
+        Assert.True(even > blocks * 0.99, $"{even} of {blocks} two-by-two blocks are one colour");
     }
 
     private static Vector3 MeanColour(byte[] rgba, int x0, int y0, int width, int height)

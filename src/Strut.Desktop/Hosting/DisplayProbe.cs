@@ -13,7 +13,8 @@ namespace Strut.Desktop;
 /// and at most <see cref="Patience"/> on a dead one. A display that answers is then opened and closed
 /// again through the X library, as the window library will open it, with the process's authority
 /// (XAUTHORITY): a server that refuses the connection (a missing or stale cookie) is told apart
-/// from one that grants it, rather than found out by the window library's crash.
+/// from one that grants it, rather than found out by the window library's crash; so is one without the
+/// GLX extension, on which the window library fails to make its GL window and then crashes reading it.
 /// </summary>
 internal static partial class DisplayProbe
 {
@@ -89,6 +90,9 @@ internal static partial class DisplayProbe
             case Opening.NoAnswer:
                 problem = $"the display '{display}' does not answer (DISPLAY names no running X server); cannot open the window.";
                 return false;
+            case Opening.NoGl:
+                problem = $"the display '{display}' offers no OpenGL (its X server has no GLX extension); cannot open the window.";
+                return false;
             default:
                 return true;
         }
@@ -99,6 +103,9 @@ internal static partial class DisplayProbe
         Granted,
         Refused,
         NoAnswer,
+
+        /// <summary>Granted, but without GLX: the window library would fail to make its window and crash on the missing one.</summary>
+        NoGl,
 
         /// <summary>No X library to ask: the socket's answer stands, and the window library says the rest.</summary>
         Unknown,
@@ -119,8 +126,9 @@ internal static partial class DisplayProbe
                     return;
                 }
 
+                var gl = XQueryExtension(connection, "GLX", out _, out _, out _) != 0;
                 _ = XCloseDisplay(connection);
-                result = Opening.Granted;
+                result = gl ? Opening.Granted : Opening.NoGl;
             }
             catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
             {
@@ -145,6 +153,10 @@ internal static partial class DisplayProbe
     [LibraryImport("libX11.so.6")]
     [DefaultDllImportSearchPaths(DllImportSearchPath.SafeDirectories)]
     private static partial int XCloseDisplay(IntPtr display);
+
+    [LibraryImport("libX11.so.6", StringMarshalling = StringMarshalling.Utf8)]
+    [DefaultDllImportSearchPaths(DllImportSearchPath.SafeDirectories)]
+    private static partial int XQueryExtension(IntPtr display, string name, out int majorOpcode, out int firstEvent, out int firstError);
 
     /// <summary>Where the X server of <paramref name="display"/> listens, in the order the X library tries them.</summary>
     internal static bool TryParse(string display, out IReadOnlyList<EndPoint> endpoints)

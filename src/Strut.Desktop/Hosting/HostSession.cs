@@ -144,6 +144,10 @@ internal sealed class HostSession : IDisposable
             // A synced swap waits for the refresh: that wait is pacing, not the frame's cost.
             var swapStart = Stopwatch.GetTimestamp();
             _view.Present();
+            if (MeasureCanvas)
+            {
+                counters.PresentMs = Stopwatch.GetElapsedTime(swapStart).TotalMilliseconds;
+            }
 
             var end = _pacer.SwapWaits ? swapStart : Stopwatch.GetTimestamp();
             _timings.Add(
@@ -277,13 +281,23 @@ internal sealed class HostSession : IDisposable
         try
         {
             // The scene (and its level of detail) at the drawn pixels; the interface at the view's.
+            var passStart = MeasureCanvas ? Fenced() : 0L;
             _view.BeginScene();
             _scene.Draw(_world, _view.SceneWidth, _view.SceneHeight, ref counters);
+            if (MeasureCanvas)
+            {
+                counters.SceneMs = Lap(ref passStart);
+            }
+
             _view.EndScene();
+            if (MeasureCanvas)
+            {
+                counters.UpscaleMs = Lap(ref passStart);
+            }
+
             var canvasStart = 0L;
             if (MeasureCanvas)
             {
-                GpuFence.Wait();
                 _fragments ??= new FragmentCount();
                 _fragments.Begin();
                 canvasStart = Stopwatch.GetTimestamp();
@@ -308,6 +322,22 @@ internal sealed class HostSession : IDisposable
         {
             _runner.EndDraw();
         }
+    }
+
+    /// <summary>The clock once the GPU has done all it was asked.</summary>
+    private static long Fenced()
+    {
+        GpuFence.Wait();
+        return Stopwatch.GetTimestamp();
+    }
+
+    /// <summary>Milliseconds since <paramref name="start"/> once the GPU has caught up; the lap's end starts the next.</summary>
+    private static double Lap(ref long start)
+    {
+        var end = Fenced();
+        var ms = Stopwatch.GetElapsedTime(start, end).TotalMilliseconds;
+        start = end;
+        return ms;
     }
 
     private int SaveScreenshot(string path)

@@ -9,8 +9,9 @@ namespace Strut.Desktop;
 /// pixel (a portrait window, no high-DPI scaling), straight into the window's back buffer: the copy
 /// of a whole render texture is about a millisecond a frame on a software renderer. Otherwise into a
 /// render texture of the view's size, then scaled into the window between bars. Below the full
-/// <see cref="Scale"/>, the 3D scene is drawn first into a smaller texture of its own and stretched
-/// (bilinear) over the view, and the interface is drawn on top at the view's full resolution.
+/// <see cref="Scale"/>, the 3D scene is drawn first into a smaller texture of its own and blitted over
+/// the view (each pixel doubled at half the scale, filtered at others), and the interface is drawn on
+/// top at the view's full resolution.
 /// </summary>
 internal sealed class ViewTarget : IDisposable
 {
@@ -92,8 +93,14 @@ internal sealed class ViewTarget : IDisposable
         Raylib.EndTextureMode();
         BeginView();
 
-        // The scene is opaque: stretched without blending, as the view is copied into the window.
+        // A blit skips the shader a quad is drawn through; where the driver has none this size, the quad.
         var box = Box;
+        if (GlFunctions.Stretch(_scene.Id, SceneWidth, SceneHeight, IsDirect ? 0u : _texture.Id, box.Width, box.Height))
+        {
+            return;
+        }
+
+        // The scene is opaque: stretched without blending, as the view is copied into the window.
         var source = new Rectangle(0, 0, SceneWidth, -SceneHeight);
         var dest = new Rectangle(0, 0, box.Width, box.Height);
         Rlgl.DrawRenderBatchActive();

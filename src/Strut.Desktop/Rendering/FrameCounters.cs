@@ -29,6 +29,15 @@ internal struct FrameCounters
     /// <summary>The canvas pass's time in milliseconds, GPU work included; 0 when it is not measured.</summary>
     public double CanvasMs;
 
+    /// <summary>The 3D pass's time in milliseconds, GPU work included, when the passes are measured; else 0.</summary>
+    public double SceneMs;
+
+    /// <summary>The scene's stretch over the view below the full scale, GPU work included, when measured; else 0.</summary>
+    public double UpscaleMs;
+
+    /// <summary>The end of the view (its copy into the window through a letterbox) and the swap, when measured; else 0.</summary>
+    public double PresentMs;
+
     /// <summary>Pixels the canvas pass shaded, when it is measured and the driver can count them; otherwise -1 or 0.</summary>
     public long CanvasFragments;
 

@@ -60,7 +60,12 @@ internal sealed class SceneRenderer : IDisposable
             return;
         }
 
-        Raylib.ClearBackground(RaylibSpace.ToRaylib(camera.SkyBottom));
+        // The sky is drawn wherever nothing else is: a colour clear of the whole target would only be
+        // written over, which on a software renderer is a pass over every pixel.
+        if ((Effects & RenderEffects.Sky) == 0 || !GlFunctions.ClearDepth())
+        {
+            Raylib.ClearBackground(RaylibSpace.ToRaylib(camera.SkyBottom));
+        }
 
         // Detail is chosen for this picture, from the camera as it is drawn (between steps too).
         world.Rendering.ChooseLods(height, width);

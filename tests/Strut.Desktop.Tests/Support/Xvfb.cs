@@ -16,7 +16,8 @@ internal sealed class Xvfb : IDisposable
 
     private readonly Process _server;
 
-    public Xvfb(string folder, byte[] cookie)
+    /// <param name="extraArguments">More of the server's options, such as <c>-extension GLX</c> to leave an extension out.</param>
+    public Xvfb(string folder, byte[] cookie, params string[] extraArguments)
     {
         Cookie = cookie;
         var serverAuthority = Path.Combine(folder, "server.xauth");
@@ -28,7 +29,7 @@ internal sealed class Xvfb : IDisposable
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        foreach (var a in new[] { "-displayfd", "1", "-auth", serverAuthority, "-nolisten", "tcp", "-screen", "0", "640x480x24" })
+        foreach (var a in new[] { "-displayfd", "1", "-auth", serverAuthority, "-nolisten", "tcp", "-screen", "0", "640x480x24" }.Concat(extraArguments))
         {
             info.ArgumentList.Add(a);
         }
