@@ -113,26 +113,23 @@ public sealed class SaveFaultTests : IDisposable
     {
         _files.Failing = WatchedFiles.Fault.ReadOnly;
         _files.Hold();
-        GameRun game;
 
         // Only there for a frame that waits on the disk, which would otherwise never come back.
-        using (new Timer(_ => _files.Release(), null, TimeSpan.FromMinutes(1), Timeout.InfiniteTimeSpan))
+        using var rescue = new Timer(_ => _files.Release(), null, TimeSpan.FromMinutes(1), Timeout.InfiniteTimeSpan);
+        using var game = new GameRun(_data.Path, files: _files);
+        try
         {
-            try
-            {
-                game = new GameRun(_data.Path, files: _files).InGame();
-                Assert.True(_files.WaitUntilHeld(TimeSpan.FromMinutes(1)), "the record was never written");
-                game.Loop.Step();
-                Assert.True(_files.Holding, "the frames waited for the disk");
-                Assert.False(UIManager.Instance.warningPanel.IsActive, "the player was told before the write failed");
-            }
-            finally
-            {
-                _files.Release();
-            }
+            game.InGame();
+            Assert.True(_files.WaitUntilHeld(TimeSpan.FromMinutes(1)), "the record was never written");
+            game.Loop.Step();
+            Assert.True(_files.Holding, "the frames waited for the disk");
+            Assert.False(UIManager.Instance.warningPanel.IsActive, "the player was told before the write failed");
+        }
+        finally
+        {
+            _files.Release();
         }
 
-        using var _ = game;
         var warning = UIManager.Instance.warningPanel;
 
         // The frame after the write has failed tells the player.
