@@ -14,7 +14,7 @@ namespace Strut.Proof;
 /// from the pause page (the scene reloads through the loading scene), and the progress deleted now
 /// and then from the settings (so the shop has skins to sell again). Every frame is watched by the
 /// game's rules (<see cref="PlayWatch"/>); the world's census is taken at a reference level and at
-/// the end, and must be flat.
+/// the end: the heap must not grow past its limit, and the scene outside the level copy and the model must stay as it was.
 /// </summary>
 internal sealed class Soak : IDisposable
 {
