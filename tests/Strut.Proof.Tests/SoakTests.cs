@@ -26,6 +26,22 @@ public sealed class SoakTests
         Assert.Contains("soak held", output, StringComparison.Ordinal);
     }
 
+    // The reference's heap is 100 MB; each later census's as given, in MB. A fall (a smaller level in play,
+    // a reference taken while something beside the game still held memory) is no leak.
+    [Theory]
+    [InlineData(new[] { 101.0, 99.5, 102.0 }, new int[0])]
+    [InlineData(new[] { 94.6, 94.5 }, new int[0])]
+    [InlineData(new[] { 60.0 }, new int[0])]
+    [InlineData(new[] { 105.0 }, new int[0])]
+    [InlineData(new[] { 102.0, 105.1, 103.0, 107.0 }, new[] { 2, 4 })]
+    [InlineData(new[] { 94.6, 106.0 }, new[] { 2 })]
+    public void Only_a_heap_grown_past_the_limit_is_a_leak(double[] laterMegabytes, int[] leaking)
+    {
+        const long reference = 100L << 20;
+        var later = laterMegabytes.Select((mb, i) => (Level: i + 1, Heap: (long)(mb * (1 << 20)))).ToList();
+        Assert.Equal(leaking, Soak.HeapLeaks(reference, later).Select(l => l.Level));
+    }
+
     [Theory]
     [InlineData("soak", "0")]
     [InlineData("soak", "many")]

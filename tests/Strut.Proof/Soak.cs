@@ -14,7 +14,7 @@ namespace Strut.Proof;
 /// from the pause page (the scene reloads through the loading scene), and the progress deleted now
 /// and then from the settings (so the shop has skins to sell again). Every frame is watched by the
 /// game's rules (<see cref="PlayWatch"/>); the world's census is taken at a reference level and at
-/// the end, and must be flat.
+/// the end: the heap must not grow past its limit, and the scene outside the level copy and the model must stay as it was.
 /// </summary>
 internal sealed class Soak : IDisposable
 {
@@ -23,6 +23,9 @@ internal sealed class Soak : IDisposable
 
     /// <summary>Levels between two deletions of the progress at most: each cycle sells the skins anew.</summary>
     private const int MaxCycle = 50;
+
+    /// <summary>How long a census waits for the warm-up that the loading scene began.</summary>
+    private static readonly TimeSpan WarmUpLimit = TimeSpan.FromMinutes(1);
 
     /// <summary>Seconds of play a level may take from its start page to its end page.</summary>
     private const float LevelTimeout = 150f;
@@ -79,7 +82,7 @@ internal sealed class Soak : IDisposable
 
     public SceneCensus? AtEnd => _censuses.Count > 0 && _censuses[^1].Level == _levels ? _censuses[^1].Census : null;
 
-    /// <summary>The largest departure from the reference's heap over the censuses after it.</summary>
+    /// <summary>The largest growth of the heap from the reference's over the censuses after it (negative when every one is below it).</summary>
     public double LargestHeapGrowth { get; private set; }
 
     public int Refusals { get; private set; }
@@ -356,6 +359,7 @@ internal sealed class Soak : IDisposable
 
     private SceneCensus Census()
     {
+        Settle();
         var player = _game.Scene.FindFirstActive<PlayerController>()!;
         var census = SceneCensus.Take(_game.World, _watch.Level?.Transform, player.currentPlayerModel.Transform);
 
@@ -376,10 +380,28 @@ internal sealed class Soak : IDisposable
         return census;
     }
 
-    private static long HeapNow()
+    /// <summary>
+    /// The later censuses whose heap grew more than <see cref="Flat"/> from <paramref name="reference"/>, each
+    /// with its growth (a fraction of the reference). A fall is no leak, however deep.
+    /// </summary>
+    internal static List<(int Level, double Growth)> HeapLeaks(long reference, IEnumerable<(int Level, long Heap)> later) =>
+        [.. later.Select(c => (c.Level, Growth: (c.Heap - reference) / (double)reference)).Where(c => c.Growth > Flat)];
+
+    /// <summary>
+    /// Lets what works beside the game for a while and holds memory meanwhile finish before the heap is
+    /// measured, so that a census counts what the game keeps: the process's warm-up, whose world of its
+    /// own holds some 5 MB while it plays (on a loaded machine it may still play at the reference level,
+    /// and every later census then looks like a fall), and the runs and records on their way to the disk.
+    /// </summary>
+    private void Settle()
     {
-        GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
-        return GC.GetTotalMemory(forceFullCollection: true);
+        if (!SpinWait.SpinUntil(() => GeometryWarmUp.IsDone, WarmUpLimit))
+        {
+            Faults.Add(_game.World.Time.FrameCount, $"the warm-up was not done {WarmUpLimit.TotalSeconds:0} s after the census was due");
+        }
+
+        _game.Session.Ghosts?.Store.Flush();
+        _game.World.Prefs.Flush();
     }
 
     private bool Report(int ended)
@@ -411,7 +433,12 @@ internal sealed class Soak : IDisposable
         return held;
     }
 
-    /// <summary>Every census from the reference on: heap, and the scene outside the level copy and the model, within <see cref="Flat"/> of the reference.</summary>
+    /// <summary>
+    /// Every census from the reference on: the heap no more than <see cref="Flat"/> above the reference's,
+    /// and the scene outside the level copy and the model as it was there. What is judged is growth, the
+    /// mark of a leak; a heap below the reference's (a smaller level copy in play, pools the runtime let
+    /// go) keeps nothing alive that it should not.
+    /// </summary>
     private bool CheckFlat()
     {
         if (AtReference is not { } reference || AtEnd is not { } end)
@@ -420,28 +447,22 @@ internal sealed class Soak : IDisposable
             return false;
         }
 
+        var later = _censuses.Where(c => c.Level > ReferenceLevel).Select(c => (c.Level, c.Census.Heap)).ToList();
         var flat = true;
-        var worst = (Level: ReferenceLevel, Growth: 0.0);
-        foreach (var (level, census) in _censuses.Where(c => c.Level >= ReferenceLevel))
+        foreach (var (level, growth) in HeapLeaks(reference.Heap, later))
         {
-            var growth = (census.Heap - reference.Heap) / (double)reference.Heap;
-            if (Math.Abs(growth) > Math.Abs(worst.Growth))
-            {
-                worst = (level, growth);
-            }
-
-            if (Math.Abs(growth) > Flat)
-            {
-                flat = false;
-                Faults.Add(_game.World.Time.FrameCount, string.Create(CultureInfo.InvariantCulture,
-                    $"the heap at level {level} is {census.Heap} bytes, {growth:+0.0%;-0.0%} from level {ReferenceLevel}'s {reference.Heap}"));
-            }
+            flat = false;
+            Faults.Add(_game.World.Time.FrameCount, string.Create(CultureInfo.InvariantCulture,
+                $"the heap at level {level} is {_censuses.First(c => c.Level == level).Census.Heap} bytes, {growth:+0.0%;-0.0%} from level {ReferenceLevel}'s {reference.Heap}"));
         }
 
+        var worst = later.Count == 0
+            ? (Level: ReferenceLevel, Growth: 0.0)
+            : later.Select(c => (c.Level, Growth: (c.Heap - reference.Heap) / (double)reference.Heap)).MaxBy(c => c.Growth);
         LargestHeapGrowth = worst.Growth;
         _output.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"heap after a full collection: {reference.Heap / 1048576.0:0.00} MB at level {ReferenceLevel}, {end.Heap / 1048576.0:0.00} MB at level {_levels} " +
-            $"({(end.Heap - reference.Heap) / (double)reference.Heap:+0.0%;-0.0%;0.0%}); largest departure {worst.Growth:+0.0%;-0.0%;0.0%} at level {worst.Level} (limit {Flat:0%})"));
+            $"({(end.Heap - reference.Heap) / (double)reference.Heap:+0.0%;-0.0%;0.0%}); largest growth {worst.Growth:+0.0%;-0.0%;0.0%} at level {worst.Level} (limit {Flat:+0%})"));
         _output.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"scene objects {reference.Objects} at level {ReferenceLevel}, {end.Objects} at level {_levels}; components {reference.Components}, {end.Components}; " +
             $"outside the level copy and the model {reference.RestObjects} and {reference.RestComponents}, then {end.RestObjects} and {end.RestComponents}; " +

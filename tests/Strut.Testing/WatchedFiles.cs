@@ -5,7 +5,8 @@ namespace Strut.Testing;
 /// <summary>
 /// The real disk under a store, with every operation written down in order (by file name, as
 /// "create X", "write X", "flush X", "close X", "move X -> Y", "delete X", "flush folder"), and a
-/// switch that makes it fail as a read-only folder or a full disk does, from any moment of a run.
+/// switch that makes it fail as a read-only folder or a full disk does, from any moment of a run, and
+/// a hold that stalls whoever creates a file (the store's writer thread) as a slow disk would.
 /// </summary>
 public sealed class WatchedFiles : IFileSystem
 {
@@ -14,6 +15,8 @@ public sealed class WatchedFiles : IFileSystem
     private readonly IFileSystem _disk = DiskFileSystem.Instance;
     private readonly List<string> _operations = [];
     private readonly Lock _lock = new();
+    private readonly ManualResetEventSlim _open = new(true);
+    private readonly SemaphoreSlim _held = new(0);
 
     public enum Fault
     {
@@ -39,6 +42,18 @@ public sealed class WatchedFiles : IFileSystem
         }
     }
 
+    /// <summary>From now on, a file's creation waits (before it fails or succeeds) until <see cref="Release"/>.</summary>
+    public void Hold() => _open.Reset();
+
+    /// <summary>True from <see cref="Hold"/> to <see cref="Release"/>.</summary>
+    public bool Holding => !_open.IsSet;
+
+    /// <summary>Lets every held creation, and those to come, go on.</summary>
+    public void Release() => _open.Set();
+
+    /// <summary>Waits until a creation is held (at most <paramref name="limit"/>); false when none came.</summary>
+    public bool WaitUntilHeld(TimeSpan limit) => _held.Wait(limit);
+
     public void ClearOperations()
     {
         lock (_lock)
@@ -55,6 +70,12 @@ public sealed class WatchedFiles : IFileSystem
 
     public Stream Create(string path)
     {
+        if (!_open.IsSet)
+        {
+            _held.Release();
+            _open.Wait();
+        }
+
         Note($"create {Path.GetFileName(path)}");
         RefuseWhenReadOnly(path);
         return new WatchedStream(this, _disk.Create(path), Path.GetFileName(path));

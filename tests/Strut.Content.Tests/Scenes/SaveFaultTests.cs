@@ -106,14 +106,36 @@ public sealed class SaveFaultTests : IDisposable
         Assert.Equal(0, again.Save.CurrentModel);
     }
 
+    // The record's first write fails on the store's writer thread, which a loaded machine may run late:
+    // the disk is held here until the first frame is over, so that the failure comes when it will.
     [Fact]
     public void A_first_launch_in_a_read_only_folder_says_so_at_once_and_plays()
     {
         _files.Failing = WatchedFiles.Fault.ReadOnly;
-        using var game = new GameRun(_data.Path, files: _files).InGame();
+        _files.Hold();
+
+        // Only there for a frame that waits on the disk, which would otherwise never come back.
+        using var rescue = new Timer(_ => _files.Release(), null, TimeSpan.FromMinutes(1), Timeout.InfiniteTimeSpan);
+        using var game = new GameRun(_data.Path, files: _files);
+        try
+        {
+            game.InGame();
+            Assert.True(_files.WaitUntilHeld(TimeSpan.FromMinutes(1)), "the record was never written");
+            game.Loop.Step();
+            Assert.True(_files.Holding, "the frames waited for the disk");
+            Assert.False(UIManager.Instance.warningPanel.IsActive, "the player was told before the write failed");
+        }
+        finally
+        {
+            _files.Release();
+        }
+
         var warning = UIManager.Instance.warningPanel;
 
-        Assert.True(warning.IsActive);
+        // The frame after the write has failed tells the player.
+        Assert.True(SpinWait.SpinUntil(() => !game.World.Prefs.WritesPending, TimeSpan.FromMinutes(1)), "the write never ended");
+        game.Loop.Step();
+        Assert.True(warning.IsActive, "the player was not told the frame after the write failed");
         Assert.Equal(SaveManager.CannotSaveMessage, warning.warningText.Value);
         warning.Hide();
         PlayToTheEnd(game);
