@@ -20,6 +20,7 @@ internal sealed class EditorController : Behaviour
     private const float PickRadius = 1.1f;
     private const float DragStartPixels = 6;
     private const int FieldRows = 12;
+    private const float PreviewSide = 100;
 
     private static readonly Color s_refused = Color.FromHex("#FF8A80");
     private static readonly Color s_fine = Color.FromHex("#B9F6CA");
@@ -850,7 +851,17 @@ internal sealed class EditorController : Behaviour
         {
             var info = LevelKinds.Info(type);
             var kind = type;
-            UiKit.Pill(palette.Transform, type, info.DisplayName, UiKit.TopCenter, new Vector2(0, y), new Vector2(480, 110), GamePalette.Ghost, () => Arm(kind));
+            var pill = UiKit.Pill(palette.Transform, type, info.DisplayName, UiKit.TopCenter, new Vector2(0, y), new Vector2(480, 110), GamePalette.Ghost, () => Arm(kind));
+            if (pill.GetComponentInChildren<Text>() is { } label)
+            {
+                // The name beside the picture, not under it.
+                const float nameFrom = PreviewSide + 34;
+                label.Horizontal = HorizontalAlign.Left;
+                label.RectTransform.SizeDelta = new Vector2(480 - nameFrom, 110);
+                label.RectTransform.AnchoredPosition = new Vector2(nameFrom / 2f, 0);
+            }
+
+            UiKit.Icon(pill.Transform, "Preview", new Vector2(0, 0.5f), new Vector2(16, 0), PreviewSide, _view.Picture(type));
             y += 130;
         }
 

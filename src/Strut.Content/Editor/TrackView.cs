@@ -22,8 +22,11 @@ internal sealed class TrackView
     private readonly CharacterTemplates _characters;
     private readonly Transform _root;
     private readonly List<Renderer> _scratch = [];
+    private readonly List<Animator> _animators = [];
+    private readonly List<ParticleSystem> _particles = [];
     private readonly Dictionary<int, (LevelObject Record, GameObject Group)> _items = [];
     private readonly Dictionary<string, GameObject> _previews = [];
+    private readonly Dictionary<string, float> _previewZ = [];
     private readonly List<GameObject> _markers = [];
     private GameObject? _track;
     private (float Length, bool Slim, TrackMark Start, TrackMark End, float Finish, string Theme)? _trackKey;
@@ -140,7 +143,7 @@ internal sealed class TrackView
             _previews[type] = preview;
         }
 
-        preview.Transform.LocalPosition = new Vector3(at.X, 0, at.Y - PreviewZ);
+        preview.Transform.LocalPosition = new Vector3(at.X, 0, at.Y - _previewZ.GetValueOrDefault(type, PreviewZ));
     }
 
     /// <summary>The power along the track of each run as a line lying beside the track: 0 at the kerb, the power to win marked.</summary>
@@ -194,13 +197,47 @@ internal sealed class TrackView
         }
     }
 
+    /// <summary>A small picture of what the kind's builder makes of an object of its default fields, for its palette button.</summary>
+    public Texture Picture(string type)
+    {
+        var picture = new KindPicture();
+        if (DefaultRecord(type) is { } record)
+        {
+            GameObject.Destroy(BuildObject(record, "Picture " + type, picture: picture));
+        }
+
+        return picture.Draw("Palette " + type);
+    }
+
     private GameObject BuildPreview(string type)
     {
+        if (DefaultRecord(type) is not { } record)
+        {
+            return new GameObject("Preview " + type, _root);
+        }
+
+        _previewZ[type] = record.Z;
+        return BuildObject(record, "Preview " + type, isStatic: false);
+    }
+
+    /// <summary>An object of the kind as the editor places one: its default fields, read by the game's own reader.</summary>
+    private static LevelObject? DefaultRecord(string type)
+    {
         var scratch = LevelDocument.Open(Path.Combine(Path.GetTempPath(), "strut-editor-preview-" + Guid.NewGuid().ToString("N") + ".json"));
-        scratch.Place(type, 0, PreviewZ);
-        var record = scratch.Level?.Objects.FirstOrDefault();
-        var group = record is null ? new GameObject("Preview " + type, _root) : BuildObject(record, "Preview " + type, isStatic: false);
-        return group;
+        // Where the kind stands by default: some only stand past the finish line.
+        var z = LevelKinds.Info(type).Field("z") is { } field && double.TryParse(field.DefaultJson, System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out var at) ? (float)at : PreviewZ;
+        var id = scratch.Place(type, 0, z);
+
+        // The template's own objects stand in the new level too: the placed one is found by its id.
+        for (var i = 0; i < scratch.Items.Count; i++)
+        {
+            if (scratch.Items[i].Id == id && scratch.Level is { } level && i < level.Objects.Count)
+            {
+                return level.Objects[i];
+            }
+        }
+
+        return null;
     }
 
     private GameObject BuildTrack(LevelData level)
@@ -244,7 +281,7 @@ internal sealed class TrackView
     }
 
     /// <summary>Builds one object with its kind's builder, off to the side and inactive, and keeps still copies of what it draws.</summary>
-    private GameObject BuildObject(LevelObject record, string name, bool isStatic = true)
+    private GameObject BuildObject(LevelObject record, string name, bool isStatic = true, KindPicture? picture = null)
     {
         var group = new GameObject(name, _root);
         var scratch = new GameObject("Scratch");
@@ -254,6 +291,7 @@ internal sealed class TrackView
             var level = scratch.AddComponent<Level>();
             var build = new LevelBuild(scratch, level, _assets, _characters);
             LevelObjectKinds.Of(record).Build(record, build);
+            StandingPose.Stand(scratch, _animators);
             _scratch.Clear();
             scratch.GetComponentsInChildren(_scratch, includeInactive: true);
             foreach (var r in _scratch)
@@ -261,7 +299,7 @@ internal sealed class TrackView
                 var mesh = r switch
                 {
                     MeshRenderer m => m.Mesh,
-                    SkinnedMeshRenderer s => s.Mesh,
+                    SkinnedMeshRenderer { Mesh: { } skinned } s => StandingPose.Bake(s, skinned),
                     _ => null,
                 };
                 if (mesh is null)
@@ -269,6 +307,7 @@ internal sealed class TrackView
                     continue;
                 }
 
+                picture?.Add(mesh, r.Transform.LocalToWorld, r.Materials);
                 var go = new GameObject(r.GameObject.Name, group.Transform);
                 go.Transform.LocalPosition = r.Transform.Position;
                 go.Transform.LocalRotation = r.Transform.Rotation;
@@ -277,6 +316,16 @@ internal sealed class TrackView
                 copy.Mesh = mesh;
                 copy.Materials = r.Materials;
                 copy.IsStatic = isStatic;
+            }
+
+            if (picture is not null)
+            {
+                _particles.Clear();
+                scratch.GetComponentsInChildren(_particles, includeInactive: true);
+                foreach (var ps in _particles)
+                {
+                    picture.AddFlecks(ps.Transform.Position, ps.StartColorChoices.Count > 0 ? ps.StartColorChoices : [ps.StartColor], 0.07f);
+                }
             }
         }
         finally
