@@ -32,6 +32,7 @@ internal sealed class TrackView
     private (float Length, bool Slim, TrackMark Start, TrackMark End, float Finish, string Theme)? _trackKey;
     private GameObject? _verdictLine;
     private Mesh? _markerMesh;
+    private float _verdictFit = 1;
 
     public TrackView(ContentAssets assets, CharacterTemplates characters, Transform root)
     {
@@ -146,7 +147,11 @@ internal sealed class TrackView
         preview.Transform.LocalPosition = new Vector3(at.X, 0, at.Y - _previewZ.GetValueOrDefault(type, PreviewZ));
     }
 
-    /// <summary>The power along the track of each run as a line lying beside the track: 0 at the kerb, the power to win marked.</summary>
+    /// <summary>
+    /// The power along the track of each run as a line lying beside the track: 0 on the grey line, 100 a
+    /// band's width to its right, the power to win marked; a mark where a run gains power and another
+    /// where it loses it.
+    /// </summary>
     public void ShowVerdict(LevelVerdictResult? result)
     {
         if (_verdictLine is not null)
@@ -160,31 +165,69 @@ internal sealed class TrackView
             return;
         }
 
+        // Built from the band's 0 line outwards, so the band is narrowed by its scale alone.
         var b = new MeshBuilder();
-        var x0 = Limits.Max + VerdictGap;
         var toWin = result.Autopilot.PowerToWin;
-        b.Box(new Vector3(0.06f, 0.02f, Length), Color.FromHex("#6B5E7E"), Placement.At(x0, 0.02f, Length / 2));
-        b.Box(new Vector3(0.06f, 0.02f, Length), Color.FromHex("#E0B400"), Placement.At(x0 + toWin * VerdictScale, 0.02f, Length / 2));
-        Line(b, result.Straight.Track, x0, Color.FromHex("#FF7A45"), 0.05f);
-        Line(b, result.Autopilot.Track, x0, Color.FromHex("#35C76B"), 0.07f);
+        b.Box(new Vector3(0.06f, 0.02f, Length), ZeroColour, Placement.At(0, 0.02f, Length / 2));
+        b.Box(new Vector3(0.03f, 0.02f, Length), HundredColour, Placement.At(VerdictWidth, 0.02f, Length / 2));
+        b.Box(new Vector3(0.06f, 0.02f, Length), ToWinColour, Placement.At(toWin * VerdictScale, 0.02f, Length / 2));
+        Line(b, result.Straight.Track, StraightColour, 0.05f);
+        Line(b, result.Autopilot.Track, AutopilotColour, 0.07f);
+        Changes(b, result.Straight.Track, 0.08f);
+        Changes(b, result.Autopilot.Track, 0.09f);
         _verdictLine = new GameObject("Verdict", _root);
+        _verdictLine.Transform.LocalPosition = new Vector3(VerdictX, 0, 0);
+        _verdictLine.Transform.LocalScale = new Vector3(_verdictFit, 1, 1);
+        _verdictLine.SetActive(_verdictFit > 0);
         var r = _verdictLine.AddComponent<MeshRenderer>();
         r.Mesh = b.Build("Verdict line");
         r.Material = new Material("Verdict", Color.White, ShadingKind.Unlit);
     }
 
+    /// <summary>Narrows the verdict's band to <paramref name="fit"/> of its width (0 hides it), so it keeps clear of a panel.</summary>
+    public void FitVerdict(float fit)
+    {
+        _verdictFit = fit;
+        if (_verdictLine is not null)
+        {
+            _verdictLine.SetActive(fit > 0);
+            _verdictLine.Transform.LocalScale = new Vector3(MathF.Max(fit, 1e-3f), 1, 1);
+        }
+    }
+
+    /// <summary>Whether a verdict's lines are shown (a verdict is in and the band has room).</summary>
+    public bool VerdictShown => _verdictLine is not null && _verdictFit > 0;
+
+    /// <summary>How much of its width the band is drawn at.</summary>
+    public float VerdictFit => _verdictFit;
+
     /// <summary>Metres beside the kerb where the verdict's line starts, and metres per point of power.</summary>
     public const float VerdictGap = 1.2f;
     public const float VerdictScale = 0.04f;
 
-    private const float PreviewZ = 10;
+    /// <summary>The band's width for a power of 100, at its full scale.</summary>
+    public const float VerdictWidth = 100 * VerdictScale;
 
-    private static void Line(MeshBuilder b, IReadOnlyList<PowerSample> track, float x0, Color color, float y)
+    public static readonly Color AutopilotColour = Color.FromHex("#35C76B");
+    public static readonly Color StraightColour = Color.FromHex("#FF7A45");
+    public static readonly Color ToWinColour = Color.FromHex("#E0B400");
+    public static readonly Color ZeroColour = Color.FromHex("#6B5E7E");
+    public static readonly Color HundredColour = Color.FromHex("#9A8FB0");
+    public static readonly Color GainColour = Color.FromHex("#40C4FF");
+    public static readonly Color LossColour = Color.FromHex("#FF1744");
+
+    /// <summary>Where the band's 0 line lies across the track.</summary>
+    public float VerdictX => Limits.Max + VerdictGap;
+
+    private const float PreviewZ = 10;
+    private const float ChangeMark = 0.28f;
+
+    private static void Line(MeshBuilder b, IReadOnlyList<PowerSample> track, Color color, float y)
     {
         for (var i = 1; i < track.Count; i++)
         {
-            var a = new Vector3(x0 + track[i - 1].Power * VerdictScale, y, track[i - 1].Z);
-            var c = new Vector3(x0 + track[i].Power * VerdictScale, y, track[i].Z);
+            var a = new Vector3(track[i - 1].Power * VerdictScale, y, track[i - 1].Z);
+            var c = new Vector3(track[i].Power * VerdictScale, y, track[i].Z);
             var d = c - a;
             var len = d.Length();
             if (len < 1e-4f)
@@ -194,6 +237,22 @@ internal sealed class TrackView
 
             var turn = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.Atan2(d.X, d.Z));
             b.Box(new Vector3(0.12f, 0.02f, len + 0.06f), color, new Placement((a + c) / 2, turn, Vector3.One));
+        }
+    }
+
+    /// <summary>A mark on the line wherever the run's power rose (gained) or fell (lost) since the sample before.</summary>
+    private static void Changes(MeshBuilder b, IReadOnlyList<PowerSample> track, float y)
+    {
+        for (var i = 1; i < track.Count; i++)
+        {
+            var change = track[i].Power - track[i - 1].Power;
+            if (MathF.Abs(change) < 0.5f)
+            {
+                continue;
+            }
+
+            var at = new Vector3(track[i].Power * VerdictScale, y, track[i].Z);
+            b.Box(new Vector3(ChangeMark, 0.02f, ChangeMark), change > 0 ? GainColour : LossColour, Placement.At(at.X, at.Y, at.Z));
         }
     }
 

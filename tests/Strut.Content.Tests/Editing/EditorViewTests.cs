@@ -53,6 +53,75 @@ public sealed class EditorViewTests
         }
     }
 
+    [Fact]
+    public void The_verdict_lines_carry_a_legend_and_a_power_scale_once_a_verdict_is_in()
+    {
+        using var folder = new TempFolder();
+        using var session = Verdict(folder);
+        var editor = EditorController.Of(session.World)!;
+
+        string[] legend = ["Autopilot", "Centre line", "Power to win", "Power 0 and 100", "Power gained", "Power lost"];
+        foreach (var name in legend)
+        {
+            Assert.NotNull(Find<Text>(session, t => t.GameObject.Name == name && t.Value == name));
+        }
+
+        // Each swatch in the colour of the line it names.
+        Assert.Equal(TrackView.AutopilotColour, Find<Image>(session, i => i.GameObject.Name == "Swatch Autopilot")!.Color);
+        Assert.Equal(TrackView.StraightColour, Find<Image>(session, i => i.GameObject.Name == "Swatch Centre line")!.Color);
+        Assert.Equal(TrackView.ToWinColour, Find<Image>(session, i => i.GameObject.Name == "Swatch Power to win")!.Color);
+        foreach (var mark in (string[])["0", "50", "100"])
+        {
+            Assert.NotNull(Find<Text>(session, t => t.GameObject.Name == "Scale " + mark && t.Value == mark));
+        }
+
+        // A new verdict asked for takes the old lines and their legend away until it is in.
+        Play(session, "key V");
+        Assert.Null(Find<Text>(session, t => t.GameObject.Name == "Autopilot"));
+        Assert.False(editor.View.VerdictShown);
+    }
+
+    [Theory]
+    [InlineData(EditorController.MinZoom)]
+    [InlineData(12f)]
+    [InlineData(22f)]
+    [InlineData(40f)]
+    [InlineData(EditorController.MaxZoom)]
+    public void The_verdict_band_keeps_clear_of_the_right_hand_panel_at_every_zoom(float zoom)
+    {
+        using var folder = new TempFolder();
+        using var session = Verdict(folder);
+        var editor = EditorController.Of(session.World)!;
+        editor.Zoom = zoom;
+        Play(session, "wait 2");
+
+        var panel = Find<Image>(session, i => i.GameObject.Name == "Panel")!.RectTransform.ScreenRect;
+        var foot = session.World.Input.ScreenSize.Y - 1;
+        var nearest = editor.GroundAt(new System.Numerics.Vector2(panel.X, foot))!.Value.Y;
+        var view = editor.View;
+        if (zoom >= 22)
+        {
+            Assert.True(view.VerdictShown && view.VerdictFit == 1, $"at zoom {zoom} the band is not drawn whole ({view.VerdictFit:0.00})");
+        }
+
+        if (view.VerdictShown)
+        {
+            // The band's far edge (power 100) on the view's nearest row, where the band is widest on the screen.
+            var edge = editor.ScreenAt(view.VerdictX + (TrackView.VerdictWidth * view.VerdictFit), nearest);
+            Assert.True(edge.X <= panel.X, $"at zoom {zoom} the band reaches {edge.X:0} px, under the panel from {panel.X:0} px");
+        }
+    }
+
+    /// <summary>A level with a coin line and a bully, its verdict in.</summary>
+    private static EditorSession Verdict(TempFolder folder)
+    {
+        var session = EditorSession.Open(new EditorSessionOptions { LevelPath = folder.File("mine.json"), LogToConsole = false });
+        Play(session, "wait 1\ntap Palette/coin\nclick 0 20\ntap Palette/person\nclick 1 40\nkey V");
+        Assert.True(session.Verdict!.Wait(TimeSpan.FromMinutes(3)), "the verdict did not end");
+        Play(session, "until verdict 10\nwait 2");
+        return session;
+    }
+
     private static T? Find<T>(EditorSession session, Func<T, bool> match) where T : Component =>
         All(session, match).FirstOrDefault();
 
