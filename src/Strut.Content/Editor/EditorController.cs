@@ -24,6 +24,10 @@ internal sealed class EditorController : Behaviour
     private const float KerbRoom = 0.9f;
     private const float BandRoom = 0.4f;
     private const float MinBandFit = 0.2f;
+    private const float MaxFar = 400;
+    private const float MinFar = 40;
+    private const float FarMargin = 10;
+    private const float TallestProp = 6;
 
     private static readonly Color s_refused = Color.FromHex("#FF8A80");
     private static readonly Color s_fine = Color.FromHex("#B9F6CA");
@@ -791,6 +795,7 @@ internal sealed class EditorController : Behaviour
         // The track and the verdict's band beside it are fitted between the panels on the view's nearest
         // row, where a metre is narrowest on the screen (farther rows only leave more room). When both do
         // not fit, the track keeps the room and the band is narrowed to what is left, or hidden.
+        FitFarClip();
         var row = World.Input.ScreenSize.Y - 1;
         if (GroundAt(new Vector2(_palette.ScreenRect.XMax, row)) is not { } left || GroundAt(new Vector2(_panel.ScreenRect.X, row)) is not { } right)
         {
@@ -804,6 +809,27 @@ internal sealed class EditorController : Behaviour
         Aim(centre + shift);
         var fit = Math.Clamp((right.X + shift - BandRoom - bandFrom) / TrackView.VerdictWidth, 0, 1);
         _view.FitVerdict(fit < MinBandFit ? 0 : fit);
+    }
+
+    /// <summary>
+    /// The view reaches only as far as the ground it shows under the top bar's edge, and far enough past
+    /// it for the tallest prop standing there to poke into the view: what lies beyond is culled, not drawn
+    /// under the bar or beyond the top of the window.
+    /// </summary>
+    private void FitFarClip()
+    {
+        var far = MaxFar;
+        if (GroundAt(new Vector2(0, _top.ScreenRect.YMax)) is { } corner)
+        {
+            var eye = _camera.Transform.Position;
+            var reach = Vector3.Distance(eye, new Vector3(corner.X, 0, corner.Y));
+            var over = eye.Y / MathF.Max(eye.Y - TallestProp, eye.Y * 0.25f);
+            far = Math.Clamp((reach * over) + FarMargin, MinFar, MaxFar);
+        }
+
+        _camera.FarClip = far;
+        _camera.FogEnd = far;
+        _camera.FogStart = far * 0.9f;
     }
 
     private void Aim(float x)

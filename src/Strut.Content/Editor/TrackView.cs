@@ -24,6 +24,8 @@ internal sealed class TrackView
     private readonly List<Renderer> _scratch = [];
     private readonly List<Animator> _animators = [];
     private readonly List<ParticleSystem> _particles = [];
+    private readonly List<LodGroup> _lods = [];
+    private readonly Dictionary<Renderer, MeshRenderer> _copies = [];
     private readonly Dictionary<int, (LevelObject Record, GameObject Group)> _items = [];
     private readonly Dictionary<string, GameObject> _previews = [];
     private readonly Dictionary<string, float> _previewZ = [];
@@ -222,6 +224,10 @@ internal sealed class TrackView
     private const float PreviewZ = 10;
     private const float ChangeMark = 0.28f;
 
+    // The editor looks down on the whole track from high up, where nothing is seen up close: each
+    // coarser copy is taken at twice the size on screen it is taken at in play.
+    private const float LodBias = 2f;
+
     private static void Line(MeshBuilder b, IReadOnlyList<PowerSample> track, Color color, float y)
     {
         for (var i = 1; i < track.Count; i++)
@@ -375,7 +381,10 @@ internal sealed class TrackView
                 copy.Mesh = mesh;
                 copy.Materials = r.Materials;
                 copy.IsStatic = isStatic;
+                _copies[r] = copy;
             }
+
+            CopyLods(scratch, group);
 
             if (picture is not null)
             {
@@ -393,6 +402,38 @@ internal sealed class TrackView
         }
 
         return group;
+    }
+
+    /// <summary>
+    /// Gives the still copies the levels of detail their originals had, so that what stands far along
+    /// the track is drawn at the builder's coarser copies, as in play; without a group a copy is drawn
+    /// at full detail wherever it is.
+    /// </summary>
+    private void CopyLods(GameObject scratch, GameObject group)
+    {
+        _lods.Clear();
+        scratch.GetComponentsInChildren(_lods, includeInactive: true);
+        foreach (var source in _lods)
+        {
+            var go = new GameObject("Lod", group.Transform);
+            go.Transform.LocalPosition = source.Transform.Position;
+            go.Transform.LocalRotation = source.Transform.Rotation;
+            go.Transform.LocalScale = source.Transform.LossyScale;
+            var lod = go.AddComponent<LodGroup>();
+            lod.Size = source.Size;
+            lod.CenterHeight = source.CenterHeight;
+            lod.ScreenHeights = [.. source.ScreenHeights.Select(h => h * LodBias)];
+            lod.Hysteresis = source.Hysteresis;
+            foreach (var r in source.Renderers)
+            {
+                if (r is not null && _copies.TryGetValue(r, out var copy))
+                {
+                    lod.Renderers.Add(copy);
+                }
+            }
+        }
+
+        _copies.Clear();
     }
 
     private static Mesh Flat(Vector3 size, Color color)
