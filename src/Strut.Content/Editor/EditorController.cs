@@ -27,7 +27,6 @@ internal sealed class EditorController : Behaviour
     private const float MaxFar = 400;
     private const float MinFar = 40;
     private const float FarMargin = 10;
-    private const float TallestProp = 6;
 
     private static readonly Color s_refused = Color.FromHex("#FF8A80");
     private static readonly Color s_fine = Color.FromHex("#B9F6CA");
@@ -812,9 +811,9 @@ internal sealed class EditorController : Behaviour
     }
 
     /// <summary>
-    /// The view reaches only as far as the ground it shows under the top bar's edge, and far enough past
-    /// it for the tallest prop standing there to poke into the view: what lies beyond is culled, not drawn
-    /// under the bar or beyond the top of the window.
+    /// The view reaches only as far as the ground it shows at the top bar's edge, in its farthest corner:
+    /// past that ground the top edge of the view runs below the ground, so nothing standing there can be
+    /// seen, and it is culled rather than drawn under the bar.
     /// </summary>
     private void FitFarClip()
     {
@@ -822,9 +821,8 @@ internal sealed class EditorController : Behaviour
         if (GroundAt(new Vector2(0, _top.ScreenRect.YMax)) is { } corner)
         {
             var eye = _camera.Transform.Position;
-            var reach = Vector3.Distance(eye, new Vector3(corner.X, 0, corner.Y));
-            var over = eye.Y / MathF.Max(eye.Y - TallestProp, eye.Y * 0.25f);
-            far = Math.Clamp((reach * over) + FarMargin, MinFar, MaxFar);
+            var forward = Vector3.Transform(Vector3.UnitZ, _camera.Transform.Rotation);
+            far = Math.Clamp(Vector3.Dot(new Vector3(corner.X, 0, corner.Y) - eye, forward) + FarMargin, MinFar, MaxFar);
         }
 
         _camera.FarClip = far;

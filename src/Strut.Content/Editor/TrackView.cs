@@ -426,10 +426,21 @@ internal sealed class TrackView
             lod.Hysteresis = source.Hysteresis;
             foreach (var r in source.Renderers)
             {
-                if (r is not null && _copies.TryGetValue(r, out var copy))
+                if (r is not null && _copies.Remove(r, out var copy))
                 {
                     lod.Renderers.Add(copy);
                 }
+            }
+        }
+
+        // A mesh with coarser copies that no group chose for (in play it moves, and is drawn on its own)
+        // is given a group of its own, as a prop's is.
+        foreach (var copy in _copies.Values)
+        {
+            if (copy.Mesh is { Lods.Count: > 0 })
+            {
+                var lod = PropLod.Attach(copy).GameObject.GetComponent<LodGroup>()!;
+                lod.ScreenHeights = [.. lod.ScreenHeights.Select(h => h * LodBias)];
             }
         }
 
