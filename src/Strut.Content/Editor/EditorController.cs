@@ -161,6 +161,9 @@ internal sealed class EditorController : Behaviour
         || (_dialog.GameObject.ActiveSelf && _dialog.ContainsScreenPoint(screen))
         || (_catalogue.IsOpen && _catalogue.Rect.ContainsScreenPoint(screen));
 
+    /// <summary>The camera over the track.</summary>
+    internal Camera Camera => _camera;
+
     /// <summary>What the view shows of the level.</summary>
     internal TrackView View => _view;
 

@@ -112,6 +112,44 @@ public sealed class EditorViewTests
         }
     }
 
+    [Theory]
+    [InlineData(EditorController.MinZoom, 10f)]
+    [InlineData(22f, 20f)]
+    [InlineData(22f, 100f)]
+    [InlineData(EditorController.MaxZoom, 60f)]
+    public void The_far_plane_culls_only_what_lies_past_the_ground_in_view(float zoom, float focus)
+    {
+        using var folder = new TempFolder();
+        using var session = EditorSession.Open(new EditorSessionOptions { LevelPath = folder.File("mine.json"), LogToConsole = false });
+        var editor = EditorController.Of(session.World)!;
+        editor.Zoom = zoom;
+        editor.FocusZ = focus;
+        Play(session, "wait 2");
+
+        var camera = editor.Camera;
+        var eye = camera.Transform.Position;
+        var forward = System.Numerics.Vector3.Transform(System.Numerics.Vector3.UnitZ, camera.Transform.Rotation);
+        var top = Find<Image>(session, i => i.GameObject.Name == "Top")!.RectTransform.ScreenRect.YMax;
+        var size = session.World.Input.ScreenSize;
+        var (min, max) = editor.View.Limits;
+        var seen = 0;
+        for (var z = -10f; z <= editor.View.Length + 30; z += 1)
+        {
+            foreach (var x in (float[])[min - 6, 0, max + 6])
+            {
+                var p = editor.ScreenAt(x, z);
+                var depth = System.Numerics.Vector3.Dot(new System.Numerics.Vector3(x, 0, z) - eye, forward);
+                if (depth > 0 && p.X >= 0 && p.X <= size.X && p.Y >= top && p.Y <= size.Y)
+                {
+                    seen++;
+                    Assert.True(depth < camera.FarClip, $"the ground at {x}, {z} m shows on the screen but lies past the far plane ({depth:0} > {camera.FarClip:0} m)");
+                }
+            }
+        }
+
+        Assert.True(seen > 0, "no ground in view");
+    }
+
     /// <summary>A level with a coin line and a bully, its verdict in.</summary>
     private static EditorSession Verdict(TempFolder folder)
     {
