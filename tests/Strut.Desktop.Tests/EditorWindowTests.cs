@@ -36,6 +36,10 @@ public sealed class EditorWindowTests
         Assert.True(code == 0, $"exit {code}: {errors}");
         Assert.Contains("median frame", output, StringComparison.Ordinal);
 
+        // The play-test took the window's sound device (or said once that there is none); the editor did not.
+        var heard = (output + errors).Split('\n').Count(l => l.Contains("sounds ready", StringComparison.Ordinal) || l.Contains(RaylibAudioBackend.NoDeviceWarning, StringComparison.Ordinal));
+        Assert.True(heard == 1, $"the play-test opened the sound device {heard} times");
+
         var saved = File.ReadAllText(level);
         Assert.Contains("\"coin\"", saved, StringComparison.Ordinal);
         Assert.Contains("\"person\"", saved, StringComparison.Ordinal);

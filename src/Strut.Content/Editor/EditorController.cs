@@ -20,6 +20,13 @@ internal sealed class EditorController : Behaviour
     private const float PickRadius = 1.1f;
     private const float DragStartPixels = 6;
     private const int FieldRows = 12;
+    private const float PreviewSide = 100;
+    private const float KerbRoom = 0.9f;
+    private const float BandRoom = 0.4f;
+    private const float MinBandFit = 0.2f;
+    private const float MaxFar = 400;
+    private const float MinFar = 40;
+    private const float FarMargin = 10;
 
     private static readonly Color s_refused = Color.FromHex("#FF8A80");
     private static readonly Color s_fine = Color.FromHex("#B9F6CA");
@@ -27,6 +34,7 @@ internal sealed class EditorController : Behaviour
     private readonly List<int> _selection = [];
     private readonly StringBuilder _typed = new();
     private readonly List<Text> _distanceLabels = [];
+    private readonly List<Text> _scaleLabels = [];
     private readonly List<Button> _fieldRows = [];
     private readonly List<Text> _fieldTexts = [];
     private EditorSession _session = null!;
@@ -47,6 +55,7 @@ internal sealed class EditorController : Behaviour
     private Text _fieldMessage = null!;
     private Text _verdictText = null!;
     private CataloguePage _catalogue = null!;
+    private GameObject _legend = null!;
     private LevelDocument? _shownDocument;
     private int _shownVersion = -1;
     private int _fieldsVersion = -1;
@@ -152,6 +161,12 @@ internal sealed class EditorController : Behaviour
         || (_dialog.GameObject.ActiveSelf && _dialog.ContainsScreenPoint(screen))
         || (_catalogue.IsOpen && _catalogue.Rect.ContainsScreenPoint(screen));
 
+    /// <summary>The camera over the track.</summary>
+    internal Camera Camera => _camera;
+
+    /// <summary>What the view shows of the level.</summary>
+    internal TrackView View => _view;
+
     /// <summary>The catalogue's page: its levels, each change checked as the game loads the catalogue.</summary>
     internal CataloguePage Catalogue => _catalogue;
 
@@ -201,6 +216,7 @@ internal sealed class EditorController : Behaviour
         PollVerdict();
         PlaceCamera();
         PlaceDistanceLabels();
+        PlaceScaleLabels();
     }
 
     private void Shortcuts(InputState input)
@@ -252,6 +268,7 @@ internal sealed class EditorController : Behaviour
             if (_session.StartVerdict())
             {
                 _view.ShowVerdict(null);
+                _legend.SetActive(false);
                 _verdictShown = null;
                 _verdictPercent = -1;
             }
@@ -758,6 +775,7 @@ internal sealed class EditorController : Behaviour
         if (job.Result is { } r)
         {
             _view.ShowVerdict(r);
+            _legend.SetActive(true);
             var stale = _session.VerdictVersion != _session.Document.Version ? "\n(of the level before the latest edits)" : "";
             _verdictText.Value =
                 $"Autopilot: {(r.Autopilot.Won ? "won" : "lost")}, power {r.Autopilot.FinalPower:0}\n" +
@@ -773,12 +791,74 @@ internal sealed class EditorController : Behaviour
     private void PlaceCamera()
     {
         var (min, max) = _view.Limits;
-        var cx = (min + max) / 2;
-        var pos = new Vector3(cx, Zoom * 0.85f, FocusZ - (Zoom * 0.62f));
-        var target = new Vector3(cx, 0, FocusZ + (Zoom * 0.3f));
+        var centre = (min + max) / 2;
+        Aim(centre);
+
+        // The track and the verdict's band beside it are fitted between the panels on the view's nearest
+        // row, where a metre is narrowest on the screen (farther rows only leave more room). When both do
+        // not fit, the track keeps the room and the band is narrowed to what is left, or hidden.
+        FitFarClip();
+        var row = World.Input.ScreenSize.Y - 1;
+        if (GroundAt(new Vector2(_palette.ScreenRect.XMax, row)) is not { } left || GroundAt(new Vector2(_panel.ScreenRect.X, row)) is not { } right)
+        {
+            return;
+        }
+
+        var from = min - KerbRoom;
+        var bandFrom = _view.VerdictX;
+        var to = bandFrom + TrackView.VerdictWidth + BandRoom;
+        var shift = to - from <= right.X - left.X ? ((from + to) / 2) - ((left.X + right.X) / 2) : from - left.X;
+        Aim(centre + shift);
+        var fit = Math.Clamp((right.X + shift - BandRoom - bandFrom) / TrackView.VerdictWidth, 0, 1);
+        _view.FitVerdict(fit < MinBandFit ? 0 : fit);
+    }
+
+    /// <summary>
+    /// The view reaches only as far as the ground it shows at the top bar's edge, in its farthest corner:
+    /// past that ground the top edge of the view runs below the ground, so nothing standing there can be
+    /// seen, and it is culled rather than drawn under the bar.
+    /// </summary>
+    private void FitFarClip()
+    {
+        var far = MaxFar;
+        if (GroundAt(new Vector2(0, _top.ScreenRect.YMax)) is { } corner)
+        {
+            var eye = _camera.Transform.Position;
+            var forward = Vector3.Transform(Vector3.UnitZ, _camera.Transform.Rotation);
+            far = Math.Clamp(Vector3.Dot(new Vector3(corner.X, 0, corner.Y) - eye, forward) + FarMargin, MinFar, MaxFar);
+        }
+
+        _camera.FarClip = far;
+        _camera.FogEnd = far;
+        _camera.FogStart = far * 0.9f;
+    }
+
+    private void Aim(float x)
+    {
+        var pos = new Vector3(x, Zoom * 0.85f, FocusZ - (Zoom * 0.62f));
+        var target = new Vector3(x, 0, FocusZ + (Zoom * 0.3f));
         var f = Vector3.Normalize(target - pos);
         _camera.Transform.LocalPosition = pos;
         _camera.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.Atan2(-f.Y, f.Z));
+    }
+
+    /// <summary>The band's scale, 0, 50 and 100, on the screen beside the band, a little above the view's foot.</summary>
+    private void PlaceScaleLabels()
+    {
+        var shown = _view.VerdictShown && _dialogKind == Dialog.None && !_catalogue.IsOpen;
+        var size = World.Input.ScreenSize;
+        var along = shown ? GroundAt(new Vector2(_panel.ScreenRect.X, size.Y * 0.9f)) : null;
+        for (var i = 0; i < _scaleLabels.Count; i++)
+        {
+            var label = _scaleLabels[i];
+            label.GameObject.SetActive(along is not null);
+            if (along is { } g)
+            {
+                var power = i * 50;
+                var p = ScreenAt(_view.VerdictX + (power * TrackView.VerdictScale * _view.VerdictFit), Math.Clamp(g.Y, 0, _view.Length));
+                label.RectTransform.AnchoredPosition = _canvas.ScreenToCanvas(p);
+            }
+        }
     }
 
     private static readonly string[] s_marks = [.. Enumerable.Range(0, 201).Select(i => (i * (int)TrackView.MarkEvery).ToString(CultureInfo.InvariantCulture) + " m")];
@@ -805,6 +885,14 @@ internal sealed class EditorController : Behaviour
                 label.RectTransform.AnchoredPosition = _canvas.ScreenToCanvas(new Vector2(p.X, p.Y));
             }
         }
+    }
+
+    private void LegendRow(int column, int row, string name, Color colour)
+    {
+        var at = new Vector2(column * 460, row * 50);
+        UiKit.Panel(_legend.Transform, "Swatch " + name, UiKit.TopLeft, at + new Vector2(0, 12), new Vector2(56, 18), colour, 4);
+        var text = UiKit.Label(_legend.Transform, name, name, 32, UiKit.TopLeft, at + new Vector2(70, 0), new Vector2(380, 44));
+        text.Horizontal = HorizontalAlign.Left;
     }
 
     private static string F(float v) => v.ToString("0.##", CultureInfo.InvariantCulture);
@@ -850,7 +938,17 @@ internal sealed class EditorController : Behaviour
         {
             var info = LevelKinds.Info(type);
             var kind = type;
-            UiKit.Pill(palette.Transform, type, info.DisplayName, UiKit.TopCenter, new Vector2(0, y), new Vector2(480, 110), GamePalette.Ghost, () => Arm(kind));
+            var pill = UiKit.Pill(palette.Transform, type, info.DisplayName, UiKit.TopCenter, new Vector2(0, y), new Vector2(480, 110), GamePalette.Ghost, () => Arm(kind));
+            if (pill.GetComponentInChildren<Text>() is { } label)
+            {
+                // The name beside the picture, not under it.
+                const float nameFrom = PreviewSide + 34;
+                label.Horizontal = HorizontalAlign.Left;
+                label.RectTransform.SizeDelta = new Vector2(480 - nameFrom, 110);
+                label.RectTransform.AnchoredPosition = new Vector2(nameFrom / 2f, 0);
+            }
+
+            UiKit.Icon(pill.Transform, "Preview", new Vector2(0, 0.5f), new Vector2(16, 0), PreviewSide, _view.Picture(type));
             y += 130;
         }
 
@@ -873,7 +971,22 @@ internal sealed class EditorController : Behaviour
         }
 
         _fieldMessage = UiKit.Label(panel.Transform, "FieldMessage", "", 34, UiKit.TopCenter, new Vector2(0, 130 + (FieldRows * 84) + 10), new Vector2(940, 150));
-        _verdictText = UiKit.Label(panel.Transform, "Verdict", "V: the bot's verdict", 40, UiKit.TopCenter, new Vector2(0, 1380), new Vector2(940, 300));
+        _verdictText = UiKit.Label(panel.Transform, "Verdict", "V: the bot's verdict", 40, UiKit.TopCenter, new Vector2(0, 1330), new Vector2(940, 300));
+        _legend = UiKit.Node("Legend", panel.Transform, UiKit.TopLeft, new Vector2(40, 1640), new Vector2(920, 150)).GameObject;
+        LegendRow(0, 0, "Autopilot", TrackView.AutopilotColour);
+        LegendRow(1, 0, "Centre line", TrackView.StraightColour);
+        LegendRow(0, 1, "Power to win", TrackView.ToWinColour);
+        LegendRow(1, 1, "Power 0 and 100", TrackView.ZeroColour);
+        LegendRow(0, 2, "Power gained", TrackView.GainColour);
+        LegendRow(1, 2, "Power lost", TrackView.LossColour);
+        _legend.SetActive(false);
+        foreach (var mark in (string[])["0", "50", "100"])
+        {
+            var label = UiKit.Label(root, "Scale " + mark, mark, 34, UiKit.TopLeft, Vector2.Zero, new Vector2(120, 44));
+            label.RectTransform.Pivot = new Vector2(0.5f, 1.2f);
+            label.GameObject.SetActive(false);
+            _scaleLabels.Add(label);
+        }
 
         UiKit.Pill(top.Transform, "Catalogue", "Catalogue (C)", new Vector2(1, 0.5f), new Vector2(-240, 0), new Vector2(420, 90), GamePalette.Ghost, () => _catalogue.Toggle());
         _catalogue = new CataloguePage(_session, root);

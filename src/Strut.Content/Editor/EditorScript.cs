@@ -21,6 +21,7 @@ public sealed class EditorScript
     private int _wait;
     private int _untilLeft;
     private Action<InputState>? _afterNextFrame;
+    private InputState? _pressedOn;
     private Queue<Action<EditorSession>>? _frames;
 
     private EditorScript(List<(int, string[], string)> lines) => _lines = lines;
@@ -82,7 +83,11 @@ public sealed class EditorScript
         if (_afterNextFrame is { } after)
         {
             _afterNextFrame = null;
-            after(input);
+
+            // Released where it was pressed: a key that starts or ends a play-test changes the world
+            // fed, and a release fed to the other one would leave the key held in the first for good.
+            after(_pressedOn ?? input);
+            _pressedOn = null;
 
             // A release and the next press in one frame would read as no release at all.
             return true;
@@ -142,6 +147,7 @@ public sealed class EditorScript
                     var (key, ctrl, shift) = KeyOf(words[1])!.Value;
                     Hold(input, ctrl, shift);
                     input.PressKey(key);
+                    _pressedOn = input;
                     _afterNextFrame = i =>
                     {
                         i.ReleaseKey(key);
@@ -168,6 +174,7 @@ public sealed class EditorScript
 
                     var r = rect.ScreenRect;
                     input.PointerPress(new Vector2(r.X + (r.Width / 2), r.Y + (r.Height / 2)));
+                    _pressedOn = input;
                     _afterNextFrame = i => i.PointerRelease();
                     return true;
                 case "click":
@@ -180,6 +187,7 @@ public sealed class EditorScript
                     var shifted = words.Length == 4 && words[3] == "shift";
                     Hold(input, false, shifted);
                     input.PointerPress(editor.ScreenAt(Num(words[1])!.Value, Num(words[2])!.Value));
+                    _pressedOn = input;
                     _afterNextFrame = i =>
                     {
                         i.PointerRelease();

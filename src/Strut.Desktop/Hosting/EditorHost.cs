@@ -40,14 +40,18 @@ internal static class EditorHost
         }
 
         EditorSession session;
+        EditorSession? opened = null;
         try
         {
-            session = EditorSession.Open(new EditorSessionOptions
+            session = opened = EditorSession.Open(new EditorSessionOptions
             {
                 LevelPath = options.EditPath ?? HostOptions.NewLevelFile,
                 Clock = options.Unattended ? ClockMode.OneStepPerFrame : ClockMode.RealTime,
                 TakeRecovery = script is null ? null : false,
                 Seed = options.Seed ?? 1,
+
+                // The play-test sounds as the game does; its world closes the device as it ends.
+                PlayAudio = () => RaylibAudioBackend.Open(opened!.World.Log),
             });
         }
         catch (LevelCheckException ex)

@@ -112,10 +112,12 @@ internal sealed class StaticBatch : IDisposable
                 levels[level] = batch;
             }
 
-            return new Chunk([.. run.Select(e => e.Renderer)], levels);
+            // A renderer with no coarser copy looks the same at every level, so it has no say in the
+            // chunk's: one such (a coin, a track marking) would otherwise hold a whole chunk at full detail.
+            return new Chunk([.. run.Where(e => e.Mesh.Lods.Count > 0).Select(e => e.Renderer)], levels);
         }
 
-        /// <summary>The finest level any renderer of the chunk asks for.</summary>
+        /// <summary>The finest level any renderer of the chunk that has coarser copies asks for.</summary>
         public int LevelNow()
         {
             var level = Levels.Length - 1;

@@ -175,6 +175,42 @@ public sealed class EditorSessionTests
         Assert.Contains(message, page.Message, StringComparison.Ordinal);
     }
 
+    [Fact]
+    public void Each_play_test_opens_the_sound_device_and_closes_it_on_the_way_back()
+    {
+        using var folder = new TempFolder();
+        var speakers = new List<CountingSpeaker>();
+        using var session = EditorSession.Open(new EditorSessionOptions
+        {
+            LevelPath = folder.File("mine.json"),
+            LogToConsole = false,
+            PlayAudio = () =>
+            {
+                var speaker = new CountingSpeaker();
+                speakers.Add(speaker);
+                return speaker;
+            },
+        });
+
+        Play(session, "wait 2\ntap Palette/coin\nclick 0 20\nwait 2");
+        Assert.Empty(speakers);
+        for (var round = 1; round <= 2; round++)
+        {
+            Play(session, "key P\nuntil playing 10\nwait 60");
+            Assert.Equal(round, speakers.Count);
+            var speaker = speakers[^1];
+            Assert.Same(speaker, session.Play!.World.Audio.Backend);
+            Assert.True(speaker.Loads > 0, "the play-test's sounds were not handed to the device");
+            Assert.Equal(0, speaker.Closes);
+
+            Play(session, "key Escape\nuntil editing 10");
+            Assert.Equal(1, speaker.Closes);
+        }
+
+        // The editor's own world never held the device.
+        Assert.IsType<SilentAudioBackend>(session.World.Audio.Backend);
+    }
+
     private static int IndexOf(IReadOnlyList<string> list, string name)
     {
         for (var i = 0; i < list.Count; i++)
@@ -197,5 +233,27 @@ public sealed class EditorSessionTests
             Assert.True(script.BeforeFrame(session), script.Failure);
             session.RunFrame();
         }
+    }
+
+    /// <summary>A sound device that counts how often it is given sounds and closed.</summary>
+    private sealed class CountingSpeaker : IAudioBackend
+    {
+        public int Loads { get; private set; }
+
+        public int Closes { get; private set; }
+
+        public void Load(SoundBank bank) => Loads++;
+
+        public void PlaySound(AudioClip clip, float volume, float pitch) { }
+
+        public void PlayMusic(AudioClip tune, bool loop) { }
+
+        public void StopMusic() { }
+
+        public void SetMusicVolume(float volume) { }
+
+        public void Update() { }
+
+        public void Dispose() => Closes++;
     }
 }
