@@ -944,6 +944,8 @@ internal sealed class EditorController : Behaviour
                 // The name beside the picture, not under it.
                 const float nameFrom = PreviewSide + 34;
                 label.Horizontal = HorizontalAlign.Left;
+                // The longest name ("Food and drink") fits beside the picture at this size.
+                label.FontSize = 40;
                 label.RectTransform.SizeDelta = new Vector2(480 - nameFrom, 110);
                 label.RectTransform.AnchoredPosition = new Vector2(nameFrom / 2f, 0);
             }
