@@ -113,6 +113,10 @@ public sealed class SaveFaultTests : IDisposable
         using var game = new GameRun(_data.Path, files: _files).InGame();
         var warning = UIManager.Instance.warningPanel;
 
+        // The first write fails on the writer thread, and the game tells it the frame after: waited
+        // for as a flush, not as frames that a busy machine's writer may take longer than.
+        game.FlushWrites();
+        game.Loop.Step();
         Assert.True(warning.IsActive);
         Assert.Equal(SaveManager.CannotSaveMessage, warning.warningText.Value);
         warning.Hide();
