@@ -80,7 +80,7 @@ public sealed class HostRefusalTests : IDisposable
     {
         { "a folder", "r.strutreplay is a folder, not a file" },
         { "missing", "r.strutreplay does not exist" },
-        { "debug level 99", "r.strutreplay plays level 100, and the catalogue has levels 1 to 12" },
+        { "debug level 99", "r.strutreplay plays level 100, and the catalogue has levels 1 to 30" },
         { "a ghost path whose steps overflow", "r.strutreplay is damaged: the ghost's pose 1 lies out of bounds" },
         { "a view of 1e30 pixels", "r.strutreplay is damaged: the view was" },
         { "preference abc where a number stands", "r.strutreplay is damaged: preference 1 (Sound) holds 'abc'" },

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Strut.Content;
 
 namespace Strut.Proof.Tests;
 
@@ -8,11 +9,14 @@ namespace Strut.Proof.Tests;
 /// </summary>
 public sealed class SoakTests
 {
-    /// <summary>Enough for a deletion cycle of 15 with the catalogue played through in each cycle (and levels drawn after it).</summary>
-    private const int Levels = 30;
+    /// <summary>
+    /// Two deletion cycles, each the catalogue played through and three levels drawn after it (the
+    /// soak deletes the progress every half of its levels).
+    /// </summary>
+    private static readonly int Levels = 2 * (LevelCatalogueFile.Read(LevelCatalogueFile.DefaultPath).Levels.Count + 3);
 
     [Fact]
-    public void Thirty_levels_through_the_shop_reloads_and_deletions_hold_every_check_with_the_heap_and_the_scene_flat()
+    public void Two_cycles_of_the_catalogue_through_the_shop_reloads_and_deletions_hold_every_check_with_the_heap_and_the_scene_flat()
     {
         var (code, output) = RunProof("soak", Levels.ToString(System.Globalization.CultureInfo.InvariantCulture));
         Assert.True(code == ProofCommand.Held, output);

@@ -15,7 +15,7 @@ public static class CraftedReplays
     /// <summary>The crafts by name; <see cref="Make"/> applies one to the bytes of a real replay.</summary>
     public static readonly string[] Names =
     [
-        "debug level 99", "debug level 12", "debug level -1", "ghost of level 99",
+        "debug level 99", "debug level 30", "debug level -1", "ghost of level 99",
         "preference abc where a number stands", "preference too big for a number", "preference of no finite float",
         "preference of an unknown kind", "preference without a key", "preference without a value", "a null preference",
         "20000 preferences", "null preferences", "null level files", "null checks", "a check without a state",
@@ -33,7 +33,7 @@ public static class CraftedReplays
         switch (craft)
         {
             case "debug level 99": header!["debugLevel"] = 99; break;
-            case "debug level 12": header!["debugLevel"] = 12; break;
+            case "debug level 30": header!["debugLevel"] = 30; break;
             case "debug level -1": header!["debugLevel"] = -1; break;
             case "ghost of level 99": header!["level"] = 99; header["power"] = 50; break;
             case "preference abc where a number stands": header!["preferences"] = new JsonArray(Pref("Sound", "int", "abc")); break;

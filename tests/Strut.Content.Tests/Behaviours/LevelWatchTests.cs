@@ -103,7 +103,9 @@ public sealed class LevelWatchTests : IDisposable
     [Fact]
     public void The_source_reads_an_edit_only_once_it_stands_still_and_refuses_one_that_drops_the_level_in_play()
     {
-        var source = new LevelSource(Catalogue, requiredLevel: 11);
+        var count = LevelCatalogueFile.Read(Catalogue).Levels.Count;
+        var last = $"level{count:00}.json";
+        var source = new LevelSource(Catalogue, requiredLevel: count - 1);
         Assert.Equal(LevelSourceChange.None, source.Poll());
 
         // Half written: the first look sees the change, the second (same stamps) reads it.
@@ -112,13 +114,13 @@ public sealed class LevelWatchTests : IDisposable
         Assert.Equal(LevelSourceChange.Reloaded, source.Poll());
         Assert.Equal(1, source.Version);
 
-        // A catalogue of eleven levels no longer holds level 12, the one being played.
+        // A catalogue without its last level no longer holds the one being played.
         var catalogue = File.ReadAllText(Catalogue);
-        File.WriteAllText(Catalogue, catalogue.Replace(",\n    \"level12.json\"", "", StringComparison.Ordinal));
+        File.WriteAllText(Catalogue, catalogue.Replace($",\n    \"{last}\"", "", StringComparison.Ordinal));
         _ = source.Poll();
         Assert.Equal(LevelSourceChange.Refused, source.Poll());
         Assert.Contains("no longer in the catalogue", source.Problems.Single(), StringComparison.Ordinal);
-        Assert.Equal(12, source.Catalogue.Levels.Count);
+        Assert.Equal(count, source.Catalogue.Levels.Count);
     }
 
     [Fact]

@@ -49,7 +49,7 @@ public sealed class LevelCheckTests : IDisposable
         File.Copy(Catalogue, _folder.File("season.json"));
         File.Copy(_folder.File("level03.json"), _folder.File("custom.json"));
 
-        Assert.Equal(["season.json: 12 levels, all good."], LevelCheck.Run(_folder.File("season.json")).Lines);
+        Assert.Equal([$"season.json: {LevelCatalogueFile.Read(Catalogue).Levels.Count} levels, all good."], LevelCheck.Run(_folder.File("season.json")).Lines);
         Assert.StartsWith("custom.json: level \"", Assert.Single(LevelCheck.Run(_folder.File("custom.json")).Lines), StringComparison.Ordinal);
 
         File.WriteAllText(_folder.File("season.json"), "{ \"levels\": [\"level01.json\"] }");

@@ -79,7 +79,7 @@ public sealed class CatalogueRefusalTests : IDisposable
     {
         var report = LevelCheck.Run(null);
         Assert.True(report.Ok, string.Join("\n", report.Lines));
-        Assert.Equal(["catalogue.json: 12 levels, all good."], report.Lines);
+        Assert.Equal(["catalogue.json: 30 levels, all good."], report.Lines);
 
         var level = LevelCheck.Run(_folder.File("level05.json"));
         Assert.True(level.Ok, string.Join("\n", level.Lines));
