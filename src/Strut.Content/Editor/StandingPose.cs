@@ -31,7 +31,7 @@ internal static class StandingPose
             var time = clip.Length * IdleFraction;
             foreach (var track in clip.Tracks)
             {
-                if (FindBone(animator.Transform, track.BonePath) is not { } bone)
+                if (animator.Transform.FindByPath(track.BonePath) is not { } bone)
                 {
                     continue;
                 }
@@ -153,26 +153,5 @@ internal static class StandingPose
         }
 
         return idle >= 0 ? controller.States[idle].Clip : null;
-    }
-
-    private static Transform? FindBone(Transform root, string path)
-    {
-        if (path.Length == 0)
-        {
-            return root;
-        }
-
-        if (!path.Contains('/', StringComparison.Ordinal))
-        {
-            return root.FindDeep(path);
-        }
-
-        Transform? at = root;
-        foreach (var part in path.Split('/', StringSplitOptions.RemoveEmptyEntries))
-        {
-            at = at?.Find(part);
-        }
-
-        return at;
     }
 }

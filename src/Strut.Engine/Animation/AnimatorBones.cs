@@ -45,7 +45,7 @@ internal sealed class AnimatorBones
             for (var i = 0; i < tracks.Count; i++)
             {
                 var track = tracks[i];
-                var bone = FindBone(owner.Transform, track.BonePath);
+                var bone = owner.Transform.FindByPath(track.BonePath);
                 if (bone is null)
                 {
                     // A track whose bone is missing is skipped rather than looked up again every frame.
@@ -189,26 +189,5 @@ internal sealed class AnimatorBones
                 bone.LocalScale = scale[b];
             }
         }
-    }
-
-    private static Transform? FindBone(Transform root, string path)
-    {
-        if (path.Length == 0)
-        {
-            return root;
-        }
-
-        if (!path.Contains('/', StringComparison.Ordinal))
-        {
-            return root.FindDeep(path);
-        }
-
-        Transform? at = root;
-        foreach (var part in path.Split('/', StringSplitOptions.RemoveEmptyEntries))
-        {
-            at = at?.Find(part);
-        }
-
-        return at;
     }
 }

@@ -200,6 +200,31 @@ public sealed class Transform : Component
         return null;
     }
 
+    /// <summary>
+    /// Finds the bone an animation track names: itself for an empty path, a descendant by name for a
+    /// bare name, else the children along a "a/b/c" path.
+    /// </summary>
+    public Transform? FindByPath(string path)
+    {
+        if (path.Length == 0)
+        {
+            return this;
+        }
+
+        if (!path.Contains('/', StringComparison.Ordinal))
+        {
+            return FindDeep(path);
+        }
+
+        Transform? at = this;
+        foreach (var part in path.Split('/', StringSplitOptions.RemoveEmptyEntries))
+        {
+            at = at?.Find(part);
+        }
+
+        return at;
+    }
+
     /// <summary>Finds a descendant by name, depth first.</summary>
     public Transform? FindDeep(string name)
     {
