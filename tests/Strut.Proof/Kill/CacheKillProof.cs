@@ -30,25 +30,12 @@ internal static class CacheKillProof
             return RunChild(args[1], output, errors);
         }
 
-        var kills = 200;
-        var seed = Environment.TickCount;
-        var lanes = Math.Clamp(Environment.ProcessorCount / 2, 1, 8);
-        for (var i = 0; i < args.Length; i++)
+        if (!KillArguments.TryRead(args, "kill-cache", Usage, 200, Math.Clamp(Environment.ProcessorCount / 2, 1, 8), errors, out var asked))
         {
-            var ok = args[i] switch
-            {
-                "--seed" => i + 1 < args.Length && int.TryParse(args[++i], CultureInfo.InvariantCulture, out seed),
-                "--lanes" => i + 1 < args.Length && int.TryParse(args[++i], CultureInfo.InvariantCulture, out lanes) && lanes > 0,
-                _ => int.TryParse(args[i], CultureInfo.InvariantCulture, out kills) && kills > 0,
-            };
-            if (!ok)
-            {
-                errors.WriteLine($"kill-cache: cannot read '{args[i]}'");
-                errors.WriteLine("usage: " + Usage);
-                return ProofCommand.BadUsage;
-            }
+            return ProofCommand.BadUsage;
         }
 
+        var (kills, seed, lanes) = asked;
         output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"kill-cache: {kills} kills, seed {seed}, {lanes} lanes"));
         var figures = Prove(kills, seed, lanes);
         figures.Report(output);

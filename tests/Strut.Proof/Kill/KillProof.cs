@@ -32,25 +32,12 @@ internal static class KillProof
             return KillChild.Run(args[1], childSeed, output, errors);
         }
 
-        var kills = 1000;
-        var seed = Environment.TickCount;
-        var lanes = DefaultLanes;
-        for (var i = 0; i < args.Length; i++)
+        if (!KillArguments.TryRead(args, "kill", Usage, 1000, DefaultLanes, errors, out var asked))
         {
-            var ok = args[i] switch
-            {
-                "--seed" => i + 1 < args.Length && int.TryParse(args[++i], CultureInfo.InvariantCulture, out seed),
-                "--lanes" => i + 1 < args.Length && int.TryParse(args[++i], CultureInfo.InvariantCulture, out lanes) && lanes > 0,
-                _ => int.TryParse(args[i], CultureInfo.InvariantCulture, out kills) && kills > 0,
-            };
-            if (!ok)
-            {
-                errors.WriteLine($"kill: cannot read '{args[i]}'");
-                errors.WriteLine("usage: " + Usage);
-                return ProofCommand.BadUsage;
-            }
+            return ProofCommand.BadUsage;
         }
 
+        var (kills, seed, lanes) = asked;
         output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"kill: {kills} kills, seed {seed}, {lanes} lanes"));
         var figures = Prove(kills, seed, lanes);
         figures.Report(output);
