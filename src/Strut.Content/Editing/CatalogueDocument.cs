@@ -71,15 +71,7 @@ public sealed class CatalogueDocument
         ArgumentException.ThrowIfNullOrEmpty(path);
         var source = System.IO.Path.GetFileName(path);
         var text = LevelFileText.Read(path, "the level catalogue", out var bom);
-        JsonDocument doc;
-        try
-        {
-            doc = JsonDocument.Parse(text, LevelFileReader.JsonOptions);
-        }
-        catch (JsonException ex)
-        {
-            throw new LevelCheckException([$"{source}: is not valid JSON (line {ex.LineNumber + 1}): {ex.Message}"]);
-        }
+        var doc = LevelFileReader.ParseJson(text, source);
 
         using (doc)
         {

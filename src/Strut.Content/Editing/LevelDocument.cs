@@ -664,15 +664,7 @@ public sealed class LevelDocument
     private static LevelState FromText(string path, string text, bool byteOrderMark, out int nextId)
     {
         var source = System.IO.Path.GetFileName(path);
-        JsonDocument doc;
-        try
-        {
-            doc = JsonDocument.Parse(text, LevelFileReader.JsonOptions);
-        }
-        catch (JsonException ex)
-        {
-            throw new LevelCheckException([$"{source}: is not valid JSON (line {ex.LineNumber + 1}): {ex.Message}"]);
-        }
+        var doc = LevelFileReader.ParseJson(text, source);
 
         using (doc)
         {

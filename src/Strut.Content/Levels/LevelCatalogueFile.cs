@@ -38,15 +38,7 @@ public static class LevelCatalogueFile
     internal static LevelCatalogueData Parse(string text, string source, string folder)
     {
         var problems = new List<string>();
-        JsonDocument doc;
-        try
-        {
-            doc = JsonDocument.Parse(text, LevelFileReader.JsonOptions);
-        }
-        catch (JsonException ex)
-        {
-            throw new LevelCheckException([$"{source}: is not valid JSON (line {ex.LineNumber + 1}): {ex.Message}"]);
-        }
+        var doc = LevelFileReader.ParseJson(text, source);
 
         GameTuning tuning;
         var levels = new List<LevelData>();

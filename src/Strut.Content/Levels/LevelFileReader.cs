@@ -34,17 +34,7 @@ public static class LevelFileReader
     public static LevelData Parse(string json, string source)
     {
         var problems = new List<string>();
-        JsonDocument doc;
-        try
-        {
-            doc = JsonDocument.Parse(json, JsonOptions);
-        }
-        catch (JsonException ex)
-        {
-            throw new LevelCheckException([$"{source}: is not valid JSON (line {ex.LineNumber + 1}): {ex.Message}"]);
-        }
-
-        using (doc)
+        using (var doc = ParseJson(json, source))
         {
             var level = ReadLevel(new JsonFields(doc.RootElement, source, problems), source, problems);
             if (problems.Count > 0)
@@ -53,6 +43,19 @@ public static class LevelFileReader
             }
 
             return level!;
+        }
+    }
+
+    /// <summary>Parses a level or catalogue file's text; text that is no JSON is refused, naming the file and the line.</summary>
+    internal static JsonDocument ParseJson(string text, string source)
+    {
+        try
+        {
+            return JsonDocument.Parse(text, JsonOptions);
+        }
+        catch (JsonException ex)
+        {
+            throw new LevelCheckException([$"{source}: is not valid JSON (line {ex.LineNumber + 1}): {ex.Message}"]);
         }
     }
 
