@@ -39,10 +39,10 @@ internal sealed class QuickControls : Behaviour
             return;
         }
 
-        if (escape && gameManager.CurrentState == GameManager.GameState.Gameplay)
+        if (input.GetKeyDown(input.PauseKey) && gameManager.CurrentState == GameManager.GameState.Gameplay)
         {
             pause.Pause();
-            input.ClaimKey(Key.Escape);
+            input.ClaimKey(input.PauseKey);
             return;
         }
 

@@ -89,6 +89,12 @@ internal static class InputBridge
             map.Add(((KeyboardKey)((int)KeyboardKey.A + i), (Key)((int)Key.A + i)));
         }
 
+        for (var i = 0; i < 10; i++)
+        {
+            map.Add(((KeyboardKey)((int)KeyboardKey.Zero + i), (Key)((int)Key.D0 + i)));
+            map.Add(((KeyboardKey)((int)KeyboardKey.Kp0 + i), (Key)((int)Key.D0 + i)));
+        }
+
         map.Add((KeyboardKey.Space, Key.Space));
         map.Add((KeyboardKey.Enter, Key.Enter));
         map.Add((KeyboardKey.KpEnter, Key.Enter));

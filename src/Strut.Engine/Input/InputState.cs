@@ -49,8 +49,24 @@ public sealed class InputState
 
     public bool GetKey(Key key) => _held[(int)key];
 
-    /// <summary>-1, 0 or 1 from the left and right arrow keys.</summary>
-    public float KeyboardHorizontal => (GetKey(Key.Right) ? 1f : 0f) - (GetKey(Key.Left) ? 1f : 0f);
+    /// <summary>The key that steers left: the left arrow unless the player chose another.</summary>
+    public Key SteerLeftKey { get; set; } = Key.Left;
+
+    /// <summary>The key that steers right: the right arrow unless the player chose another.</summary>
+    public Key SteerRightKey { get; set; } = Key.Right;
+
+    /// <summary>The key that pauses a run: Esc unless the player chose another.</summary>
+    public Key PauseKey { get; set; } = Key.Escape;
+
+    /// <summary>
+    /// The gamepad's left stick as the host reads it, each axis -1..1, y up, before any dead zone. It is
+    /// not kept in a replay: the joystick's direction, which it feeds, is.
+    /// </summary>
+    public Vector2 PadStick { get; set; }
+
+    /// <summary>-1, 0 or 1 from the steering keys and the gamepad's d-pad.</summary>
+    public float KeyboardHorizontal =>
+        (GetKey(SteerRightKey) || GetKey(Key.PadRight) ? 1f : 0f) - (GetKey(SteerLeftKey) || GetKey(Key.PadLeft) ? 1f : 0f);
 
     /// <summary>A key went down this frame (and is held until <see cref="ReleaseKey"/>).</summary>
     public void PressKey(Key key)
