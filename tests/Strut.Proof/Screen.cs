@@ -76,13 +76,7 @@ internal static class Screen
         var world = game.World;
         foreach (var go in game.Scene.Objects)
         {
-            if (go.IsDestroyed || !go.ActiveInHierarchy || go.GetComponent<Button>() is not { Enabled: true, Interactable: true } button
-                || go.GetComponent<RectTransform>() is not { } rect)
-            {
-                continue;
-            }
-
-            if (!ReferenceEquals(UiPointer.HitTest(world, rect.ScreenRect.Center), button))
+            if (go.IsDestroyed || go.GetComponent<Button>() is not { } button || !UiPointer.TapAtCentrePresses(world, button))
             {
                 continue;
             }

@@ -56,6 +56,10 @@ public static class GameScene
         ui.AppearancePanel = pages.Shop;
         keys.pause = pages.Pause;
         keys.popups = pages.PopupsOnTop;
+        keys.play = MainOf(pages.Idle, "Play");
+        keys.next = MainOf(pages.Win, "Next");
+        keys.carryOn = MainOf(pages.Lose, "Continue");
+        pages.Canvas.GameObject.AddComponent<FocusRing>().MainButton = keys.MainButton;
         managers.AddComponent<PauseWatch>().pausePanel = pages.Pause;
         if (watch is not null)
         {
@@ -130,6 +134,9 @@ public static class GameScene
             GhostBuilder.Build(ghosts, characters, pages.Hud, coordinator, gameManager);
         }
     }
+
+    private static Button MainOf(MainPanel page, string name) =>
+        page.Transform.Find(name)?.GetComponent<Button>() ?? throw new InvalidOperationException($"The page {page.GameObject.Name} has no button {name}.");
 
     private static Camera BuildCameras(CameraManager cameras, Transform player, Transform chest)
     {

@@ -112,7 +112,9 @@ internal static class HudBuilder
         var tutorial = holder.AddComponent<TutorialHand>();
         tutorial.TutorialAnim = motion;
         ClickingButton(hand.GameObject).Bind(tutorial, nameof(TutorialHand.CloseTutorial));
-        Label(holder.Transform, "Hint", "SLIDE TO STEER", 44, TopCenter, new Vector2(0, 300), new Vector2(500, 60));
+        // As wide as the canvas: the keys' line names two keys.
+        var hint = Label(holder.Transform, "Hint", "SLIDE TO STEER", 44, TopCenter, new Vector2(0, 300), new Vector2(1000, 60));
+        SteerHints.Follow(hint, "SLIDE TO STEER", "{0} AND {1} TO STEER", "STICK TO STEER");
         hud.tutorial = tutorial;
     }
 }

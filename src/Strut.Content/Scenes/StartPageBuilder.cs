@@ -16,7 +16,9 @@ internal static class StartPageBuilder
         var idle = GamePages.Page<IdlePanel>(parent, "StartPage", active: true);
         var tapZone = idle.GameObject.AddComponent<Image>();
         tapZone.Color = Color.Clear;
-        ClickingButton(tapZone.GameObject).Bind(gameManager, nameof(GameManager.StartGame));
+        var tapAnywhere = ClickingButton(tapZone.GameObject);
+        tapAnywhere.Bind(gameManager, nameof(GameManager.StartGame));
+        tapAnywhere.Focusable = false;
 
         Label(idle.Transform, "Title", "STRUT", 90, TopCenter, new Vector2(0, 190), new Vector2(900, 110), GamePalette.Popularity);
         idle.levelText = Label(idle.Transform, "Day", "DAY 1", 150, TopCenter, new Vector2(0, 300), new Vector2(900, 180));
@@ -30,7 +32,8 @@ internal static class StartPageBuilder
         shop.femaleImg = Icon(face, "FemaleFace", Center, Vector2.Zero, 170, UiArt.FemaleFace()).GameObject;
 
         Pill(idle.Transform, "Play", "TAP TO PLAY", BottomCenter, new Vector2(0, -300), new Vector2(640, 180), GamePalette.Play, gameManager, nameof(GameManager.StartGame));
-        Label(idle.Transform, "Hint", "Drag left and right to steer", 48, BottomCenter, new Vector2(0, -200), new Vector2(1000, 70), GamePalette.Paper);
+        var hint = Label(idle.Transform, "Hint", "Drag left and right to steer", 48, BottomCenter, new Vector2(0, -200), new Vector2(1000, 70), GamePalette.Paper);
+        SteerHints.Follow(hint, "Drag left and right to steer", "Press {0} and {1} to steer", "Push the stick to steer");
         return idle;
     }
 }

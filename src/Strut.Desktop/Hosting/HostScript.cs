@@ -16,7 +16,10 @@ namespace Strut.Desktop;
 /// element named NAME, or NAME/CHILD/...); <c>key NAME</c> (a key of the window, such as Space);
 /// <c>bot on</c> / <c>bot off</c> (the autopilot steers); <c>until STATE [FRAMES]</c> (wait for the
 /// game state Idle, Gameplay, Win or Lose, at most FRAMES, 6000 by default); <c>shot FILE</c> (save
-/// the picture of this frame). Blank lines and lines from <c>#</c> are skipped.
+/// the picture of this frame); <c>pad connect</c> / <c>pad disconnect</c> (a gamepad plugged in or
+/// pulled out); <c>pad BUTTON</c> (south, east, start, up, down, left or right pressed for one frame);
+/// <c>stick X Y</c> (the pad's left stick, each -1..1, y up, held until moved). A pad's button or stick
+/// needs a pad connected before it. Blank lines and lines from <c>#</c> are skipped.
 /// </remarks>
 internal sealed class HostScript
 {
@@ -64,6 +67,7 @@ internal sealed class HostScript
         }
 
         var steps = new List<(int, string[])>();
+        var padConnected = false;
         var lines = text.Split('\n');
         for (var i = 0; i < lines.Length; i++)
         {
@@ -75,7 +79,7 @@ internal sealed class HostScript
                 continue;
             }
 
-            if (Problem(words) is { } problem)
+            if ((Problem(words) ?? PadProblem(words, ref padConnected)) is { } problem)
             {
                 error = $"script line {i + 1}: '{string.Join(' ', words)}' {problem}";
                 return false;
@@ -106,8 +110,41 @@ internal sealed class HostScript
             : null,
         "shot" => words.Length != 2 ? "expects one file name: shot FILE.png"
             : HostPaths.CheckPicture("shot", words[1]),
-        _ => "is not a command (wait, tap, key, bot, until, shot)",
+        "pad" => words.Length != 2 || (words[1] is not ("connect" or "disconnect") && PadButtonNamed(words[1]) is null)
+            ? "expects connect, disconnect or a button (south, east, start, up, down, left, right): pad south"
+            : null,
+        "stick" => words.Length != 3 ? "expects two numbers, -1 to 1, x then y (up): stick X Y"
+            : !TryLean(words[1], out _) || !TryLean(words[2], out _) ? $"expects each of x and y a number from -1 to 1, not '{words[1]} {words[2]}'"
+            : null,
+        _ => "is not a command (wait, tap, key, bot, until, shot, pad, stick)",
     };
+
+    /// <summary>A pad's button or stick with no pad connected (the script is read in order, as it is played).</summary>
+    private static string? PadProblem(string[] words, ref bool connected)
+    {
+        if (words[0] == "pad" && words[1] is "connect" or "disconnect")
+        {
+            connected = words[1] == "connect";
+            return null;
+        }
+
+        return words[0] is "pad" or "stick" && !connected ? "needs a pad connected first: pad connect" : null;
+    }
+
+    private static GamepadButton? PadButtonNamed(string name) => name switch
+    {
+        "south" => GamepadButton.RightFaceDown,
+        "east" => GamepadButton.RightFaceRight,
+        "start" => GamepadButton.MiddleRight,
+        "up" => GamepadButton.LeftFaceUp,
+        "down" => GamepadButton.LeftFaceDown,
+        "left" => GamepadButton.LeftFaceLeft,
+        "right" => GamepadButton.LeftFaceRight,
+        _ => null,
+    };
+
+    private static bool TryLean(string text, out float lean) =>
+        float.TryParse(text, NumberStyles.AllowLeadingSign | NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out lean) && lean is >= -1f and <= 1f;
 
     private static bool TryCount(string text, out int count) =>
         int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out count);
@@ -150,7 +187,7 @@ internal sealed class HostScript
 
             _next++;
             _waited = 0;
-            if (words[0] is "tap" or "key" or "shot")
+            if (words[0] is "tap" or "key" or "shot" or "pad")
             {
                 // One of these a frame: each is seen by the game before the next is played.
                 return true;
@@ -197,8 +234,18 @@ internal sealed class HostScript
             case "shot" when words.Length == 2:
                 PendingShot = words[1];
                 return true;
+            case "pad" when words[1] is "connect" or "disconnect":
+                Input.PadConnected = words[1] == "connect";
+                Input.Stick = System.Numerics.Vector2.Zero;
+                return true;
+            case "pad" when PadButtonNamed(words[1]) is { } button:
+                Input.Press(button);
+                return true;
+            case "stick" when TryLean(words[1], out var x) && TryLean(words[2], out var y):
+                Input.Stick = new System.Numerics.Vector2(x, y);
+                return true;
             default:
-                return Fail("is not a command (wait, tap, key, bot, until, shot)");
+                return Fail("is not a command (wait, tap, key, bot, until, shot, pad, stick)");
         }
     }
 

@@ -4,10 +4,21 @@ using Strut.Engine;
 
 namespace Strut.Desktop;
 
-/// <summary>Feeds the mouse, touch and keys of an input source (the window's, or a script's) into the world's input, in pixels of the portrait view.</summary>
+/// <summary>Feeds the mouse, touch, keys and gamepad of an input source (the window's, or a script's) into the world's input, in pixels of the portrait view.</summary>
 internal static class InputBridge
 {
     private static readonly (KeyboardKey Raylib, Key Game)[] s_keys = BuildKeyMap();
+
+    private static readonly (GamepadButton Raylib, Key Game)[] s_pad =
+    [
+        (GamepadButton.RightFaceDown, Key.PadSouth),
+        (GamepadButton.RightFaceRight, Key.PadEast),
+        (GamepadButton.MiddleRight, Key.PadStart),
+        (GamepadButton.LeftFaceUp, Key.PadUp),
+        (GamepadButton.LeftFaceDown, Key.PadDown),
+        (GamepadButton.LeftFaceLeft, Key.PadLeft),
+        (GamepadButton.LeftFaceRight, Key.PadRight),
+    ];
 
     /// <summary>Samples this frame's input into <paramref name="input"/>.</summary>
     public static void Sample(InputState input, IInputSource source, in Letterbox box, Vector2 renderScale)
@@ -48,6 +59,7 @@ internal static class InputBridge
             }
         }
 
+        SamplePad(input, source);
         input.Wheel += source.Wheel();
         for (var c = source.NextChar(); c > 0; c = source.NextChar())
         {
@@ -56,6 +68,41 @@ internal static class InputBridge
                 input.TypeChar((char)c);
             }
         }
+    }
+
+    /// <summary>
+    /// The first gamepad: <see cref="Key.Gamepad"/> held while it is connected (so plugging it in and
+    /// pulling it out reach the game, and a replay, as a key), its buttons as keys, its stick.
+    /// </summary>
+    private static void SamplePad(InputState input, IInputSource source)
+    {
+        var connected = source.IsPadAvailable();
+        if (connected && !input.GetKey(Key.Gamepad))
+        {
+            input.PressKey(Key.Gamepad);
+        }
+        else if (!connected && input.GetKey(Key.Gamepad))
+        {
+            input.ReleaseKey(Key.Gamepad);
+        }
+
+        foreach (var (button, key) in s_pad)
+        {
+            if (connected && source.IsPadPressed(button))
+            {
+                input.PressKey(key);
+            }
+            else if (input.GetKey(key) && !(connected && source.IsPadDown(button)))
+            {
+                input.ReleaseKey(key);
+            }
+        }
+
+        var stick = connected ? source.PadStick() : Vector2.Zero;
+        // A driver's value past the ends, or not a number, is not a lean the game can take.
+        input.PadStick = float.IsFinite(stick.X) && float.IsFinite(stick.Y)
+            ? Vector2.Clamp(stick, -Vector2.One, Vector2.One)
+            : Vector2.Zero;
     }
 
     private static bool OtherHolds(IInputSource source, int entry, Key key)
@@ -79,6 +126,14 @@ internal static class InputBridge
         {
             input.ReleaseKey(gk);
         }
+
+        foreach (var (_, key) in s_pad)
+        {
+            input.ReleaseKey(key);
+        }
+
+        input.ReleaseKey(Key.Gamepad);
+        input.PadStick = Vector2.Zero;
     }
 
     private static (KeyboardKey, Key)[] BuildKeyMap()

@@ -45,6 +45,15 @@ internal sealed class CanvasRenderer : IDisposable
             }
         }
 
+        var rings = FocusRing.Of(world);
+        for (var i = 0; i < rings.Count; i++)
+        {
+            if (rings[i] is { IsShown: true, Focused: { } focused })
+            {
+                DrawFocus(focused);
+            }
+        }
+
         _text.End();
         counters.TextLines += _lines;
         counters.TextPasses += _text.Passes - passes;
@@ -98,6 +107,31 @@ internal sealed class CanvasRenderer : IDisposable
         }
 
         Raylib.DrawRectangleRounded(ToRect(r), Math.Clamp(radius * 2f / shorter, 0f, 1f), 10, color);
+    }
+
+    /// <summary>
+    /// The focus ring: a white band with a dark edge either side just outside the button, rounded as the
+    /// button is, so it shows on light and dark backgrounds alike.
+    /// </summary>
+    private static void DrawFocus(Button button)
+    {
+        var rect = button.RectTransform.ScreenRect;
+        var k = button.RectTransform.PixelScale;
+        // Reference pixels, scaled as the button is, but never thinner than a pixel of the screen.
+        var unit = MathF.Max(0.25f, MathF.Min(k.X, k.Y));
+        var corner = button.GetComponent<Image>() is { } face ? face.PixelCornerRadius : 0f;
+        Band(rect, corner, 4f * unit, 24f * unit, new RColor(20, 18, 40, 230));
+        Band(rect, corner, 10f * unit, 12f * unit, RColor.White);
+    }
+
+    /// <summary>A rounded band from <paramref name="gap"/> to <paramref name="gap"/> + <paramref name="width"/> outside the rect.</summary>
+    private static void Band(ScreenRect r, float corner, float gap, float width, RColor color)
+    {
+        var outer = gap + width;
+        var grown = new ScreenRect(r.X - outer, r.Y - outer, r.Width + outer * 2f, r.Height + outer * 2f);
+        var radius = corner + outer;
+        var shorter = MathF.Min(grown.Width, grown.Height);
+        Raylib.DrawRectangleRoundedLinesEx(ToRect(new ScreenRect(grown.X + width, grown.Y + width, grown.Width - width * 2f, grown.Height - width * 2f)), Math.Clamp((radius - width) * 2f / (shorter - width * 2f), 0f, 1f), 16, width, color);
     }
 
     private void DrawNode(Transform node, float alpha)

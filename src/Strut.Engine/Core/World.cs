@@ -104,6 +104,7 @@ public sealed class World : IDisposable
         t_current = this;
         Time.Advance(deltaTime);
         StepStarting?.Invoke(this);
+        Input.NoteDevice();
 
         Scenes.CompletePendingLoads();
         var scene = Scenes.ActiveScene;

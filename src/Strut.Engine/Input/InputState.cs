@@ -64,6 +64,33 @@ public sealed class InputState
     /// </summary>
     public Vector2 PadStick { get; set; }
 
+    /// <summary>How far the stick may lean from the centre and still read as centred: a worn stick rests a little off it.</summary>
+    public const float PadDeadZone = 0.2f;
+
+    /// <summary>
+    /// The device the player last used, from what went down: a press of the pointer, a key, a pad's
+    /// button, or the stick leaving its dead zone. A replay's keys and presses decide it alike.
+    /// </summary>
+    public InputDevice LastDevice { get; private set; }
+
+    private bool _stickOut;
+
+    /// <summary>
+    /// The stick's value with the dead zone taken out: inside it 0; outside, the lean past its edge
+    /// rescaled to 0..1 (so the value grows from 0, with no jump), in the stick's direction.
+    /// </summary>
+    public static Vector2 ShapeStick(Vector2 raw)
+    {
+        var length = raw.Length();
+        if (!float.IsFinite(length) || length <= PadDeadZone)
+        {
+            return Vector2.Zero;
+        }
+
+        var reach = (MathF.Min(length, 1f) - PadDeadZone) / (1f - PadDeadZone);
+        return raw / length * reach;
+    }
+
     /// <summary>-1, 0 or 1 from the steering keys and the gamepad's d-pad.</summary>
     public float KeyboardHorizontal =>
         (GetKey(SteerRightKey) || GetKey(Key.PadRight) ? 1f : 0f) - (GetKey(SteerLeftKey) || GetKey(Key.PadLeft) ? 1f : 0f);
@@ -110,7 +137,6 @@ public sealed class InputState
         PointerHeld = false;
     }
 
-    /// <summary>Clears what happened only during the frame that just ran.</summary>
     /// <summary>
     /// The game used a key that went down this frame (Esc closing a popup, say), so the host should
     /// not act on it as well.
@@ -162,6 +188,32 @@ public sealed class InputState
         return bits;
     }
 
+    /// <summary>Takes the device last used from what went down in this step's input, once it is in place.</summary>
+    internal void NoteDevice()
+    {
+        if (PointerWentDown)
+        {
+            LastDevice = InputDevice.Pointer;
+        }
+
+        var stickOut = ShapeStick(PadStick) != Vector2.Zero;
+        if (stickOut && !_stickOut)
+        {
+            LastDevice = InputDevice.Gamepad;
+        }
+
+        _stickOut = stickOut;
+        for (var i = 1; i < _down.Length; i++)
+        {
+            // A pad plugged in is not yet a pad used.
+            if (_down[i] && i != (int)Key.Gamepad)
+            {
+                LastDevice = i >= (int)Key.PadSouth && i <= (int)Key.PadRight ? InputDevice.Gamepad : InputDevice.Keyboard;
+            }
+        }
+    }
+
+    /// <summary>Clears what happened only during the frame that just ran.</summary>
     internal void EndFrame()
     {
         Array.Copy(_claimed, _wasClaimed, _claimed.Length);

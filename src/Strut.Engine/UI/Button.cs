@@ -20,6 +20,9 @@ public sealed class Button : UiBehaviour
 
     public bool Interactable { get; set; } = true;
 
+    /// <summary>Whether a <see cref="FocusRing"/> may walk to it; a zone that takes a tap anywhere on a page is not a button to walk to.</summary>
+    public bool Focusable { get; set; } = true;
+
     /// <summary>A sound of the world's audio played at each click, or none.</summary>
     public string? ClickSound { get; set; }
 

@@ -7,7 +7,9 @@ namespace Strut.Engine;
 /// a press there that no button or blocking image took places the base under the finger, and the knob
 /// follows the drag up to <see cref="Radius"/>. <see cref="Direction"/> is the knob's offset over the
 /// radius, y up, magnitude at most 1; it goes back to zero on release. While an arrow key is held
-/// (<see cref="InputState.KeyboardHorizontal"/>) the direction is fully left or right; an override set
+/// (<see cref="InputState.KeyboardHorizontal"/>) the direction is fully left or right; while the joystick
+/// is not pressed, a gamepad's stick (<see cref="InputState.PadStick"/>, its dead zone taken out by
+/// <see cref="InputState.ShapeStick"/>) stands for the drag; an override set
 /// by a test or a bot wins over both, and a replay's direction over all. The direction comes in steps of
 /// 1/<see cref="Steps"/> on each axis, rounded toward zero: finer than a finger can tell, exact in a
 /// replay's two bytes, and (a power of two) a threshold such as a quarter or a half is met by the
@@ -62,8 +64,11 @@ public sealed class Joystick : UiBehaviour
             }
             else
             {
-                var keys = World.Input.KeyboardHorizontal;
-                d = keys != 0f ? new Vector2(keys, 0f) : _drag;
+                var input = World.Input;
+                var keys = input.KeyboardHorizontal;
+                d = keys != 0f ? new Vector2(keys, 0f)
+                    : _pressed ? _drag
+                    : InputState.ShapeStick(input.PadStick);
             }
 
             var length = d.Length();

@@ -34,6 +34,14 @@ internal sealed class UiPointer
         }
     }
 
+    /// <summary>
+    /// Whether a tap at the centre of <paramref name="button"/> would press it now: shown, enabled,
+    /// interactable, and the widget a press there goes to (nothing drawn over it takes the press first).
+    /// </summary>
+    internal static bool TapAtCentrePresses(World world, Button button) =>
+        button is { IsActiveAndEnabled: true, Interactable: true }
+        && ReferenceEquals(HitTest(world, button.RectTransform.ScreenRect.Center), button);
+
     /// <summary>The widget a press at <paramref name="point"/> would go to now, or null.</summary>
     internal static Component? HitTest(World world, Vector2 point)
     {
