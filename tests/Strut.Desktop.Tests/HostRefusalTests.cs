@@ -64,6 +64,13 @@ public sealed class HostRefusalTests : IDisposable
     [InlineData("wait\t2\nbot maybe", "script line 2: 'bot maybe' expects on or off")]
     [InlineData("shot {dir}/noext", "script line 1: 'shot {dir}/noext' shot: '{dir}/noext' has no .png extension")]
     [InlineData("shot /proc/s.png", "script line 1: 'shot /proc/s.png' shot: nothing can be written in '/proc'")]
+    [InlineData("wait 1\npad south", "script line 2: 'pad south' needs a pad connected first")]
+    [InlineData("pad connect\npad disconnect\nstick 0 1", "script line 3: 'stick 0 1' needs a pad connected first")]
+    [InlineData("pad connect\npad jump", "script line 2: 'pad jump' expects connect, disconnect or a button")]
+    [InlineData("pad", "script line 1: 'pad' expects connect, disconnect or a button")]
+    [InlineData("pad connect\nstick 0.5", "script line 2: 'stick 0.5' expects two numbers")]
+    [InlineData("pad connect\nstick 1.5 0", "script line 2: 'stick 1.5 0' expects each of x and y a number from -1 to 1")]
+    [InlineData("pad connect\nstick NaN 0", "script line 2: 'stick NaN 0' expects each of x and y a number from -1 to 1")]
     public void A_script_line_that_cannot_be_played_is_refused_by_its_number_before_the_window_opens(string script, string expected)
     {
         var path = _folder.File("s.txt");

@@ -90,6 +90,45 @@ public sealed class PlaySessionTests
         Assert.Equal(0, save.GetProperty("CurrentModel").GetInt32());
     }
 
+    [DisplayFact]
+    public void A_scripted_pad_opens_the_shop_with_A_closes_it_with_B_starts_a_run_steers_and_pulled_out_pauses_it()
+    {
+        using var folder = new TempFolder();
+        string Shot(string name) => folder.File(name + ".png");
+        var script = folder.File("pad.txt");
+
+        // Reaching the run proves B closed the shop: with it open, A would have pressed its close instead.
+        // The tap on Resume fails the script unless the pad pulled out paused the run.
+        File.WriteAllLines(script,
+        [
+            "until Idle 600",
+            "pad connect",
+            "wait 10",
+            $"shot {Shot("start")}",
+            "pad left",
+            "pad left",
+            "pad south",
+            "wait 40",
+            $"shot {Shot("shop")}",
+            "pad east",
+            "wait 40",
+            "pad south",
+            "until Gameplay 60",
+            "stick -1 0",
+            "wait 60",
+            "pad disconnect",
+            "wait 30",
+            "tap PausePopup/Window/Resume",
+            "until Gameplay 60",
+        ]);
+
+        var (code, output, errors) = HostProcess.Run(NullAudioDevice.NoDevice, TimeSpan.FromMinutes(4), "--script", script, "--seed", "1", "--data-dir", folder.File("data"));
+        Assert.True(code == 0, $"exit {code}\n{output}\n{errors}");
+        var (_, _, start) = PngReader.Read(Shot("start"));
+        var (_, _, shop) = PngReader.Read(Shot("shop"));
+        Assert.True(Difference(start, shop) > 0.2, "A on the focused shop button did not open the shop");
+    }
+
     private static JsonElement StoredSave(string data)
     {
         using var prefs = JsonDocument.Parse(File.ReadAllText(Path.Combine(data, "preferences.json")));

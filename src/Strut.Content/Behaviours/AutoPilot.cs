@@ -115,11 +115,17 @@ internal sealed class AutoPilot : Behaviour
 
         _waited = 0;
         _waitedIn = state;
+        joystick.SetOverride(new Vector2(Steering(), 0));
+    }
+
+    /// <summary>Which way the bot would push the stick now, during a run: -1, 0 or 1 (for hands that play as it does).</summary>
+    internal float Steering()
+    {
         var player = coordinator.Player;
         var x = player.Transform.Position.X;
         var line = player.IsOnControl ? BestLine(player) : x;
         var dx = line - x;
-        joystick.SetOverride(new Vector2(MathF.Abs(dx) < OnLine ? 0 : MathF.Sign(dx), 0));
+        return MathF.Abs(dx) < OnLine ? 0 : MathF.Sign(dx);
     }
 
     /// <summary>The line the best path ahead slides toward now.</summary>

@@ -51,7 +51,7 @@ internal static class InputBridge
             var (rk, gk) = s_keys[i];
             if (source.IsKeyPressed(rk))
             {
-                input.PressKey(gk);
+                Press(input, gk);
             }
             else if (input.GetKey(gk) && !source.IsKeyDown(rk) && !OtherHolds(source, i, gk))
             {
@@ -90,7 +90,7 @@ internal static class InputBridge
         {
             if (connected && source.IsPadPressed(button))
             {
-                input.PressKey(key);
+                Press(input, key);
             }
             else if (input.GetKey(key) && !(connected && source.IsPadDown(button)))
             {
@@ -103,6 +103,16 @@ internal static class InputBridge
         input.PadStick = float.IsFinite(stick.X) && float.IsFinite(stick.Y)
             ? Vector2.Clamp(stick, -Vector2.One, Vector2.One)
             : Vector2.Zero;
+    }
+
+    /// <summary>
+    /// A press the source reports goes down even where the key still reads as held: it was let go and
+    /// pressed again between two samples (a quick tap, or a script's two presses on following frames).
+    /// </summary>
+    private static void Press(InputState input, Key key)
+    {
+        input.ReleaseKey(key);
+        input.PressKey(key);
     }
 
     private static bool OtherHolds(IInputSource source, int entry, Key key)
