@@ -120,8 +120,9 @@ internal sealed class CanvasRenderer : IDisposable
         // Reference pixels, scaled as the button is, but never thinner than a pixel of the screen.
         var unit = MathF.Max(0.25f, MathF.Min(k.X, k.Y));
         var corner = button.GetComponent<Image>() is { } face ? face.PixelCornerRadius : 0f;
-        Band(rect, corner, 4f * unit, 24f * unit, new RColor(20, 18, 40, 230));
-        Band(rect, corner, 10f * unit, 12f * unit, RColor.White);
+        // Thin, so a label just above or below a button (the shop's cards) stays readable.
+        Band(rect, corner, 0f, 11f * unit, new RColor(20, 18, 40, 230));
+        Band(rect, corner, 3f * unit, 5f * unit, RColor.White);
     }
 
     /// <summary>A rounded band from <paramref name="gap"/> to <paramref name="gap"/> + <paramref name="width"/> outside the rect.</summary>
