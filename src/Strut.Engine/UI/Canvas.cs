@@ -18,7 +18,8 @@ namespace Strut.Engine;
 /// <see cref="Image"/>, an enabled <see cref="Slider"/>, an enabled <see cref="Text"/> and an
 /// enabled <see cref="Joystick"/>, at their <see cref="RectTransform.ScreenRect"/>, with their colour
 /// alpha multiplied by <see cref="CanvasGroup.GetEffectiveAlpha"/> (or the product of the
-/// <see cref="CanvasGroup"/> alphas met on the way down).</para>
+/// <see cref="CanvasGroup"/> alphas met on the way down). Over all of them it outlines the focused
+/// button of each <see cref="FocusRing"/> that <see cref="FocusRing.IsShown"/>.</para>
 /// </remarks>
 public sealed class Canvas : Behaviour
 {
