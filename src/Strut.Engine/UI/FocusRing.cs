@@ -7,7 +7,7 @@ namespace Strut.Engine;
 /// height of each other, each row left to right. Down or right moves to the next, up or left to the
 /// previous, round the ring. The game names the main button of what is shown
 /// (<see cref="MainButton"/>); the focus goes to it each time it changes (a page or popup shown) and
-/// stays on a button while it is still in the ring. While the main button is null (a run being
+/// stays on a button while a tap would still press it. While the main button is null (a run being
 /// played) the ring does nothing and the d-pad is left to steer.
 /// The host draws, while <see cref="IsShown"/>, an outline around <see cref="Focused"/>.
 /// </summary>
@@ -24,12 +24,12 @@ public sealed class FocusRing : Behaviour
     /// <summary>The button A presses, or null.</summary>
     public Button? Focused => _focused;
 
-    /// <summary>The buttons of the ring in reading order, as of the latest step the pad was in use.</summary>
+    /// <summary>The buttons of the ring in reading order, as of the latest step of the d-pad.</summary>
     public IReadOnlyList<Button> Ring => _ring;
 
-    /// <summary>Whether the host should draw the ring: the gamepad was used last and the focus is on a shown button.</summary>
+    /// <summary>Whether the host should draw the ring: the gamepad was used last and the focus is on a button a tap would press.</summary>
     public bool IsShown =>
-        IsActiveAndEnabled && World.Input.LastDevice == InputDevice.Gamepad && _focused is { IsActiveAndEnabled: true } f && _ring.Contains(f);
+        IsActiveAndEnabled && World.Input.LastDevice == InputDevice.Gamepad && _focused is { } f && Reachable(f);
 
     /// <summary>The live rings of a world, for the host to draw.</summary>
     public static IReadOnlyList<FocusRing> Of(World world)
@@ -42,6 +42,8 @@ public sealed class FocusRing : Behaviour
 
     protected internal override void OnDisable() => PerWorldList<FocusRing>.Of(World).Remove(this);
 
+    // Where the focus goes depends only on the input a replay keeps (the d-pad and A), never on
+    // the device last used, so a replayed run presses what the recorded one pressed.
     protected internal override void Update()
     {
         var main = MainButton?.Invoke();
@@ -51,45 +53,43 @@ public sealed class FocusRing : Behaviour
             _focused = main;
         }
 
-        var input = World.Input;
         if (main is null)
         {
             _ring.Clear();
             return;
         }
 
+        // The focused button went: the main one takes the focus (once it shows, if it is on its way in).
+        if (!ReferenceEquals(_focused, main) && (_focused is null || !Reachable(_focused)))
+        {
+            _focused = main;
+        }
+
+        var input = World.Input;
         var next = input.GetKeyDown(Key.PadDown) || input.GetKeyDown(Key.PadRight);
         var previous = input.GetKeyDown(Key.PadUp) || input.GetKeyDown(Key.PadLeft);
-        var press = input.GetKeyDown(Key.PadSouth);
-
-        // Collecting the ring walks the canvases: done only while the pad is in use.
-        if (!next && !previous && !press && input.LastDevice != InputDevice.Gamepad)
+        if (next || previous)
         {
-            return;
-        }
+            // Collecting the ring walks the canvases: done only when the d-pad moves the focus.
+            Collect();
+            if (_ring.Count > 0)
+            {
+                var at = _focused is null ? -1 : _ring.IndexOf(_focused);
+                at = at < 0 ? (next ? 0 : _ring.Count - 1) : (at + (next ? 1 : _ring.Count - 1)) % _ring.Count;
+                _focused = _ring[at];
+            }
 
-        Collect();
-        var at = _focused is null ? -1 : _ring.IndexOf(_focused);
-        if (at < 0 && !ReferenceEquals(_focused, main))
-        {
-            // The focused button went; the main one takes it (once it shows, if it is on its way in).
-            _focused = main;
-            at = _ring.IndexOf(main);
-        }
-
-        if ((next || previous) && _ring.Count > 0)
-        {
-            at = at < 0 ? (next ? 0 : _ring.Count - 1) : (at + (next ? 1 : _ring.Count - 1)) % _ring.Count;
-            _focused = _ring[at];
             ClaimSteps(input);
         }
 
-        if (press && at >= 0)
+        if (input.GetKeyDown(Key.PadSouth) && _focused is { } focused && Reachable(focused))
         {
             input.ClaimKey(Key.PadSouth);
-            _ring[at].Click();
+            focused.Click();
         }
     }
+
+    private bool Reachable(Button button) => button.Focusable && UiPointer.TapAtCentrePresses(World, button);
 
     private static void ClaimSteps(InputState input)
     {
@@ -102,31 +102,30 @@ public sealed class FocusRing : Behaviour
     private void Collect()
     {
         _ring.Clear();
-        var world = World;
-        var canvases = Canvas.GetCanvases(world);
+        var canvases = Canvas.GetCanvases(World);
         for (var i = 0; i < canvases.Count; i++)
         {
-            CollectTree(world, canvases[i].Transform);
+            CollectTree(canvases[i].Transform);
         }
 
         SortReadingOrder(_ring);
     }
 
-    private void CollectTree(World world, Transform t)
+    private void CollectTree(Transform t)
     {
         if (!t.GameObject.ActiveInHierarchy)
         {
             return;
         }
 
-        if (t.GameObject.GetComponent<Button>() is { Focusable: true } button && UiPointer.TapAtCentrePresses(world, button))
+        if (t.GameObject.GetComponent<Button>() is { } button && Reachable(button))
         {
             _ring.Add(button);
         }
 
         for (var i = 0; i < t.ChildCount; i++)
         {
-            CollectTree(world, t.GetChild(i));
+            CollectTree(t.GetChild(i));
         }
     }
 

@@ -126,7 +126,16 @@ public sealed class GamepadTests
         game.InGame();
         var input = game.World.Input;
         input.PressKey(Key.Gamepad);
+
+        // The shop opened from the ring and closed with B, then the run started with A.
+        Press(game, Key.PadLeft);
+        Press(game, Key.PadLeft);
         Press(game, Key.PadSouth);
+        game.Loop.Seconds(1);
+        Press(game, Key.PadEast);
+        game.Loop.Seconds(1);
+        Press(game, Key.PadSouth);
+        Assert.Equal(GameManager.GameState.Gameplay, game.GameManager.CurrentState);
 
         // The stick leans part way (past the dead zone and within it), the d-pad held, a pause by Start.
         for (var i = 0; i < 120; i++)
@@ -139,8 +148,18 @@ public sealed class GamepadTests
         input.PressKey(Key.PadLeft);
         game.Loop.Seconds(0.5f);
         input.ReleaseKey(Key.PadLeft);
+
+        // Paused by Start; the settings opened from the pause page's ring and closed with B; resumed by Start.
         Press(game, Key.PadStart);
+        game.Loop.Seconds(1);
+        Press(game, Key.PadDown);
+        Press(game, Key.PadSouth);
+        Assert.True(game.Scene.FindFirstActive<SettingsPanel>() is { IsActive: true }, "A on Settings opened them");
+        game.Loop.Seconds(1);
+        Press(game, Key.PadEast);
+        game.Loop.Seconds(1);
         Press(game, Key.PadStart);
+        Assert.False(Paused(game));
         PlayAsTheBot(game);
         game.Loop.Until(() => Ring(game).IsShown, 30, "the end page's button");
         Press(game, Key.PadSouth);
