@@ -1,5 +1,6 @@
 using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
+using System.Numerics;
 using Raylib_cs;
 using Strut.Content;
 using Strut.Engine;
@@ -236,13 +237,13 @@ internal sealed class HostScript
                 return true;
             case "pad" when words[1] is "connect" or "disconnect":
                 Input.PadConnected = words[1] == "connect";
-                Input.Stick = System.Numerics.Vector2.Zero;
+                Input.Stick = Vector2.Zero;
                 return true;
             case "pad" when PadButtonNamed(words[1]) is { } button:
                 Input.Press(button);
                 return true;
             case "stick" when TryLean(words[1], out var x) && TryLean(words[2], out var y):
-                Input.Stick = new System.Numerics.Vector2(x, y);
+                Input.Stick = new Vector2(x, y);
                 return true;
             default:
                 return Fail("is not a command (wait, tap, key, bot, until, shot, pad, stick)");
