@@ -149,10 +149,11 @@ public sealed record HostOptions
     public bool Unattended => ScreenshotPath is not null || ScriptPath is not null || Frames is not null;
 
     /// <summary>
-    /// A player's own window, which opens where the last one was left and keeps its place: not for runs
-    /// nobody sits at, nor a replay, the demo, the start-up report or the editor (their window is the same every time).
+    /// A player's own window, which opens where the last one was left and keeps its place. Only a command
+    /// line sets it, and not for runs nobody sits at, a replay, the demo, the start-up report or the editor
+    /// (their window is the same every time); the benchmarks, which make their options in code, keep none.
     /// </summary>
-    public bool KeepsPlace => !Unattended && ReplayPath is null && !Demo && !ReportStart && !Edit;
+    public bool KeepsPlace { get; init; }
 
     /// <summary>The game's session for these options on <paramref name="levels"/>, read from <paramref name="cataloguePath"/>.</summary>
     public GameSessionOptions SessionOptions(LevelSource levels, string cataloguePath) => new()
@@ -367,6 +368,7 @@ public sealed record HostOptions
         }
 
         options = options with { Windowed = windowed, Sized = sized };
+        options = options with { KeepsPlace = !options.Unattended && options.ReplayPath is null && !options.Demo && !options.ReportStart && !options.Edit };
 
         if (options.Demo && (options.RecordPath is not null || options.ReplayPath is not null || options.Watch))
         {
