@@ -119,7 +119,8 @@ public static class GameHost
 
                     world.Audio.Use(RaylibAudioBackend.Open(world.Log)); // closed with the world, which disposes its backend
                     start(runner);
-                    using var close = CloseSignals.Listen();
+                    // A player's session closes on Ctrl+C as from its close button; a run nobody sits at is cut short as before, never reported done.
+                    using var close = options.KeepsPlace ? CloseSignals.Listen() : null;
                     using var host = new HostSession(runner, options) { Done = done, FrameShown = frameShown, MeasureCanvas = measureCanvas, Place = keeper, CloseAsked = close };
                     var code = host.Run();
                     return finished is null ? code : finished(code);
