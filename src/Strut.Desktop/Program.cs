@@ -24,6 +24,12 @@ internal static class Program
             return 0;
         }
 
+        if (options.ShowVersion)
+        {
+            Console.WriteLine("Strut " + Strut.Game.GameVersion.Text);
+            return 0;
+        }
+
         if (options.CheckLevels)
         {
             return CheckLevels(options.CheckLevelsPath);

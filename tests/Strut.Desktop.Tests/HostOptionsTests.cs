@@ -29,6 +29,25 @@ public class HostOptionsTests
         Assert.Equal((clock, unattended), (o.Clock, o.Unattended));
     }
 
+    [Theory]
+    [InlineData("", true)]
+    [InlineData("--record r.strutreplay", true)]
+    [InlineData("--autoplay --size 360x640", true)]
+    [InlineData("--frames 5", false)]
+    [InlineData("--screenshot a.png --frames 5", false)]
+    [InlineData("--replay r.strutreplay", false)]
+    [InlineData("--demo", false)]
+    [InlineData("--report-start", false)]
+    [InlineData("--edit", false)]
+    public void Only_a_players_own_window_keeps_its_place(string line, bool keeps)
+    {
+        Assert.True(HostOptions.TryParse(line.Split(' ', StringSplitOptions.RemoveEmptyEntries), out var o, out var error), error);
+        Assert.Equal(keeps, o.KeepsPlace);
+
+        // The benchmarks make their options in code.
+        Assert.False(new HostOptions { Autoplay = true }.KeepsPlace);
+    }
+
     [Fact]
     public void EveryOptionIsRead()
     {

@@ -24,6 +24,16 @@ public class WindowTests
         Assert.Contains("no display", errors, StringComparison.Ordinal);
     }
 
+    [Fact]
+    public void The_version_is_printed_without_a_window()
+    {
+        // No display at all: a host that tried to open a window would exit with code 1.
+        var (code, output, errors) = HostProcess.Run(new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null }, "--version");
+        Assert.True(code == 0, $"exit {code}\n{errors}");
+        Assert.Equal("Strut " + Strut.Game.GameVersion.Text, output.TrimEnd());
+        Assert.Matches(@"^\d+\.\d+\.\d+", Strut.Game.GameVersion.Text);
+    }
+
     [DisplayFact]
     public void TheDemoDrawsAFullLitPicture()
     {

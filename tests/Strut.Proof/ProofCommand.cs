@@ -18,6 +18,7 @@ internal static class ProofCommand
         ["walk"] = (Walk.Usage, Walk.Run),
         ["record-replays"] = (RecordReplays.Usage, RecordReplays.Run),
         ["verdict"] = (VerdictTable.Usage, VerdictTable.Run),
+        ["icon"] = (IconFile.Usage, IconFile.Run),
     };
 
     public static int Run(string[] args, TextWriter output, TextWriter errors)

@@ -82,6 +82,7 @@ internal static class EditorHost
                 try
                 {
                     Raylib.SetExitKey(KeyboardKey.Null);
+                    GameWindow.SetIcon();
                     Raylib.SetWindowMinSize(320, 180);
                     Raylib.SetTargetFPS(options.Unattended ? 0 : 60);
                     return Loop(options, session, script);

@@ -97,7 +97,9 @@ public static class GameHost
                 // Play waits for the display's refresh where it syncs the swap (the host's pacer sees where it does not).
                 var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow;
                 Raylib.SetConfigFlags(HostSession.SyncsSwap(options) ? flags | ConfigFlags.VSyncHint : flags);
-                Raylib.InitWindow(options.Width, options.Height, "Strut");
+                var keeper = options.KeepsPlace ? new WindowPlaceKeeper(world.Prefs, options) : null;
+                var (width, height) = keeper?.OpeningSize ?? (options.Width, options.Height);
+                Raylib.InitWindow(width, height, "Strut");
                 if (!Raylib.IsWindowReady())
                 {
                     world.Log.Error("The window could not be opened: is there a display (DISPLAY or WAYLAND_DISPLAY) and OpenGL 3.3?");
@@ -109,14 +111,17 @@ public static class GameHost
                     Raylib.SetExitKey(KeyboardKey.Null);
                     Raylib.SetWindowMinSize(180, 320);
                     Raylib.SetTargetFPS(0);
-                    if (options.Fullscreen)
+                    GameWindow.SetIcon();
+                    if (keeper is null ? options.Fullscreen : GameWindow.Place(keeper, world.Log))
                     {
                         Raylib.ToggleBorderlessWindowed();
                     }
 
                     world.Audio.Use(RaylibAudioBackend.Open(world.Log)); // closed with the world, which disposes its backend
                     start(runner);
-                    using var host = new HostSession(runner, options) { Done = done, FrameShown = frameShown, MeasureCanvas = measureCanvas };
+                    // A player's session closes on Ctrl+C as from its close button; a run nobody sits at is cut short as before, never reported done.
+                    using var close = options.KeepsPlace ? CloseSignals.Listen() : null;
+                    using var host = new HostSession(runner, options) { Done = done, FrameShown = frameShown, MeasureCanvas = measureCanvas, Place = keeper, CloseAsked = close };
                     var code = host.Run();
                     return finished is null ? code : finished(code);
                 }

@@ -61,10 +61,20 @@ public sealed record HostOptions
           --check-levels [FILE]
                               check the level catalogue, or one level or catalogue file,
                               print every problem and exit (non-zero when any is bad)
+          --version           print the game's version and exit
           --help              print this text
         """;
 
     public bool Fullscreen { get; init; }
+
+    /// <summary><c>--windowed</c> was given: the window mode the command line holds, whatever was kept.</summary>
+    public bool Windowed { get; init; }
+
+    /// <summary><c>--size</c> was given: the size the command line holds, whatever was kept.</summary>
+    public bool Sized { get; init; }
+
+    /// <summary>Print the game's version and exit.</summary>
+    public bool ShowVersion { get; init; }
 
     public int Width { get; init; } = DefaultWidth;
 
@@ -138,6 +148,13 @@ public sealed record HostOptions
     /// <summary>Nobody is at the window (a screenshot, a script, a set number of frames): the game never hears it lose focus.</summary>
     public bool Unattended => ScreenshotPath is not null || ScriptPath is not null || Frames is not null;
 
+    /// <summary>
+    /// A player's own window, which opens where the last one was left and keeps its place. Only a command
+    /// line sets it, and not for runs nobody sits at, a replay, the demo, the start-up report or the editor
+    /// (their window is the same every time); the benchmarks, which make their options in code, keep none.
+    /// </summary>
+    public bool KeepsPlace { get; init; }
+
     /// <summary>The game's session for these options on <paramref name="levels"/>, read from <paramref name="cataloguePath"/>.</summary>
     public GameSessionOptions SessionOptions(LevelSource levels, string cataloguePath) => new()
     {
@@ -165,6 +182,9 @@ public sealed record HostOptions
             {
                 case "--help" or "-h":
                     options = options with { ShowHelp = true };
+                    break;
+                case "--version":
+                    options = options with { ShowVersion = true };
                     break;
                 case "--check-levels":
                     var path = i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal) ? args[++i] : null;
@@ -346,6 +366,9 @@ public sealed record HostOptions
             error = "--windowed and --fullscreen cannot be given together.";
             return false;
         }
+
+        options = options with { Windowed = windowed, Sized = sized };
+        options = options with { KeepsPlace = !options.Unattended && options.ReplayPath is null && !options.Demo && !options.ReportStart && !options.Edit };
 
         if (options.Demo && (options.RecordPath is not null || options.ReplayPath is not null || options.Watch))
         {

@@ -12,6 +12,9 @@ internal sealed class HostSession : IDisposable
     // How often the display's rate is read again: the window may have moved to another screen.
     private const int DisplayCheckFrames = 60;
 
+    // How often the window's place is looked at, to keep it when the player has moved or resized it.
+    private static readonly TimeSpan s_placeCheck = TimeSpan.FromMilliseconds(250);
+
     private readonly FrameRunner _runner;
     private readonly World _world;
     private readonly HostOptions _options;
@@ -29,6 +32,7 @@ internal sealed class HostSession : IDisposable
     private FragmentCount? _fragments;
     private bool _syncOn;
     private bool _syncVerdictLogged;
+    private long _placeChecked;
 
     public HostSession(FrameRunner runner, HostOptions options)
     {
@@ -66,6 +70,12 @@ internal sealed class HostSession : IDisposable
     /// </summary>
     public bool MeasureCanvas { get; init; }
 
+    /// <summary>Keeps the window's place on this machine, for a player's own window; null for the rest.</summary>
+    public WindowPlaceKeeper? Place { get; init; }
+
+    /// <summary>Set when the process was asked to end (Ctrl+C, a logout): the session closes as the window's close button closes it.</summary>
+    public CloseSignals? CloseAsked { get; init; }
+
     /// <summary>Exit code when a script could not be played to its end.</summary>
     public const int ScriptFailed = 4;
 
@@ -79,7 +89,7 @@ internal sealed class HostSession : IDisposable
 
         var frames = 0;
         var last = Stopwatch.GetTimestamp();
-        while (!Raylib.WindowShouldClose() && Done?.Invoke() != true)
+        while (!Raylib.WindowShouldClose() && CloseAsked?.Asked != true && Done?.Invoke() != true)
         {
             if (_options.Frames is { } limit && frames >= limit)
             {
@@ -158,12 +168,22 @@ internal sealed class HostSession : IDisposable
             _resolution.Add(_timings.LastFrame);
             FrameShown?.Invoke(_timings.LastFrame, counters);
             frames++;
+            if (Place is not null && Stopwatch.GetElapsedTime(_placeChecked) >= s_placeCheck)
+            {
+                _placeChecked = Stopwatch.GetTimestamp();
+                GameWindow.Observe(Place, _world.Log);
+            }
 
             // Unattended runs go flat out; play is held to the display and the player's cap.
             if (!_options.Unattended)
             {
                 Pace(frames, focused);
             }
+        }
+
+        if (Place is not null)
+        {
+            GameWindow.Observe(Place, _world.Log);
         }
 
         if (_options.Frames is not null || _script is not null)

@@ -57,4 +57,71 @@ internal static class HostProcess
 
         return (process.ExitCode, output.Result, errors.Result);
     }
+
+    /// <summary>
+    /// Runs the host as a player's session, which ends only when asked: once its log has shown a line
+    /// starting with <paramref name="line"/>, it is asked to end as a logout asks (SIGTERM), and closes as from its close button.
+    /// </summary>
+    public static (int ExitCode, string Output, string Errors) RunUntil(string line, params string[] args)
+    {
+        var info = new ProcessStartInfo("dotnet")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+            WorkingDirectory = AppContext.BaseDirectory,
+        };
+        info.ArgumentList.Add("exec");
+        info.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Strut.dll"));
+        foreach (var a in args)
+        {
+            info.ArgumentList.Add(a);
+        }
+
+        info.Environment["LP_NUM_THREADS"] = "2";
+        using var process = Process.Start(info) ?? throw new InvalidOperationException("The host did not start.");
+        var seen = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        var errors = new System.Text.StringBuilder();
+        process.ErrorDataReceived += (_, e) =>
+        {
+            if (e.Data is null)
+            {
+                seen.TrySetResult();
+                return;
+            }
+
+            lock (errors)
+            {
+                errors.AppendLine(e.Data);
+            }
+
+            if (e.Data.Contains(line, StringComparison.Ordinal))
+            {
+                seen.TrySetResult();
+            }
+        };
+        process.BeginErrorReadLine();
+        var output = process.StandardOutput.ReadToEndAsync();
+        if (!seen.Task.Wait(s_timeout) || process.HasExited || Terminate(process.Id) != 0)
+        {
+            process.Kill(entireProcessTree: true);
+        }
+
+        if (!process.WaitForExit(s_timeout))
+        {
+            process.Kill(entireProcessTree: true);
+            throw new TimeoutException($"The host did not exit within {s_timeout.TotalSeconds:0} s of being asked.");
+        }
+
+        process.WaitForExit();
+        lock (errors)
+        {
+            return (process.ExitCode, output.Result, errors.ToString());
+        }
+    }
+
+    private static int Terminate(int pid) => Kill(pid, 15);
+
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "kill", SetLastError = true)]
+    private static extern int Kill(int pid, int signal);
 }
