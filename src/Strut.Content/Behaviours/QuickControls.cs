@@ -6,9 +6,10 @@ namespace Strut.Content;
 /// <summary>
 /// Keyboard shortcuts of the game scene, each standing for the main button of what is shown. The
 /// popup on top comes first: Esc, Space or Enter press its main button (the warning's OK, the
-/// confirmation's keep, the settings' and the shop's close, the pause page's resume). Otherwise
+/// confirmation's keep, the settings', the controls' and the shop's close, the pause page's resume),
+/// and the pause key on the pause page resumes. Otherwise
 /// Space or Enter starts a run from the start page; on the win and lose pages Space, Enter or R
-/// goes on to the next day; during a run Esc pauses it, and Space, Enter and R do nothing, so the
+/// goes on to the next day; during a run the pause key (Esc unless the player chose another) pauses it, and Space, Enter and R do nothing, so the
 /// level's end is never cut short.
 /// </summary>
 internal sealed class QuickControls : Behaviour
@@ -22,11 +23,17 @@ internal sealed class QuickControls : Behaviour
     protected override void Update()
     {
         var input = World.Input;
-        var confirm = input.GetKeyDown(Key.Space) || input.GetKeyDown(Key.Enter);
-        var escape = input.GetKeyDown(Key.Escape);
-        if (OpenPopupButton() is { } close)
+
+        // A key claimed by what ran before (the controls taking a key the player chose) is theirs alone.
+        bool Down(Key key) => input.GetKeyDown(key) && !input.IsClaimed(key);
+
+        var confirm = Down(Key.Space) || Down(Key.Enter);
+        var escape = Down(Key.Escape);
+        if (OpenPopup() is var (popup, close))
         {
-            if (confirm || escape)
+            // The pause key toggles: on the pause page it resumes, whatever key the player chose.
+            var unpause = ReferenceEquals(popup, pause) && Down(input.PauseKey);
+            if (confirm || escape || unpause)
             {
                 close.Click();
             }
@@ -36,10 +43,15 @@ internal sealed class QuickControls : Behaviour
                 input.ClaimKey(Key.Escape);
             }
 
+            if (unpause)
+            {
+                input.ClaimKey(input.PauseKey);
+            }
+
             return;
         }
 
-        if (input.GetKeyDown(input.PauseKey) && gameManager.CurrentState == GameManager.GameState.Gameplay)
+        if (Down(input.PauseKey) && gameManager.CurrentState == GameManager.GameState.Gameplay)
         {
             pause.Pause();
             input.ClaimKey(input.PauseKey);
@@ -51,20 +63,20 @@ internal sealed class QuickControls : Behaviour
             case GameManager.GameState.Idle when confirm:
                 gameManager.StartGame();
                 break;
-            case GameManager.GameState.Win or GameManager.GameState.Lose when confirm || input.GetKeyDown(Key.R):
+            case GameManager.GameState.Win or GameManager.GameState.Lose when confirm || Down(Key.R):
                 gameManager.Reload();
                 break;
         }
     }
 
-    /// <summary>The main button of the popup on top, or null when none is open.</summary>
-    private Button? OpenPopupButton()
+    /// <summary>The popup on top with its main button, or null when none is open.</summary>
+    private (BasePopup Popup, Button Main)? OpenPopup()
     {
-        foreach (var (popup, main) in popups)
+        foreach (var entry in popups)
         {
-            if (popup.IsActive)
+            if (entry.Popup.IsActive)
             {
-                return main;
+                return entry;
             }
         }
 
