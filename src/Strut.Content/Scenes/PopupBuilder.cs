@@ -106,6 +106,9 @@ internal static class PopupBuilder
         controls.messageText = Label(window.Transform, "Message", "", 40, TopCenter, new Vector2(0, 680), new Vector2(760, 70), GamePalette.Retry);
         controls.messageText.OutlineSize = 0;
         controls.messageText.ShadowColor = Color.Clear;
+        controls.keyFaces = [.. new[] { "SteerLeftKey", "SteerRightKey", "PauseKey" }.Select(n => window.Transform.Find(n)!.GetComponent<Image>()!)];
+        controls.keyColor = GamePalette.Popularity;
+        controls.waitingColor = GamePalette.Coin;
         Pill(window.Transform, "ResetKeys", "RESET KEYS", BottomCenter, new Vector2(0, -60), new Vector2(520, 130), GamePalette.Confidence, controls, nameof(ControlsPanel.ResetKeys));
         return (controls, close);
     }

@@ -6,7 +6,8 @@ namespace Strut.Game;
 /// The player's keys (see <see cref="KeyBindings"/>), over the settings: a button for each action shows
 /// its key; a press on one waits for the next key pressed and takes it, or refuses one the game uses
 /// for something else with words that say what for and keeps the old key. Esc while waiting for a
-/// steering key gives up the wait; for the pause key Esc is an answer (it is the default). Reset keys
+/// steering key gives up the wait, as a second press on the button does; for the pause key Esc is an
+/// answer (it is the default). Reset keys
 /// brings the defaults back. It runs before the keyboard shortcuts and claims the key it takes, so
 /// that key does nothing else.
 /// </summary>
@@ -15,6 +16,7 @@ public sealed class ControlsPanel : NormalPopup
 {
     public const string PressAKey = "PRESS A KEY";
     public const string EscCancels = "ESC CANCELS";
+    public const string TapAgainCancels = "TAP AGAIN TO CANCEL";
     public const string KeysReset = "KEYS RESET";
 
     private static readonly Key[] s_keys = Enum.GetValues<Key>();
@@ -23,6 +25,11 @@ public sealed class ControlsPanel : NormalPopup
     public Text steerRightText = null!;
     public Text pauseText = null!;
     public Text messageText = null!;
+
+    /// <summary>The key buttons' faces, in the order of <see cref="KeyBindings.Actions"/>: the one awaiting its key takes <see cref="waitingColor"/>.</summary>
+    public Image[] keyFaces = [];
+    public Color keyColor = Color.White;
+    public Color waitingColor = Color.White;
 
     private long _waitingSince;
 
@@ -88,7 +95,12 @@ public sealed class ControlsPanel : NormalPopup
     {
         Waiting = Waiting == action ? null : action;
         _waitingSince = World.Time.FrameCount;
-        messageText.Value = Waiting is null or KeyAction.Pause ? "" : EscCancels;
+        messageText.Value = Waiting switch
+        {
+            null => "",
+            KeyAction.Pause => TapAgainCancels,
+            _ => EscCancels,
+        };
         Refresh();
     }
 
@@ -98,6 +110,10 @@ public sealed class ControlsPanel : NormalPopup
         steerLeftText.Value = Shown(KeyAction.SteerLeft);
         steerRightText.Value = Shown(KeyAction.SteerRight);
         pauseText.Value = Shown(KeyAction.Pause);
+        for (var i = 0; i < keyFaces.Length; i++)
+        {
+            keyFaces[i].Color = Waiting == KeyBindings.Actions[i] ? waitingColor : keyColor;
+        }
 
         string Shown(KeyAction action) => Waiting == action ? PressAKey : KeyBindings.Label(KeyBindings.Get(input, action));
     }
