@@ -180,6 +180,34 @@ public sealed class ControlsTests
         Assert.DoesNotContain(again.Log.Lines, l => l.Level >= LogLevel.Warning);
     }
 
+    [Fact]
+    public void A_run_on_keys_of_the_players_own_chosen_before_it_and_during_it_plays_again_the_same()
+    {
+        using var game = new GameRun(seed: 5, tap: SessionTap.Record);
+        game.World.Input.ScreenSize = new Vector2(540, 960);
+        game.World.Prefs.SetString(KeyBindings.PreferenceOf(KeyAction.Pause), "P");
+        game.InGame();
+        Press(game, Key.Space);
+        game.Loop.Seconds(1);
+
+        // Paused on the chosen key, J chosen to steer left over the paused run, and held.
+        Press(game, Key.P);
+        Tap(game, Find(PauseOf(game), "Settings"));
+        game.Loop.Step(ShowFrames);
+        var controls = OpenControls(game);
+        Choose(game, controls, "SteerLeftKey", Key.J);
+        Press(game, Key.Escape);
+        Press(game, Key.Escape);
+        Press(game, Key.P);
+        Assert.False(PauseOf(game).IsPaused);
+        Assert.True(Slide(game, Key.J) < -0.5f, "J does not steer left");
+        game.Loop.Until(() => game.GameManager.CurrentState is GameManager.GameState.Win or GameManager.GameState.Lose, 90, "the level's end");
+
+        var result = ReplayRunner.Run(game.Session.Recorder!.ToFile(), LevelCatalogueFile.DefaultPath);
+        Assert.True(result.Same, result.Difference);
+        Assert.Equal(game.StoredSave, result.EndRecord);
+    }
+
     [Theory]
     [InlineData(Key.Escape)]
     [InlineData(Key.Enter)]
