@@ -100,13 +100,13 @@ internal static class PopupBuilder
     {
         var (controls, window) = Frame<ControlsPanel>(parent, "ControlsPopup", new Vector2(820, 1000), "CONTROLS");
         var close = CloseButton(window, controls.Hide);
-        controls.steerLeftText = KeyRow(window, "SteerLeftKey", KeyAction.SteerLeft, 0, controls, nameof(ControlsPanel.ChooseSteerLeft));
-        controls.steerRightText = KeyRow(window, "SteerRightKey", KeyAction.SteerRight, 1, controls, nameof(ControlsPanel.ChooseSteerRight));
-        controls.pauseText = KeyRow(window, "PauseKey", KeyAction.Pause, 2, controls, nameof(ControlsPanel.ChoosePause));
+        (controls.steerLeftText, var left) = KeyRow(window, "SteerLeftKey", KeyAction.SteerLeft, 0, controls, nameof(ControlsPanel.ChooseSteerLeft));
+        (controls.steerRightText, var right) = KeyRow(window, "SteerRightKey", KeyAction.SteerRight, 1, controls, nameof(ControlsPanel.ChooseSteerRight));
+        (controls.pauseText, var pause) = KeyRow(window, "PauseKey", KeyAction.Pause, 2, controls, nameof(ControlsPanel.ChoosePause));
+        controls.keyFaces = [left, right, pause];
         controls.messageText = Label(window.Transform, "Message", "", 40, TopCenter, new Vector2(0, 680), new Vector2(760, 70), GamePalette.Retry);
         controls.messageText.OutlineSize = 0;
         controls.messageText.ShadowColor = Color.Clear;
-        controls.keyFaces = [.. new[] { "SteerLeftKey", "SteerRightKey", "PauseKey" }.Select(n => window.Transform.Find(n)!.GetComponent<Image>()!)];
         controls.keyColor = GamePalette.Popularity;
         controls.waitingColor = GamePalette.Coin;
         Pill(window.Transform, "ResetKeys", "RESET KEYS", BottomCenter, new Vector2(0, -60), new Vector2(520, 130), GamePalette.Confidence, controls, nameof(ControlsPanel.ResetKeys));
@@ -114,7 +114,7 @@ internal static class PopupBuilder
     }
 
     /// <summary>A row of the controls: the action's name, and its key on a button that waits for a new one.</summary>
-    private static Text KeyRow(Image window, string name, KeyAction action, int row, Component target, string operation)
+    private static (Text Key, Image Face) KeyRow(Image window, string name, KeyAction action, int row, Component target, string operation)
     {
         var y = 210 + (row * 160);
         var label = Label(window.Transform, name + "Name", KeyBindings.Words(action), 46, TopLeft, new Vector2(50, y), new Vector2(340, 130), GamePalette.Ink);
@@ -122,7 +122,7 @@ internal static class PopupBuilder
         label.OutlineSize = 0;
         label.ShadowColor = Color.Clear;
         var pill = Pill(window.Transform, name, "", TopLeft, new Vector2(400, y), new Vector2(370, 130), GamePalette.Popularity, target, operation);
-        return pill.Transform.Find("Label")!.GetComponent<Text>()!;
+        return (pill.Transform.Find("Label")!.GetComponent<Text>()!, pill.GetComponent<Image>()!);
     }
 
     /// <summary>A switch of the settings: a wide pill whose label says the state it is in; a press flips it.</summary>
