@@ -236,6 +236,34 @@ public sealed class ControlsTests
         Assert.False(controls.IsActive);
     }
 
+    [Fact]
+    public void The_settings_and_the_controls_fit_their_windows_without_overlap_and_the_settings_show_the_version()
+    {
+        using var game = new GameRun().InGame();
+        game.World.Input.ScreenSize = new Vector2(540, 960);
+        var controls = OpenControls(game);
+        Assert.Equal("VERSION " + GameVersion.Text, Find(SettingsOf(game), "Version").GetComponent<Text>()!.Value);
+        foreach (BasePopup popup in (BasePopup[])[SettingsOf(game), controls])
+        {
+            var window = popup.Transform.Find("Window")!;
+            var bounds = window.GetComponent<RectTransform>()!.ScreenRect;
+            var band = window.Find("TitleBand")!.GetComponent<RectTransform>()!.ScreenRect;
+            var parts = Enumerable.Range(0, window.ChildCount).Select(window.GetChild)
+                .Where(t => t.GameObject.Name is not ("TitleBand" or "Close"))
+                .Select(t => (t.GameObject.Name, Rect: t.GetComponent<RectTransform>()!.ScreenRect)).ToList();
+            foreach (var (name, rect) in parts)
+            {
+                Assert.True(rect.X >= bounds.X && rect.XMax <= bounds.XMax && rect.Y >= band.YMax && rect.YMax <= bounds.YMax, $"{name} at {rect} is not inside {popup.GameObject.Name}'s {bounds} under its title");
+            }
+
+            foreach (var (a, b) in parts.SelectMany((p, i) => parts.Skip(i + 1).Select(q => (p, q))))
+            {
+                var apart = a.Rect.XMax <= b.Rect.X || b.Rect.XMax <= a.Rect.X || a.Rect.YMax <= b.Rect.Y || b.Rect.YMax <= a.Rect.Y;
+                Assert.True(apart, $"{a.Name} and {b.Name} overlap in {popup.GameObject.Name}");
+            }
+        }
+    }
+
     private static PausePanel PauseOf(GameRun game) => game.Scene.FindFirstActive<PauseWatch>()!.pausePanel;
 
     private static SettingsPanel SettingsOf(GameRun game) => PauseOf(game).settings;
