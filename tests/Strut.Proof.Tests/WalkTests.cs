@@ -14,6 +14,8 @@ public sealed class WalkTests(ITestOutputHelper log)
 {
     private const string Banner = " [edit refused]";
 
+    private const string RunControls = "Run > PausePopup > SettingsPopup > ControlsPopup";
+
     /// <summary>The states the walk must reach: every page, popup and end a player meets, and the level maker's banner.</summary>
     private static readonly string[] s_states =
     [
@@ -23,10 +25,12 @@ public sealed class WalkTests(ITestOutputHelper log)
         "Start > ShopPopup > WarningPopup",
         "Start > SettingsPopup",
         "Start > SettingsPopup > DeleteConfirm",
+        "Start > SettingsPopup > ControlsPopup",
         "Run",
         "Run > PausePopup",
         "Run > PausePopup > SettingsPopup",
         "Run > PausePopup > SettingsPopup > DeleteConfirm",
+        RunControls,
         "Finish",
         "Win",
         "Lose",
@@ -40,7 +44,9 @@ public sealed class WalkTests(ITestOutputHelper log)
         var output = new StringWriter();
         // Pairs from the states under the banner of a refused edit would walk each of the others
         // again with the banner over it; only its own state, the start page's, is walked in pairs.
-        var result = Walk.Exhaustive(depth: 2, output, deepFrom: s => !s.EndsWith(Banner, StringComparison.Ordinal) || s == "Start" + Banner);
+        // The controls over the paused run are the start page's controls with time standing still
+        // under them: their pairs are walked there.
+        var result = Walk.Exhaustive(depth: 2, output, deepFrom: s => (!s.EndsWith(Banner, StringComparison.Ordinal) || s == "Start" + Banner) && s != RunControls);
         var text = output.ToString();
         log.WriteLine(text);
 

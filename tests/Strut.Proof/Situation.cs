@@ -20,6 +20,9 @@ internal enum Situation
     Warning,
     Settings,
     DeleteConfirm,
+
+    /// <summary>The player's keys, over the settings.</summary>
+    Controls,
 }
 
 /// <summary>Tells a game's <see cref="Situation"/>: the popup on top first, then the pause, then the state.</summary>
@@ -38,6 +41,11 @@ internal static class Situations
         if (ui.warningPanel.IsActive)
         {
             return Situation.Warning;
+        }
+
+        if (pause.settings.controls.IsActive)
+        {
+            return Situation.Controls;
         }
 
         if (pause.settings.deleteConfirm.IsActive)

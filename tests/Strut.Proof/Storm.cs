@@ -368,5 +368,5 @@ internal sealed class Storm(ProofWorld game, Random random, Coverage coverage)
     private static long Seconds(int seconds) => seconds * 60L;
 
     private static bool InPopup(Situation where) =>
-        where is Situation.Paused or Situation.Shop or Situation.Warning or Situation.Settings or Situation.DeleteConfirm;
+        where is Situation.Paused or Situation.Shop or Situation.Warning or Situation.Settings or Situation.DeleteConfirm or Situation.Controls;
 }

@@ -15,7 +15,8 @@ namespace Strut.Proof;
 /// the finish line), the bot steering a run to its end, and the level maker's bad edit and its mend.
 /// After every press the screen is let settle and checked: no exception or unexpected warning, every
 /// frame by the game's rules (<see cref="PlayWatch"/>), a stored record that parses (a deleted
-/// progress stored as a new player's), Esc closing the popup on top, no popup stuck on its way out.
+/// progress stored as a new player's), Esc closing the popup on top (or, while the controls await a
+/// key, any key answering them and closing nothing), no popup stuck on its way out.
 /// </summary>
 internal sealed class Walker : IDisposable
 {
@@ -196,12 +197,17 @@ internal sealed class Walker : IDisposable
         var popupsBefore = _game.InGame ? Screen.OpenPopups(_game.Scene) : [];
         var deletedBefore = _watch.ProgressDeleted;
         var closing = ClosedBy(control);
+        var awaited = popupsBefore.Count > 0 && popupsBefore[^1] is ControlsPanel { Waiting: not null } waiting ? waiting : null;
         var wasInGame = _game.InGame;
         if (Observe(() => Act(control)) && Observe(() => Settle(wasInGame)))
         {
             State = Screen.StateOf(_game);
             CheckStore(deletedBefore);
-            if (control == KeyPrefix + Key.Escape && popupsBefore.Count > 0)
+            if (awaited is not null && control.StartsWith(KeyPrefix, StringComparison.Ordinal))
+            {
+                CheckAnswered(popupsBefore, awaited, control);
+            }
+            else if (control == KeyPrefix + Key.Escape && popupsBefore.Count > 0)
             {
                 CheckClosed(popupsBefore, popupsBefore[^1], "Esc");
             }
@@ -432,6 +438,19 @@ internal sealed class Walker : IDisposable
         if (!now.SequenceEqual(expected))
         {
             Fault($"{how} over {string.Join(" > ", before.Select(p => p.GameObject.Name))} left {(now.Count == 0 ? "none" : string.Join(" > ", now))} open");
+        }
+    }
+
+    /// <summary>
+    /// A key pressed while the controls await one is their answer, taken or refused, and nothing else:
+    /// the wait is over and the popups stay as they were.
+    /// </summary>
+    private void CheckAnswered(List<BasePopup> before, ControlsPanel controls, string how)
+    {
+        var now = _game.InGame ? Screen.OpenPopups(_game.Scene) : [];
+        if (controls.Waiting is not null || !now.SequenceEqual(before))
+        {
+            Fault($"{how} while the controls awaited a key left {(now.Count == 0 ? "none" : string.Join(" > ", now.Select(p => p.GameObject.Name)))} open{(controls.Waiting is null ? "" : ", still waiting")}");
         }
     }
 

@@ -6,12 +6,13 @@ namespace Strut.Content;
 /// <summary>
 /// Keyboard and gamepad shortcuts of the game scene, each standing for the main button of what is
 /// shown. The popup on top comes first: Esc, Space, Enter or the pad's B press its main button (the
-/// warning's OK, the confirmation's keep, the settings' and the shop's close, the pause page's
-/// resume). Otherwise Space or Enter starts a run from the start page; on the win and lose pages
-/// Space, Enter or R goes on to the next day; during a run Esc or the pad's Start pauses it (and
-/// Start on the pause page resumes it), a pad pulled out pauses it too, and Space, Enter and R do
-/// nothing, so the level's end is never cut short. The pad's A is the focus ring's, which starts on
-/// <see cref="MainButton"/>.
+/// warning's OK, the confirmation's keep, the settings', the controls' and the shop's close, the
+/// pause page's resume), and on the pause page the pause key or the pad's Start resumes. Otherwise
+/// Space or Enter starts a run from the start page; on the win and lose pages Space, Enter or R
+/// goes on to the next day; during a run the pause key (Esc unless the player chose another) or the
+/// pad's Start pauses it, a pad pulled out pauses it too, and Space, Enter and R do nothing, so the
+/// level's end is never cut short. A key claimed by what ran before (the controls taking a key the
+/// player chose) is left alone. The pad's A is the focus ring's, which starts on <see cref="MainButton"/>.
 /// </summary>
 internal sealed class QuickControls : Behaviour
 {
@@ -31,22 +32,30 @@ internal sealed class QuickControls : Behaviour
     protected override void Update()
     {
         var input = World.Input;
-        var confirm = input.GetKeyDown(Key.Space) || input.GetKeyDown(Key.Enter);
-        var escape = input.GetKeyDown(Key.Escape);
-        var back = input.GetKeyDown(Key.PadEast);
-        var start = input.GetKeyDown(Key.PadStart);
+
+        // A key claimed by what ran before (the controls taking a key the player chose) is theirs alone.
+        bool Down(Key key) => input.GetKeyDown(key) && !input.IsClaimed(key);
+
+        var confirm = Down(Key.Space) || Down(Key.Enter);
+        var escape = Down(Key.Escape);
+        var back = Down(Key.PadEast);
+        var start = Down(Key.PadStart);
         var padConnected = input.GetKey(Key.Gamepad);
         var padPulled = _padWasConnected && !padConnected;
         _padWasConnected = padConnected;
         if (OpenPopup() is var (popup, close))
         {
-            if (confirm || escape || back)
+            // The pause key and Start toggle: on the pause page they resume, whatever key the player chose.
+            var onPause = ReferenceEquals(popup, pause);
+            var unpause = onPause && Down(input.PauseKey);
+            var resume = onPause && start;
+            if (confirm || escape || back || unpause || resume)
             {
                 close.Click();
             }
-            else if (start && ReferenceEquals(popup, pause))
+
+            if (resume)
             {
-                close.Click();
                 input.ClaimKey(Key.PadStart);
             }
 
@@ -60,10 +69,15 @@ internal sealed class QuickControls : Behaviour
                 input.ClaimKey(Key.PadEast);
             }
 
+            if (unpause)
+            {
+                input.ClaimKey(input.PauseKey);
+            }
+
             return;
         }
 
-        if ((input.GetKeyDown(input.PauseKey) || start || padPulled) && gameManager.CurrentState == GameManager.GameState.Gameplay)
+        if ((Down(input.PauseKey) || start || padPulled) && gameManager.CurrentState == GameManager.GameState.Gameplay)
         {
             pause.Pause();
             Claim(input, input.PauseKey);
@@ -76,7 +90,7 @@ internal sealed class QuickControls : Behaviour
             case GameManager.GameState.Idle when confirm:
                 gameManager.StartGame();
                 break;
-            case GameManager.GameState.Win or GameManager.GameState.Lose when confirm || input.GetKeyDown(Key.R):
+            case GameManager.GameState.Win or GameManager.GameState.Lose when confirm || Down(Key.R):
                 gameManager.Reload();
                 break;
         }

@@ -6,7 +6,7 @@ namespace Strut.Content;
 
 /// <summary>
 /// The game scene's canvas, bottom to top: the joystick zone, the four pages (start, HUD, win,
-/// lose), the layer the coin icons fly in, and the popups (warning, shop).
+/// lose), the layer the coin icons fly in, and the popups (shop, pause, settings, controls, warning).
 /// </summary>
 internal sealed class GamePages
 {
@@ -22,6 +22,7 @@ internal sealed class GamePages
     public required PausePanel Pause { get; init; }
     public required SettingsPanel Settings { get; init; }
     public required NormalPopup DeleteConfirm { get; init; }
+    public required ControlsPanel Controls { get; init; }
 
     /// <summary>The popups from the top down, each with the main button that the keys press.</summary>
     public required (BasePopup Popup, Button Main)[] PopupsOnTop { get; init; }
@@ -57,13 +58,15 @@ internal sealed class GamePages
         var popups = Fill("Popups", root.Transform).Transform;
 
         // Bottom to top: the shop, the pause page, the settings it opens (with their confirmation),
-        // and the warning, which shows over the shop's cards.
+        // the controls they open, and the warning, which shows over the shop's cards.
         var shopLayer = Fill("Shop", popups).Transform;
         var pauseLayer = Fill("Pause", popups).Transform;
         var settingsLayer = Fill("Settings", popups).Transform;
+        var controlsLayer = Fill("Controls", popups).Transform;
         var warningLayer = Fill("Warning", popups).Transform;
 
-        var (settings, settingsClose, confirm, confirmNo) = PopupBuilder.Settings(settingsLayer, gameManager);
+        var (controls, controlsClose) = PopupBuilder.Controls(controlsLayer);
+        var (settings, settingsClose, confirm, confirmNo) = PopupBuilder.Settings(settingsLayer, gameManager, controls);
         var (pause, resume) = PopupBuilder.Pause(pauseLayer, gameManager, settings);
         ShopPopup? shopPopup = null;
         var idle = StartPageBuilder.Build(pages, gameManager, shop, () => shopPopup!, settings);
@@ -87,7 +90,8 @@ internal sealed class GamePages
             Pause = pause,
             Settings = settings,
             DeleteConfirm = confirm,
-            PopupsOnTop = [(warning, warningOk), (confirm, confirmNo), (settings, settingsClose), (pause, resume), (shopPopup, shopClose)],
+            Controls = controls,
+            PopupsOnTop = [(warning, warningOk), (controls, controlsClose), (confirm, confirmNo), (settings, settingsClose), (pause, resume), (shopPopup, shopClose)],
             IconPools = iconPools,
         };
     }

@@ -42,6 +42,9 @@ public static class GameScene
         shop.currencyImages.AddRange([UiArt.Coin(), IconSprites.Gem()]);
         var keys = managers.AddComponent<QuickControls>();
         keys.gameManager = gameManager;
+
+        // The player's keys, as this machine keeps them, for this scene's run.
+        KeyBindings.Apply(managers.Scene.World);
         _ = saveManager;
 
         appearance.playerModels.Add(characters.Player(HumanoidGender.Male));

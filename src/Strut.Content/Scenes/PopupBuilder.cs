@@ -63,18 +63,24 @@ internal static class PopupBuilder
     }
 
     /// <summary>The settings (its close button returned as its main button), and the confirmation that deleting the progress asks for.</summary>
-    public static (SettingsPanel Popup, Button Close, NormalPopup Confirm, Button ConfirmNo) Settings(Transform parent, GameManager gameManager)
+    public static (SettingsPanel Popup, Button Close, NormalPopup Confirm, Button ConfirmNo) Settings(Transform parent, GameManager gameManager, ControlsPanel controls)
     {
         var (settings, window) = Frame<SettingsPanel>(parent, "SettingsPopup", new Vector2(820, 1430), "SETTINGS");
         settings.gameManager = gameManager;
+        settings.controls = controls;
         var close = CloseButton(window, settings.Hide);
-        settings.soundText = Switch(window, "Sound", 200, GamePalette.Confidence, settings, nameof(SettingsPanel.ToggleSound));
-        settings.musicText = Switch(window, "Music", 370, GamePalette.Popularity, settings, nameof(SettingsPanel.ToggleMusic));
-        settings.motionText = Switch(window, "Motion", 540, GamePalette.Fitness, settings, nameof(SettingsPanel.ToggleReduceMotion));
-        settings.ghostText = Switch(window, "Ghost", 710, GamePalette.Ghost, settings, nameof(SettingsPanel.ToggleGhost));
-        settings.frameCapText = Switch(window, "FrameCap", 880, GamePalette.Coin, settings, nameof(SettingsPanel.CycleFrameCap));
-        settings.detailText = Switch(window, "Detail", 1050, GamePalette.Confidence, settings, nameof(SettingsPanel.CycleDetail));
-        Pill(window.Transform, "DeleteProgress", "DELETE PROGRESS", BottomCenter, new Vector2(0, -60), new Vector2(600, 130), GamePalette.Retry, settings, nameof(SettingsPanel.AskDeleteProgress));
+        settings.soundText = Switch(window, "Sound", 0, GamePalette.Confidence, settings, nameof(SettingsPanel.ToggleSound));
+        settings.musicText = Switch(window, "Music", 1, GamePalette.Popularity, settings, nameof(SettingsPanel.ToggleMusic));
+        settings.motionText = Switch(window, "Motion", 2, GamePalette.Fitness, settings, nameof(SettingsPanel.ToggleReduceMotion));
+        settings.ghostText = Switch(window, "Ghost", 3, GamePalette.Ghost, settings, nameof(SettingsPanel.ToggleGhost));
+        settings.frameCapText = Switch(window, "FrameCap", 4, GamePalette.Coin, settings, nameof(SettingsPanel.CycleFrameCap));
+        settings.detailText = Switch(window, "Detail", 5, GamePalette.Confidence, settings, nameof(SettingsPanel.CycleDetail));
+        Switch(window, "ControlsButton", 6, GamePalette.Play, settings, nameof(SettingsPanel.OpenControls)).Value = "CONTROLS";
+        Pill(window.Transform, "DeleteProgress", "DELETE PROGRESS", BottomCenter, new Vector2(0, -92), new Vector2(600, 120), GamePalette.Retry, settings, nameof(SettingsPanel.AskDeleteProgress));
+        var version = Label(window.Transform, "Version", "VERSION " + GameVersion.Text, 32, BottomCenter, new Vector2(0, -24), new Vector2(760, 50), GamePalette.Ink.WithAlpha(0.7f));
+        version.OutlineSize = 0;
+        version.ShadowColor = Color.Clear;
+        version.Bold = false;
 
         var (confirm, box) = Frame<NormalPopup>(parent, "DeleteConfirm", new Vector2(900, 760), "DELETE?");
         var message = Label(box.Transform, "Message", "Your day, coins, diamonds,\nskins and choices will be lost.", 44, Center, new Vector2(0, -20), new Vector2(840, 220), GamePalette.Ink);
@@ -86,10 +92,43 @@ internal static class PopupBuilder
         return (settings, close, confirm, no);
     }
 
-    /// <summary>A switch of the settings: a wide pill whose label says the state it is in; a press flips it.</summary>
-    private static Text Switch(Image window, string name, float y, Color color, Component target, string operation)
+    /// <summary>
+    /// The player's keys, over the settings: a row for each action with its key on a button, a line for
+    /// what is awaited or refused, and Reset keys; its close button is returned as its main button.
+    /// </summary>
+    public static (ControlsPanel Popup, Button Close) Controls(Transform parent)
     {
-        var pill = Pill(window.Transform, name, "", TopCenter, new Vector2(0, y), new Vector2(620, 140), color, target, operation);
+        var (controls, window) = Frame<ControlsPanel>(parent, "ControlsPopup", new Vector2(820, 1000), "CONTROLS");
+        var close = CloseButton(window, controls.Hide);
+        (controls.steerLeftText, var left) = KeyRow(window, "SteerLeftKey", KeyAction.SteerLeft, 0, controls, nameof(ControlsPanel.ChooseSteerLeft));
+        (controls.steerRightText, var right) = KeyRow(window, "SteerRightKey", KeyAction.SteerRight, 1, controls, nameof(ControlsPanel.ChooseSteerRight));
+        (controls.pauseText, var pause) = KeyRow(window, "PauseKey", KeyAction.Pause, 2, controls, nameof(ControlsPanel.ChoosePause));
+        controls.keyFaces = [left, right, pause];
+        controls.messageText = Label(window.Transform, "Message", "", 40, TopCenter, new Vector2(0, 680), new Vector2(760, 70), GamePalette.Retry);
+        controls.messageText.OutlineSize = 0;
+        controls.messageText.ShadowColor = Color.Clear;
+        controls.keyColor = GamePalette.Popularity;
+        controls.waitingColor = GamePalette.Coin;
+        Pill(window.Transform, "ResetKeys", "RESET KEYS", BottomCenter, new Vector2(0, -60), new Vector2(520, 130), GamePalette.Confidence, controls, nameof(ControlsPanel.ResetKeys));
+        return (controls, close);
+    }
+
+    /// <summary>A row of the controls: the action's name, and its key on a button that waits for a new one.</summary>
+    private static (Text Key, Image Face) KeyRow(Image window, string name, KeyAction action, int row, Component target, string operation)
+    {
+        var y = 210 + (row * 160);
+        var label = Label(window.Transform, name + "Name", KeyBindings.Words(action), 46, TopLeft, new Vector2(50, y), new Vector2(340, 130), GamePalette.Ink);
+        label.Horizontal = HorizontalAlign.Left;
+        label.OutlineSize = 0;
+        label.ShadowColor = Color.Clear;
+        var pill = Pill(window.Transform, name, "", TopLeft, new Vector2(400, y), new Vector2(370, 130), GamePalette.Popularity, target, operation);
+        return (pill.Transform.Find("Label")!.GetComponent<Text>()!, pill.GetComponent<Image>()!);
+    }
+
+    /// <summary>A switch of the settings: a wide pill whose label says the state it is in; a press flips it.</summary>
+    private static Text Switch(Image window, string name, int row, Color color, Component target, string operation)
+    {
+        var pill = Pill(window.Transform, name, "", TopCenter, new Vector2(0, 180 + (row * 148)), new Vector2(620, 126), color, target, operation);
         return pill.Transform.Find("Label")!.GetComponent<Text>()!;
     }
 

@@ -143,6 +143,9 @@ public sealed class InputState
     /// </summary>
     public void ClaimKey(Key key) => _claimed[(int)key] = true;
 
+    /// <summary>Whether something that ran earlier in this frame claimed the key, so what runs later leaves it alone.</summary>
+    public bool IsClaimed(Key key) => _claimed[(int)key];
+
     /// <summary>Whether the game claimed the key in the frame that last ran.</summary>
     public bool WasClaimed(Key key) => _wasClaimed[(int)key];
 

@@ -5,8 +5,9 @@ namespace Strut.Game;
 /// <summary>
 /// The settings: sound and music on or off (the save record's <c>IsSoundOff</c> and
 /// <c>IsMusicOff</c>, written at once and heard at once), reduce motion and the ghost of the best
-/// run, the frame cap and the detail the 3D view is drawn at (preferences of their own, outside the record), and deleting the progress behind a
-/// confirmation that names what is lost.
+/// run, the frame cap and the detail the 3D view is drawn at (preferences of their own, outside the record), the player's
+/// keys (<see cref="ControlsPanel"/>, over it), deleting the progress behind a confirmation that names what is lost, and
+/// the game's version.
 /// </summary>
 public sealed class SettingsPanel : NormalPopup
 {
@@ -26,6 +27,7 @@ public sealed class SettingsPanel : NormalPopup
     public Text frameCapText = null!;
     public Text detailText = null!;
     public NormalPopup deleteConfirm = null!;
+    public ControlsPanel controls = null!;
     public GameManager gameManager = null!;
 
     public override void Show()
@@ -77,6 +79,16 @@ public sealed class SettingsPanel : NormalPopup
         RenderScalePreference.Set(World, RenderScalePreference.Next(RenderScalePreference.Percent(World)));
         Refresh();
     }
+
+    /// <summary>What opens over the settings closes with them.</summary>
+    public override void Hide()
+    {
+        controls.Hide();
+        base.Hide();
+    }
+
+    /// <summary>Bound to Controls: the player's keys, over the settings.</summary>
+    public void OpenControls() => controls.Show();
 
     /// <summary>Bound to "Delete progress": only asks.</summary>
     public void AskDeleteProgress() => deleteConfirm.Show();
