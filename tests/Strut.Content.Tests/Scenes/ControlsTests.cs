@@ -68,7 +68,8 @@ public sealed class ControlsTests
     [InlineData("SteerLeftKey", Key.A, "A IS USED FOR COINS")]
     [InlineData("PauseKey", Key.F3, "F3 IS USED FOR FRAME TIMES")]
     [InlineData("SteerRightKey", Key.F11, "F11 IS USED FOR FULL SCREEN")]
-    [InlineData("PauseKey", Key.PadSouth, "PAD BUTTONS ARE FIXED")]
+    // The pad's A is the focus ring's (it presses the focused button, as a tap would); its other buttons are refused.
+    [InlineData("PauseKey", Key.PadStart, "PAD BUTTONS ARE FIXED")]
     [InlineData("SteerLeftKey", Key.Right, "RIGHT IS USED TO STEER RIGHT")]
     [InlineData("PauseKey", Key.Left, "LEFT IS USED TO STEER LEFT")]
     [InlineData("SteerRightKey", Key.Escape, "")]
