@@ -109,7 +109,7 @@ public sealed class ControlsTests
 
         Choose(game, controls, "SteerRightKey", Key.D7);
         Assert.Equal("7", controls.steerRightText.Value);
-        Tap(game, Find(controls, "ResetKeys"));
+        game.Tap(Find(controls, "ResetKeys"));
         Assert.Equal((Key.Left, Key.Right, Key.Escape), Keys(game));
         Assert.Equal(("LEFT", "RIGHT", "ESC"), (controls.steerLeftText.Value, controls.steerRightText.Value, controls.pauseText.Value));
         Assert.Equal(["Left", "Right", "Escape"], KeyBindings.Actions.Select(a => game.World.Prefs.GetString(KeyBindings.PreferenceOf(a))));
@@ -193,7 +193,7 @@ public sealed class ControlsTests
 
         // Paused on the chosen key, J chosen to steer left over the paused run, and held.
         Press(game, Key.P);
-        Tap(game, Find(PauseOf(game), "Settings"));
+        game.Tap(Find(PauseOf(game), "Settings"));
         game.Loop.Step(ShowFrames);
         var controls = OpenControls(game);
         Choose(game, controls, "SteerLeftKey", Key.J);
@@ -219,7 +219,7 @@ public sealed class ControlsTests
         var controls = OpenControls(game);
         if (key == Key.None)
         {
-            Tap(game, Find(controls, "Close"));
+            game.Tap(Find(controls, "Close"));
         }
         else
         {
@@ -280,13 +280,13 @@ public sealed class ControlsTests
         var settings = SettingsOf(game);
         if (!settings.IsActive)
         {
-            Tap(game, game.StartPage.Transform.Find("SettingsButton")!);
+            game.Tap(game.StartPage.Transform.Find("SettingsButton")!);
             game.Loop.Step(ShowFrames);
         }
 
         if (!settings.controls.IsActive)
         {
-            Tap(game, Find(settings, "ControlsButton"));
+            game.Tap(Find(settings, "ControlsButton"));
             game.Loop.Step(ShowFrames);
         }
 
@@ -297,7 +297,7 @@ public sealed class ControlsTests
     /// <summary>A tap on an action's key button, then the key pressed and let go.</summary>
     private static void Choose(GameRun game, ControlsPanel controls, string button, Key key)
     {
-        Tap(game, Find(controls, button));
+        game.Tap(Find(controls, button));
         Assert.Equal(ControlsPanel.PressAKey, Find(controls, button).Find("Label")!.GetComponent<Text>()!.Value);
         Press(game, key);
     }
@@ -323,12 +323,4 @@ public sealed class ControlsTests
         game.Loop.Step();
     }
 
-    private static void Tap(GameRun game, Transform target)
-    {
-        Vector2 at = target.GetComponent<RectTransform>()!.ScreenRect.Center;
-        game.World.Input.PointerPress(at);
-        game.Loop.Step();
-        game.World.Input.PointerRelease();
-        game.Loop.Step();
-    }
 }

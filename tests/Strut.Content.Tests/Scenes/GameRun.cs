@@ -1,3 +1,4 @@
+using System.Numerics;
 using Strut.Engine;
 using Strut.Game;
 
@@ -103,6 +104,16 @@ internal sealed class GameRun : IDisposable
     public IdlePanel StartPage => (IdlePanel)UIManager.Instance.MainPanels[Pages.Start];
 
     /// <summary>Loads the game scene directly, as after the loading scene, and runs its first frame.</summary>
+    /// <summary>A tap at the centre of <paramref name="target"/>, as a finger gives it: pressed one step, let go the next.</summary>
+    public void Tap(Transform target)
+    {
+        Vector2 at = target.GetComponent<RectTransform>()!.ScreenRect.Center;
+        World.Input.PointerPress(at);
+        Loop.Step();
+        World.Input.PointerRelease();
+        Loop.Step();
+    }
+
     public GameRun InGame()
     {
         World.Scenes.LoadScene(GameScene.BuildIndex);

@@ -24,7 +24,7 @@ public sealed class PopupOnItsWayOutTests
         Press(game, Key.Space);
         Press(game, Key.Space);
         Assert.Equal(GameManager.GameState.Gameplay, game.GameManager.CurrentState);
-        Tap(game, shop.GenderColorHighlights[1 - gender].Transform.Find("Button")!);
+        game.Tap(shop.GenderColorHighlights[1 - gender].Transform.Find("Button")!);
 
         game.Loop.Seconds(1);
         Assert.Equal(gender, game.Save.CurrentModel);
@@ -45,7 +45,7 @@ public sealed class PopupOnItsWayOutTests
 
         Press(game, Key.Escape);
         Assert.False(pause.IsPaused);
-        Tap(game, pause.Transform.Find("Window")!.Find("Settings")!);
+        game.Tap(pause.Transform.Find("Window")!.Find("Settings")!);
         game.Loop.Seconds(0.5f);
         Assert.False(pause.settings.IsActive, "the settings opened over a run that goes on");
         Assert.False(pause.settings.GameObject.ActiveSelf);
@@ -57,12 +57,4 @@ public sealed class PopupOnItsWayOutTests
         game.Loop.Step();
     }
 
-    private static void Tap(GameRun game, Transform target)
-    {
-        Vector2 at = target.GetComponent<RectTransform>()!.ScreenRect.Center;
-        game.World.Input.PointerPress(at);
-        game.Loop.Step();
-        game.World.Input.PointerRelease();
-        game.Loop.Step();
-    }
 }

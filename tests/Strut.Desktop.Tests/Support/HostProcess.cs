@@ -18,22 +18,7 @@ internal static class HostProcess
     /// <summary>As <see cref="Run(IReadOnlyDictionary{string, string?}?, string[])"/>, for a run that may take up to <paramref name="timeout"/>.</summary>
     public static (int ExitCode, string Output, string Errors) Run(IReadOnlyDictionary<string, string?>? environment, TimeSpan timeout, params string[] args)
     {
-        var info = new ProcessStartInfo("dotnet")
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-            WorkingDirectory = AppContext.BaseDirectory,
-        };
-        info.ArgumentList.Add("exec");
-        info.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Strut.dll"));
-        foreach (var a in args)
-        {
-            info.ArgumentList.Add(a);
-        }
-
-        // A fixed thread count keeps the software renderer from taking every core while other tests run.
-        info.Environment["LP_NUM_THREADS"] = "2";
+        var info = StartInfo(args);
         foreach (var (name, value) in environment ?? new Dictionary<string, string?>())
         {
             if (value is null)
@@ -64,21 +49,7 @@ internal static class HostProcess
     /// </summary>
     public static (int ExitCode, string Output, string Errors) RunUntil(string line, params string[] args)
     {
-        var info = new ProcessStartInfo("dotnet")
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-            WorkingDirectory = AppContext.BaseDirectory,
-        };
-        info.ArgumentList.Add("exec");
-        info.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Strut.dll"));
-        foreach (var a in args)
-        {
-            info.ArgumentList.Add(a);
-        }
-
-        info.Environment["LP_NUM_THREADS"] = "2";
+        var info = StartInfo(args);
         using var process = Process.Start(info) ?? throw new InvalidOperationException("The host did not start.");
         var seen = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
         var errors = new System.Text.StringBuilder();
@@ -124,4 +95,26 @@ internal static class HostProcess
 
     [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "kill", SetLastError = true)]
     private static extern int Kill(int pid, int signal);
+
+    /// <summary>The built host started through <c>dotnet exec</c> with <paramref name="args"/>, its output piped.</summary>
+    private static ProcessStartInfo StartInfo(string[] args)
+    {
+        var info = new ProcessStartInfo("dotnet")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+            WorkingDirectory = AppContext.BaseDirectory,
+        };
+        info.ArgumentList.Add("exec");
+        info.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Strut.dll"));
+        foreach (var a in args)
+        {
+            info.ArgumentList.Add(a);
+        }
+
+        // A fixed thread count keeps the software renderer from taking every core while other tests run.
+        info.Environment["LP_NUM_THREADS"] = "2";
+        return info;
+    }
 }
