@@ -29,9 +29,11 @@ public sealed record HostOptions
     private const string UsageTemplate =
         """
         Usage: Strut [options]
-          --windowed          play in a window (the default)
+          --windowed          play in a window (default: as the last session left it,
+                              else in a window)
           --fullscreen        play in a borderless window covering the screen
-          --size WxH          window size in pixels (default 540x960)
+          --size WxH          window size in pixels (default: the size the last session
+                              left, else 540x960)
           --render-scale P    draw the 3D view at P per cent (50 to 100) of the window's
                               pixels, whatever the settings say (default: the settings' Detail,
                               chosen as the game runs; 100 for --screenshot and --script)
@@ -43,7 +45,7 @@ public sealed record HostOptions
                               portrait view as a PNG file (FILE ends in .png), then exit
           --autoplay          let the game play itself (demonstrations, benchmarks)
           --script FILE       play the commands of FILE at a fixed 1/60 s step (wait, tap,
-                              key, bot, until, shot), then exit
+                              key, pad, stick, bot, until, shot), then exit
           --demo              show the engine demo scene instead of the game
           --report-start      print when the loading card and the start page first show
                               (milliseconds since the process started), then exit
