@@ -125,7 +125,7 @@ public static class DemoScene
         bar.BackgroundColor = GamePalette.Shade;
         bar.FillColor = GamePalette.Fitness;
         bar.CornerRadius = 22;
-        Label(root.Transform, "Hint", "Drag left and right to steer", 48, BottomCenter, new Vector2(0, -120), new Vector2(1000, 70), GamePalette.Paper);
+        SteerHints.FollowAsStartPage(Label(root.Transform, "Hint", "Drag left and right to steer", 48, BottomCenter, new Vector2(0, -120), new Vector2(1000, 70), GamePalette.Paper));
 
         var hud = root.AddComponent<DemoHud>();
         hud.Counter = counter;

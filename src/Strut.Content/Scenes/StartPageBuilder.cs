@@ -33,7 +33,7 @@ internal static class StartPageBuilder
 
         Pill(idle.Transform, "Play", "TAP TO PLAY", BottomCenter, new Vector2(0, -300), new Vector2(640, 180), GamePalette.Play, gameManager, nameof(GameManager.StartGame));
         var hint = Label(idle.Transform, "Hint", "Drag left and right to steer", 48, BottomCenter, new Vector2(0, -200), new Vector2(1000, 70), GamePalette.Paper);
-        SteerHints.Follow(hint, "Drag left and right to steer", "Press {0} and {1} to steer", "Push the stick to steer");
+        SteerHints.FollowAsStartPage(hint);
         return idle;
     }
 }

@@ -91,4 +91,20 @@ public sealed class DemoSceneTests : IDisposable
         Assert.InRange(walker.Transform.Position.Z, 0f, 0.2f);
         Assert.Equal(expectedX, walker.Transform.Position.X, 3);
     }
+
+    [Fact]
+    public void The_demos_steering_hint_follows_the_device_last_used()
+    {
+        var hint = _w.World.Scenes.ActiveScene.FindFirstActive<Strut.Game.SteerHint>()!.text;
+        _w.Loop.Step();
+        Assert.Equal("Drag left and right to steer", hint.Value);
+
+        _w.World.Input.TapKey(Key.Right);
+        _w.Loop.Step();
+        Assert.Equal("Press LEFT and RIGHT to steer", hint.Value);
+
+        _w.World.Input.TapKey(Key.PadSouth);
+        _w.Loop.Step();
+        Assert.Equal("Push the stick to steer", hint.Value);
+    }
 }
