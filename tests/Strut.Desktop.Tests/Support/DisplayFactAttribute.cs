@@ -11,6 +11,20 @@ public sealed class DisplayFactAttribute : FactAttribute
         }
     }
 
+    /// <summary>The fact tries what only Linux has (its published build, say): skipped elsewhere.</summary>
+    public bool LinuxOnly
+    {
+        get => field;
+        set
+        {
+            field = value;
+            if (value && !OperatingSystem.IsLinux() && Skip is null)
+            {
+                Skip = "What this fact tries is Linux's.";
+            }
+        }
+    }
+
     public static bool HasDisplay =>
         !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
         || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
