@@ -19,6 +19,33 @@ public sealed class PlayWatchTests
         EndPage,
     }
 
+    [Fact]
+    public void The_developer_key_pressed_as_the_progress_is_deleted_gives_the_new_player_its_coins_and_is_no_fault()
+    {
+        using var game = new ProofWorld(seed: 3, autoplay: false);
+        var watch = new PlayWatch(game);
+        var hands = new Hands(game, watch);
+        game.Launch();
+        watch.Observe(developerKey: false);
+        var start = game.Scene.FindFirstActive<UIManager>()!.MainPanels[Pages.Start].Transform;
+        var settings = game.Scene.FindFirstActive<PauseWatch>()!.pausePanel.settings;
+        hands.TapShown(Hands.Find(start, "SettingsButton"));
+        hands.Seconds(0.4f);
+        hands.TapShown(Hands.Find(settings.Transform, "Window/DeleteProgress"));
+        hands.Seconds(0.4f);
+
+        // The finger lifts off Yes in the frame the developer key goes down.
+        hands.Input.PointerPress(Hands.Find(settings.deleteConfirm.Transform, "Window/Yes")!.GetComponent<RectTransform>()!.ScreenRect.Center);
+        hands.Step();
+        hands.Input.PointerRelease();
+        hands.Input.TapKey(Key.A);
+        hands.Step();
+        hands.Seconds(2);
+
+        Assert.Equal(1, watch.ProgressDeleted);
+        Assert.Empty(watch.Faults.First);
+    }
+
     [Theory]
     [InlineData("nothing", Moment.EndPage, null)]
     [InlineData("the level ends again", Moment.EndPage, "a level ended in")]
