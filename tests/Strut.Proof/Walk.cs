@@ -16,7 +16,8 @@ namespace Strut.Proof;
 /// </summary>
 internal static class Walk
 {
-    public const string Usage = "walk [DEPTH] | walk random [PRESSES] [SEEDS] [FIRST] | walk path PRESS...    every sequence of DEPTH (3) presses from every reachable state; "
+    public const string Usage = "walk [DEPTH] | walk random [PRESSES] [SEEDS] [FIRST] | walk path PRESS...    every sequence of DEPTH (3) presses from every reachable state "
+        + "(every control, the pad's included, in single presses; of the pad's, A and B in longer sequences); "
         + "or PRESSES (100000) presses at random among the shown controls for SEEDS (4) seeds from FIRST (1); or one path of presses played";
 
     private const string Command = "dotnet run -c Release --project tests/Strut.Proof -- walk";
@@ -60,7 +61,7 @@ internal static class Walk
     /// <param name="deepFrom">The states to walk sequences of more than one press from; all of them when null.</param>
     public static WalkResult Exhaustive(int depth, TextWriter output, Func<string, bool>? deepFrom = null, int? threads = null)
     {
-        output.WriteLine($"walk: every state reached from a fresh launch, and every sequence of {depth} presses from each");
+        output.WriteLine($"walk: every state reached from a fresh launch, and every sequence of {depth} presses from each (of the pad's controls, A and B)");
         var clock = Stopwatch.StartNew();
         var result = new WalkResult();
         WalkOutcome root;
