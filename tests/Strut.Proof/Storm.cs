@@ -81,7 +81,8 @@ internal sealed class Storm(ProofWorld game, Random random, Coverage coverage, F
 
         SamplePad();
 
-        // Storms come at random, and half the times the game moves to a new situation.
+        // Storms come at random, and half the times the game moves to a new situation (every time while
+        // something is yet to be pressed there).
         var where = Situations.Of(game);
         var moved = where != _last;
         _last = where;
@@ -90,7 +91,7 @@ internal sealed class Storm(ProofWorld game, Random random, Coverage coverage, F
             _movedAt = frame;
         }
 
-        if (frame >= _modeEnds || (!_storm && moved && random.Next(2) == 0))
+        if (frame >= _modeEnds || (!_storm && moved && (random.Next(2) == 0 || Untried(where))))
         {
             _storm = !_storm;
             _modeEnds = frame + (_storm ? random.Next(60, 480) : Seconds(random.Next(10, 40)));
@@ -266,6 +267,9 @@ internal sealed class Storm(ProofWorld game, Random random, Coverage coverage, F
             : roll < 0.95 ? PadPlug
             : FocusLoss;
     }
+
+    /// <summary>Whether a control is yet to be pressed where the game stands: a storm comes to the rarer places (an end page) to press it.</summary>
+    private bool Untried(Situation where) => Candidates(pointerFree: true).Any(c => !coverage.Has(c, where));
 
     /// <summary>The keys not held, the focus and, with the pointer free, its two gestures.</summary>
     private IEnumerable<string> Candidates(bool pointerFree)
