@@ -223,7 +223,8 @@ internal sealed class Walker : IDisposable
         var closing = ClosedBy(control);
         var awaited = popupsBefore.Count > 0 && popupsBefore[^1] is ControlsPanel { Waiting: not null } waiting ? waiting : null;
         var wasInGame = _game.InGame;
-        var running = State == "Run";
+        // A run going on, with no popup over it (the banner of a refused edit may show).
+        var running = State == "Run" || State.StartsWith("Run [", StringComparison.Ordinal);
         var ringOn = Ring() is { MainButton: { } main } && main() is not null;
         var pressing = control == PadPrefix + "A" ? Pressing() : null;
         if (pressing is not null)
