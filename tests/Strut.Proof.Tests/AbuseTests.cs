@@ -16,6 +16,19 @@ public sealed class AbuseTests
     }
 
     [Fact]
+    public void The_storm_plugs_a_pad_in_and_pulls_it_out_in_a_run_and_presses_its_every_button_and_stick()
+    {
+        using var abuse = new Abuse(seed: 1, minutes: 2);
+        abuse.Play();
+
+        Assert.True(abuse.Held, string.Join("\n", abuse.Faults.First));
+        string[] pad = [.. Storm.Keys.Where(k => k.ToString().StartsWith("Pad", StringComparison.Ordinal)).Select(k => k.ToString()), Storm.PadPlug, Storm.Stick];
+        Assert.Equal(9, pad.Length);
+        Assert.All(pad, control => Assert.Contains(Enum.GetValues<Situation>(), where => abuse.Coverage.Has(control, where)));
+        Assert.True(abuse.Coverage.Has(Storm.PadPlug, Situation.Run), "the pad was never plugged in or pulled out during a run");
+    }
+
+    [Fact]
     public void A_seed_plays_the_same_way_every_time()
     {
         string Played()

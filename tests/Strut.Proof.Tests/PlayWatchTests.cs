@@ -19,6 +19,51 @@ public sealed class PlayWatchTests
         EndPage,
     }
 
+    [Fact]
+    public void The_developer_key_pressed_as_the_progress_is_deleted_gives_the_new_player_its_coins_and_is_no_fault()
+    {
+        using var game = new ProofWorld(seed: 3, autoplay: false);
+        var (watch, hands, settings) = ToDeleteConfirm(game);
+
+        // The finger lifts off Yes in the frame the developer key goes down.
+        hands.Input.PointerPress(Hands.Find(settings.deleteConfirm.Transform, "Window/Yes")!.GetComponent<RectTransform>()!.ScreenRect.Center);
+        hands.Step();
+        hands.Input.PointerRelease();
+        hands.Input.TapKey(Key.A);
+        hands.Step();
+        hands.Seconds(2);
+
+        Assert.Equal(1, watch.ProgressDeleted);
+        Assert.Empty(watch.Faults.First);
+    }
+
+    [Fact]
+    public void The_developer_key_pressed_through_the_loading_scene_which_lets_no_key_through_is_no_fault()
+    {
+        using var game = new ProofWorld(seed: 3, autoplay: false);
+        var (watch, hands, settings) = ToDeleteConfirm(game);
+        var scene = game.Scene;
+        hands.TapShown(Hands.Find(settings.deleteConfirm.Transform, "Window/Yes"));
+
+        // A goes down in every step of the loading scene, the one that brings the game scene in included.
+        var loadingSteps = 0;
+        Assert.True(hands.Until(() =>
+        {
+            if (game.Scene.BuildIndex != GameScene.BuildIndex)
+            {
+                loadingSteps++;
+                hands.Input.TapKey(Key.A);
+            }
+
+            return game.InGame && !ReferenceEquals(game.Scene, scene);
+        }, 5), "the game scene did not come back");
+        hands.Seconds(1);
+
+        Assert.True(loadingSteps > 0, "the deletion went through no loading scene");
+        Assert.Equal(0, game.Save.CoinAmount);
+        Assert.Empty(watch.Faults.First);
+    }
+
     [Theory]
     [InlineData("nothing", Moment.EndPage, null)]
     [InlineData("the level ends again", Moment.EndPage, "a level ended in")]
@@ -127,5 +172,21 @@ public sealed class PlayWatchTests
             default:
                 throw new ArgumentOutOfRangeException(nameof(fault), fault, "no such fault");
         }
+    }
+
+    /// <summary>A watched launch taken through the gear and Delete progress to the confirmation.</summary>
+    private static (PlayWatch Watch, Hands Hands, SettingsPanel Settings) ToDeleteConfirm(ProofWorld game)
+    {
+        var watch = new PlayWatch(game);
+        var hands = new Hands(game, watch);
+        game.Launch();
+        watch.Observe(developerKey: false);
+        var start = game.Scene.FindFirstActive<UIManager>()!.MainPanels[Pages.Start].Transform;
+        var settings = game.Scene.FindFirstActive<PauseWatch>()!.pausePanel.settings;
+        hands.TapShown(Hands.Find(start, "SettingsButton"));
+        hands.Seconds(0.4f);
+        hands.TapShown(Hands.Find(settings.Transform, "Window/DeleteProgress"));
+        hands.Seconds(0.4f);
+        return (watch, hands, settings);
     }
 }

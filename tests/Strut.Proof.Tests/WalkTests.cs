@@ -58,6 +58,11 @@ public sealed class WalkTests(ITestOutputHelper log)
 
         // Every state's every control was pressed, and then every control of where it led.
         Assert.True(result.Sequences > result.States.Count * 10, text);
+        foreach (var pad in Walker.PadControls)
+        {
+            Assert.Contains(pad, result.Pressed);
+        }
+
         Assert.Matches(@"\d+ walks of presses on \d+ launches, \d+ presses made", text);
     }
 
@@ -161,6 +166,50 @@ public sealed class WalkTests(ITestOutputHelper log)
         Assert.Contains(walker.Faults, f => f.Contains(fault, StringComparison.Ordinal) && f.Contains("tap:StartPage/Broken", StringComparison.Ordinal));
     }
 
+    public static TheoryData<string, string, string> BrokenPad() => new()
+    {
+        { "B closes the popup under the one on top too", "pad:B", "B over SettingsPopup > DeleteConfirm left none open" },
+        { "A presses the main button besides the focused one", "pad:A", "A was to press StartPage/SettingsButton but clicked StartPage/SettingsButton, StartPage/" },
+        { "a d-pad step presses a button", "pad:Down", "a step of the d-pad, which only moves the focus, led from Start to Start > SettingsPopup" },
+        { "Start is not heard in a run", "pad:Start", "pad:Start in a run left it going (Run)" },
+        { "a pad pulled out is not seen to go", "pad:out", "pad:out in a run left it going (Run)" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BrokenPad))]
+    public void A_pad_control_that_does_more_or_less_than_its_part_is_a_fault(string what, string control, string fault)
+    {
+        using var walker = new Walker();
+        string[] path = what switch
+        {
+            "B closes the popup under the one on top too" => [Walker.Wait, "tap:StartPage/SettingsButton", "tap:Settings/SettingsPopup/Window/DeleteProgress"],
+            "Start is not heard in a run" or "a pad pulled out is not seen to go" => [Walker.Wait, "tap:StartPage"],
+            "A presses the main button besides the focused one" => [Walker.Wait, "pad:Down"],
+            _ => [Walker.Wait],
+        };
+        foreach (var press in path)
+        {
+            Assert.True(walker.Press(press), string.Join("\n", walker.Faults));
+        }
+
+        var scene = walker.Game.Scene;
+        var settings = scene.FindFirstActive<Game.PauseWatch>()!.pausePanel.settings;
+        var gear = Hands.Find(scene.FindFirstActive<Game.UIManager>()!.MainPanels[Game.Pages.Start].Transform, "SettingsButton")!.GetComponent<Engine.Button>()!;
+        var main = FocusRing.Of(walker.Game.World)[0].MainButton!()!;
+        Action<InputState> broken = what switch
+        {
+            "B closes the popup under the one on top too" => input => { if (input.GetKeyDown(Key.PadEast)) { settings.Hide(); } },
+            "A presses the main button besides the focused one" => input => { if (input.GetKeyDown(Key.PadSouth)) { main.Click(); } },
+            "a d-pad step presses a button" => input => { if (input.GetKeyDown(Key.PadDown)) { gear.Click(); } },
+            "Start is not heard in a run" => input => input.ClaimKey(Key.PadStart),
+            _ => input => input.PressKey(Key.Gamepad),
+        };
+        new GameObject("Broken", settings.Transform.Root).AddComponent<Saboteur>().Act = broken;
+
+        Assert.False(walker.Press(control));
+        Assert.Contains(walker.Faults, f => f.Contains(fault, StringComparison.Ordinal) && f.Contains(control, StringComparison.Ordinal));
+    }
+
     [Fact]
     public void A_way_out_of_a_popup_that_leaves_it_open_is_a_fault()
     {
@@ -202,6 +251,15 @@ public sealed class WalkTests(ITestOutputHelper log)
         button.OnClick = click;
         walker.Game.Step();
         return button;
+    }
+
+    /// <summary>What breaks a control of the game on purpose: after the focus ring has its keys, before the game's shortcuts.</summary>
+    [ExecutionOrder(-500)]
+    private sealed class Saboteur : Behaviour
+    {
+        public Action<InputState>? Act { get; set; }
+
+        protected override void Update() => Act?.Invoke(World.Input);
     }
 
     /// <summary>The lines of a walk's report that say what it did, without the time it took.</summary>

@@ -11,9 +11,9 @@ namespace Strut.Proof;
 /// Every control pressed in every situation, at random moments and in random order (<see cref="Storm"/>),
 /// for some minutes of simulated play per seed, every frame watched by the game's rules
 /// (<see cref="PlayWatch"/>). Once a simulated minute, and at the end, the hands are taken off and the
-/// game must show it can always be got out of: Esc closes every popup and the pause, the start page is
-/// left with Space, the end pages with R, a run pauses and resumes with Esc, the loading scene gives
-/// way to the game.
+/// game must show it can always be got out of: Esc (or the pad's B, while a pad is plugged in) closes
+/// every popup and the pause, the start page is left with Space, the end pages with R, a run pauses
+/// and resumes with Esc (or the pad's Start), the loading scene gives way to the game.
 /// </summary>
 internal sealed class Abuse : IDisposable
 {
@@ -40,7 +40,7 @@ internal sealed class Abuse : IDisposable
         _watch = new PlayWatch(_game);
         _hands = new Hands(_game, _watch);
         _random = new Random(seed);
-        _storm = new Storm(_game, _random, Coverage);
+        _storm = new Storm(_game, _random, Coverage, _watch.Faults);
         foreach (var line in ExpectedLog)
         {
             _game.Log.Expect(line);
@@ -161,20 +161,20 @@ internal sealed class Abuse : IDisposable
 
         for (var i = 0; i < 8 && OpenPopups().Any(); i++)
         {
-            _hands.Press(Key.Escape);
+            _hands.Press(Either(Key.Escape, Key.PadEast));
             _hands.Seconds(0.4f);
         }
 
         _hands.Until(() => !OpenPopups().Any() && !ShownPopups().Any(), 2);
         if (!_game.InGame)
         {
-            Fault("Esc on a popup reloaded the scene");
+            Fault("Esc or B on a popup reloaded the scene");
             return;
         }
 
         if (OpenPopups().Concat(ShownPopups()).Distinct().ToList() is { Count: > 0 } stuck)
         {
-            Fault($"Esc could not close {string.Join(", ", stuck.Select(p => p.GameObject.Name))}");
+            Fault($"Esc and B could not close {string.Join(", ", stuck.Select(p => p.GameObject.Name))}");
             return;
         }
 
@@ -196,13 +196,27 @@ internal sealed class Abuse : IDisposable
                 Expect(() => _game.GameManager.CurrentState == State.Idle, "R did not leave the end page");
                 break;
             case State.Gameplay:
-                _hands.Press(Key.Escape);
-                Expect(() => pause.IsPaused, "Esc did not pause the run");
+                var key = Either(Key.Escape, Key.PadStart);
+                _hands.Press(key);
+                Expect(() => pause.IsPaused, $"{key} did not pause the run");
                 _hands.Seconds(0.4f);
-                _hands.Press(Key.Escape);
-                Expect(() => !pause.IsPaused && !_game.World.Time.IsPlayStoppedBy(pause), "Esc did not resume the run");
+                key = Either(Key.Escape, Key.PadStart);
+                _hands.Press(key);
+                Expect(() => !pause.IsPaused && !_game.World.Time.IsPlayStoppedBy(pause), $"{key} did not resume the run");
                 break;
         }
+    }
+
+    /// <summary>The key, or half the time the pad's button for the same while a pad is plugged in.</summary>
+    private Key Either(Key key, Key padButton)
+    {
+        if (!_storm.PadPlugged || _random.Next(2) == 0)
+        {
+            return key;
+        }
+
+        _storm.SamplePad();
+        return padButton;
     }
 
     private void Expect(Func<bool> condition, string fault)

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Strut.Content;
 using Strut.Engine;
 
 namespace Strut.Proof;
@@ -16,7 +17,8 @@ internal sealed class Hands(ProofWorld game, PlayWatch watch)
     {
         for (var i = 0; i < frames; i++)
         {
-            var developerKey = Input.GetKeyDown(Key.A);
+            // A step begun in the loading scene sees no key: the game's replay tap lets none through there.
+            var developerKey = Input.GetKeyDown(Key.A) && game.Scene.BuildIndex == GameScene.BuildIndex;
             game.Step();
             watch.Observe(developerKey);
         }

@@ -283,15 +283,18 @@ internal sealed class PlayWatch(ProofWorld game)
     {
         if (!ReferenceEquals(save, game.Save))
         {
-            // Deleting the progress puts a new player's record in place.
+            // Deleting the progress puts a new player's record in place; the developer key, pressed in
+            // the same frame (a pad's A on the confirmation with the key A), may have added its coins to it.
             var fresh = game.Save;
-            if (SaveUtility.ToJson(fresh) != SaveUtility.ToJson(new Save()))
+            var added = developerKey && fresh.CoinAmount == PlayerController.DeveloperCoins ? PlayerController.DeveloperCoins : 0;
+            if (SaveUtility.ToJson(fresh) != SaveUtility.ToJson(new Save { CoinAmount = added }))
             {
                 Faults.Add(frame, $"the record was replaced by {SaveUtility.ToJson(fresh)}, not a new player's");
             }
 
             _save = fresh;
             Rebase(fresh);
+            DeveloperCoins += added;
             ProgressDeleted++;
             CoinsPaidSinceDelete = 0;
             CoinsSpentSinceDelete = 0;

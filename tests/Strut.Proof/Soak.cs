@@ -41,6 +41,7 @@ internal sealed class Soak : IDisposable
     private readonly int _seed;
     private (int Level, int Objects, int Components)? _restReference;
     private double _largestRestGrowth;
+    private int _givenUp;
 
     private Soak(int levels, int seed, TextWriter output)
     {
@@ -302,7 +303,10 @@ internal sealed class Soak : IDisposable
         }
     }
 
-    /// <summary>A second into the run, Esc pauses it and Restart level gives it up: the scene loads again and the day is played anew.</summary>
+    /// <summary>
+    /// A second into the run, Esc pauses it (every other time a gamepad pulled out does) and Restart level
+    /// gives it up: the scene loads again and the day is played anew.
+    /// </summary>
     private void GiveUpRun()
     {
         var frame = _game.World.Time.FrameCount;
@@ -314,10 +318,23 @@ internal sealed class Soak : IDisposable
 
         _hands.Seconds(1);
         var pause = _game.Scene.FindFirstActive<PauseWatch>()!.pausePanel;
-        _hands.Press(Key.Escape);
+        var byPad = _givenUp++ % 2 == 1;
+        if (byPad)
+        {
+            // Plugged in a frame before it is pulled out, as the host reports a pad.
+            _hands.Input.PressKey(Key.Gamepad);
+            _hands.Step();
+            _hands.Input.ReleaseKey(Key.Gamepad);
+            _hands.Step();
+        }
+        else
+        {
+            _hands.Press(Key.Escape);
+        }
+
         if (!pause.IsPaused)
         {
-            Faults.Add(_game.World.Time.FrameCount, "Esc did not pause the run");
+            Faults.Add(_game.World.Time.FrameCount, byPad ? "a pad pulled out did not pause the run" : "Esc did not pause the run");
             return;
         }
 

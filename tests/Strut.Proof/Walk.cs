@@ -9,13 +9,15 @@ namespace Strut.Proof;
 /// finds every state a player can reach from a fresh launch, by breadth-first search over the
 /// controls each screen shows, and from each of them presses every sequence of DEPTH controls
 /// (each sequence on a new launch that replays the path to its state: the game is the same for the
-/// same seed and presses). <c>walk random PRESSES SEEDS [FIRST]</c> walks on at random among the
+/// same seed and presses); of the pad's controls, every one is a single press from every state, and
+/// A and B are those of the longer sequences, the others adding more time than faults found. <c>walk random PRESSES SEEDS [FIRST]</c> walks on at random among the
 /// shown controls. <c>walk path PRESS...</c> plays one path and tells what each press showed. Each
 /// fault is printed with the command that replays it.
 /// </summary>
 internal static class Walk
 {
-    public const string Usage = "walk [DEPTH] | walk random [PRESSES] [SEEDS] [FIRST] | walk path PRESS...    every sequence of DEPTH (3) presses from every reachable state; "
+    public const string Usage = "walk [DEPTH] | walk random [PRESSES] [SEEDS] [FIRST] | walk path PRESS...    every sequence of DEPTH (3) presses from every reachable state "
+        + "(every control, the pad's included, in single presses; of the pad's, A and B in longer sequences); "
         + "or PRESSES (100000) presses at random among the shown controls for SEEDS (4) seeds from FIRST (1); or one path of presses played";
 
     private const string Command = "dotnet run -c Release --project tests/Strut.Proof -- walk";
@@ -59,7 +61,7 @@ internal static class Walk
     /// <param name="deepFrom">The states to walk sequences of more than one press from; all of them when null.</param>
     public static WalkResult Exhaustive(int depth, TextWriter output, Func<string, bool>? deepFrom = null, int? threads = null)
     {
-        output.WriteLine($"walk: every state reached from a fresh launch, and every sequence of {depth} presses from each");
+        output.WriteLine($"walk: every state reached from a fresh launch, and every sequence of {depth} presses from each (of the pad's controls, A and B)");
         var clock = Stopwatch.StartNew();
         var result = new WalkResult();
         WalkOutcome root;
@@ -82,10 +84,10 @@ internal static class Walk
         }
 
         // Then longer sequences from every state: a sequence goes on from where the one before it led.
-        var level = deepFrom is null ? firstPresses : [.. firstPresses.Where(o => deepFrom(o.From))];
+        var level = firstPresses.Where(o => (deepFrom is null || deepFrom(o.From)) && InSequences(o.Path[^1])).ToList();
         for (var d = 2; d <= depth; d++)
         {
-            level = Play(Extend(level), result, threads);
+            level = Play(Extend(level, InSequences), result, threads);
         }
 
         result.Elapsed = clock.Elapsed;
@@ -178,9 +180,13 @@ internal static class Walk
     /// <summary>The command line that plays <paramref name="path"/> again.</summary>
     public static string ReplayOf(IEnumerable<string> path) => $"{Command} path {string.Join(' ', path)}";
 
-    /// <summary>Each outcome's path with each control it showed at its end; none after a fault.</summary>
-    private static List<List<string>> Extend(IEnumerable<WalkOutcome> from) =>
-        [.. from.Where(o => o.Faults.Count == 0).SelectMany(o => o.Controls.Select(c => (List<string>)[.. o.Path, c]))];
+    /// <summary>Whether <paramref name="control"/> is pressed in sequences of more than one press: all but the pad's others than A and B.</summary>
+    public static bool InSequences(string control) =>
+        !control.StartsWith(Walker.PadPrefix, StringComparison.Ordinal) || Walker.PadInSequences.Contains(control, StringComparer.Ordinal);
+
+    /// <summary>Each outcome's path with each control it showed at its end that <paramref name="keep"/> keeps; none after a fault.</summary>
+    private static List<List<string>> Extend(IEnumerable<WalkOutcome> from, Func<string, bool>? keep = null) =>
+        [.. from.Where(o => o.Faults.Count == 0).SelectMany(o => o.Controls.Where(c => keep is null || keep(c)).Select(c => (List<string>)[.. o.Path, c]))];
 
     /// <summary>Each path on a new launch, across the cores; the outcomes in the order of the paths.</summary>
     private static List<WalkOutcome> Play(List<List<string>> paths, WalkResult result, int? threads)

@@ -11,12 +11,16 @@ namespace Strut.Proof;
 /// and ghosts; the levels read from a watched copy of the catalogue that the walk may spoil and mend), pressed one
 /// control at a time. The controls are read off the screen each time (<see cref="Controls"/>): every
 /// button a tap can reach, each key the game answers, a drag of the joystick, the window's focus
-/// lost and regained, the game's own time where it moves by itself (the loading, a run, the walk past
-/// the finish line), the bot steering a run to its end, and the level maker's bad edit and its mend.
+/// lost and regained, the gamepad's A, B, Start, a step of its d-pad, a lean of its stick and the pad
+/// pulled out (each plugged in first, as the host reports a pad), the game's own time where it moves
+/// by itself (the loading, a run, the walk past the finish line), the bot steering a run to its end,
+/// and the level maker's bad edit and its mend.
 /// After every press the screen is let settle and checked: no exception or unexpected warning, every
 /// frame by the game's rules (<see cref="PlayWatch"/>), a stored record that parses (a deleted
-/// progress stored as a new player's), Esc closing the popup on top (or, while the controls await a
-/// key, any key answering them and closing nothing), no popup stuck on its way out.
+/// progress stored as a new player's), Esc and B closing the popup on top and none under it (or,
+/// while the controls await a key, any key answering them and closing nothing), Start and the pad
+/// pulled out pausing a run, A pressing the focused button and nothing else, as a tap on it would, a
+/// d-pad step on a page or popup pressing nothing, no popup stuck on its way out.
 /// </summary>
 internal sealed class Walker : IDisposable
 {
@@ -45,6 +49,24 @@ internal sealed class Walker : IDisposable
 
     /// <summary>The keys the game and its host answer (README's controls), each pressed and let go.</summary>
     public static readonly Key[] Keys = [Key.Space, Key.Enter, Key.Escape, Key.R, Key.A, Key.Left, Key.Right];
+
+    public const string PadPrefix = "pad:";
+
+    /// <summary>The pad's buttons pressed and let go, each by its control's name.</summary>
+    public static readonly (string Control, Key Key)[] PadButtons =
+        [(PadPrefix + "A", Key.PadSouth), (PadPrefix + "B", Key.PadEast), (PadPrefix + "Start", Key.PadStart), (PadPrefix + "Down", Key.PadDown)];
+
+    /// <summary>The pad's stick leant left for a moment and let go.</summary>
+    public const string PadStick = PadPrefix + "stick";
+
+    /// <summary>The pad pulled out (plugged in first if it was not).</summary>
+    public const string PadOut = PadPrefix + "out";
+
+    /// <summary>The pad's controls pressed in sequences of more than one press by the full walk (<see cref="Walk.Exhaustive"/>).</summary>
+    public static readonly string[] PadInSequences = [PadPrefix + "A", PadPrefix + "B"];
+
+    /// <summary>Every control of the pad, in the order they are offered.</summary>
+    public static readonly string[] PadControls = [.. PadButtons.Select(b => b.Control), PadStick, PadOut];
 
     /// <summary>The window the host opens by default, in pixels: the size the screen's layout is worked out for.</summary>
     public static readonly Vector2 ScreenSize = new(540, 960);
@@ -185,6 +207,8 @@ internal sealed class Walker : IDisposable
             controls.Add(BadEdit);
         }
 
+        // After every other control, so the paths the walk first finds each state by stay as they were.
+        controls.AddRange(PadControls);
         return controls;
     }
 
@@ -199,19 +223,47 @@ internal sealed class Walker : IDisposable
         var closing = ClosedBy(control);
         var awaited = popupsBefore.Count > 0 && popupsBefore[^1] is ControlsPanel { Waiting: not null } waiting ? waiting : null;
         var wasInGame = _game.InGame;
+        // A run going on, with no popup over it (the banner of a refused edit may show).
+        var running = State == "Run" || State.StartsWith("Run [", StringComparison.Ordinal);
+        var ringOn = Ring() is { MainButton: { } main } && main() is not null;
+        var pressing = control == PadPrefix + "A" ? Pressing() : null;
+        if (pressing is not null)
+        {
+            closing = WayOutOf(pressing);
+        }
+
+        using var clicks = control == PadPrefix + "A" ? new ClickCount(_game) : null;
         if (Observe(() => Act(control)) && Observe(() => Settle(wasInGame)))
         {
             State = Screen.StateOf(_game);
             CheckStore(deletedBefore);
-            if (awaited is not null && control.StartsWith(KeyPrefix, StringComparison.Ordinal))
+            var answering = control.StartsWith(KeyPrefix, StringComparison.Ordinal) || control is PadPrefix + "B" or PadPrefix + "Start";
+            if (awaited is not null && answering)
             {
                 CheckAnswered(popupsBefore, awaited, control);
             }
-            else if (control == KeyPrefix + Key.Escape && popupsBefore.Count > 0)
+            else if (control is KeyPrefix + nameof(Key.Escape) or PadPrefix + "B" && popupsBefore.Count > 0)
             {
-                CheckClosed(popupsBefore, popupsBefore[^1], "Esc");
+                CheckClosed(popupsBefore, popupsBefore[^1], control == PadPrefix + "B" ? "B" : "Esc");
             }
-            else if (closing is not null)
+            else if (control == PadPrefix + "Start" && popupsBefore.Count > 0 && popupsBefore[^1] is PausePanel)
+            {
+                CheckClosed(popupsBefore, popupsBefore[^1], "Start");
+            }
+            else if (control is PadPrefix + "Start" or PadOut && running)
+            {
+                CheckPaused(control);
+            }
+            else if (control == PadPrefix + "Down" && ringOn && State != _from)
+            {
+                Fault($"a step of the d-pad, which only moves the focus, led from {_from} to {State}");
+            }
+            else if (clicks is not null)
+            {
+                CheckPressed(clicks, pressing);
+            }
+
+            if (closing is not null)
             {
                 CheckClosed(popupsBefore, closing, control);
             }
@@ -240,6 +292,10 @@ internal sealed class Walker : IDisposable
             }
 
             _hands.Tap(target.GetComponent<RectTransform>()!);
+        }
+        else if (control.StartsWith(PadPrefix, StringComparison.Ordinal))
+        {
+            ActPad(control);
         }
         else if (control.StartsWith(KeyPrefix, StringComparison.Ordinal) && Enum.TryParse<Key>(control[KeyPrefix.Length..], out var key))
         {
@@ -274,9 +330,18 @@ internal sealed class Walker : IDisposable
                         input.ReleaseKey(k);
                     }
 
+                    // The pad too: it is reported again, if it is still plugged in, once the window has the player back.
+                    var padIn = input.GetKey(Key.Gamepad);
+                    input.ReleaseKey(Key.Gamepad);
+                    input.PadStick = Vector2.Zero;
                     input.HasFocus = false;
                     _hands.Step(FocusAwayFrames);
                     input.HasFocus = true;
+                    if (padIn)
+                    {
+                        input.PressKey(Key.Gamepad);
+                    }
+
                     _hands.Step();
                     break;
                 case Wait:
@@ -315,6 +380,80 @@ internal sealed class Walker : IDisposable
                     Fault($"'{control}' is no control of the walk");
                     break;
             }
+        }
+    }
+
+    /// <summary>The pad's controls, on a pad plugged in first as the host reports one: connected a frame before its buttons are read.</summary>
+    private void ActPad(string control)
+    {
+        var input = _game.World.Input;
+        if (!input.GetKey(Key.Gamepad))
+        {
+            input.PressKey(Key.Gamepad);
+            _hands.Step();
+        }
+
+        if (PadButtons.FirstOrDefault(b => b.Control == control) is { Control: not null } button)
+        {
+            input.PressKey(button.Key);
+            _hands.Step();
+            input.ReleaseKey(button.Key);
+            _hands.Step();
+        }
+        else if (control == PadStick)
+        {
+            input.PadStick = new Vector2(-1, 0);
+            _hands.Step(HeldArrowFrames);
+            input.PadStick = Vector2.Zero;
+            _hands.Step();
+        }
+        else if (control == PadOut)
+        {
+            input.ReleaseKey(Key.Gamepad);
+            _hands.Step();
+        }
+        else
+        {
+            Fault($"'{control}' is no control of the walk");
+        }
+    }
+
+    /// <summary>The focus ring of the game scene, or null.</summary>
+    private FocusRing? Ring() => _game.InGame ? FocusRing.Of(_game.World).FirstOrDefault() : null;
+
+    /// <summary>
+    /// The button A would press now, as the ring has it: the focused one while a tap would press it,
+    /// else the main button of what is shown if a tap would press that; null where the ring is off.
+    /// </summary>
+    private Button? Pressing()
+    {
+        if (Ring() is not { } ring || ring.MainButton?.Invoke() is not { } main)
+        {
+            return null;
+        }
+
+        bool Reachable(Button b) => b.Focusable && UiPointer.TapAtCentrePresses(_game.World, b);
+        return ring.Focused is { } focused && Reachable(focused) ? focused : Reachable(main) ? main : null;
+    }
+
+    /// <summary>Start or the pad pulled out during a run: the run is paused, its page on top.</summary>
+    private void CheckPaused(string how)
+    {
+        var pause = _game.InGame ? _game.Scene.FindFirstActive<PauseWatch>()!.pausePanel : null;
+        if (pause is null || !pause.IsPaused || Screen.OpenPopups(_game.Scene) is not [.., PausePanel])
+        {
+            Fault($"{how} in a run left it going ({State})");
+        }
+    }
+
+    /// <summary>A's press clicked the button it was to press, once, and no other (none where there was none to press).</summary>
+    private void CheckPressed(ClickCount clicks, Button? pressing)
+    {
+        var expected = pressing is null ? "nothing" : clicks.NameOf(pressing);
+        var clicked = clicks.Clicked;
+        if (pressing is null ? clicked.Count > 0 : clicked is not [var only] || !ReferenceEquals(only, pressing))
+        {
+            Fault($"A was to press {expected} but clicked {(clicked.Count == 0 ? "nothing" : string.Join(", ", clicked.Select(clicks.NameOf)))}");
         }
     }
 
@@ -407,8 +546,13 @@ internal sealed class Walker : IDisposable
         }
 
         var name = control[TapPrefix.Length..];
-        var button = Screen.PressableButtons(_game).FirstOrDefault(b => b.Name == name).Button;
-        if (button is null || !s_closeNames.Contains(button.GameObject.Name, StringComparer.Ordinal))
+        return Screen.PressableButtons(_game).FirstOrDefault(b => b.Name == name).Button is { } button ? WayOutOf(button) : null;
+    }
+
+    /// <summary>The open popup that <paramref name="button"/> is a way out of, or null.</summary>
+    private static BasePopup? WayOutOf(Button button)
+    {
+        if (!s_closeNames.Contains(button.GameObject.Name, StringComparer.Ordinal))
         {
             return null;
         }

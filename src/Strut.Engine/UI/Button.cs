@@ -4,7 +4,7 @@ namespace Strut.Engine;
 
 /// <summary>
 /// Calls an operation when pressed: the pointer went down on its rect (and no widget above took
-/// the press) and went up inside it. <see cref="OnClick"/> runs first, then the operations bound with
+/// the press) and went up inside it, with nothing shown over it meanwhile. <see cref="OnClick"/> runs first, then the operations bound with
 /// <see cref="Bind"/>, in binding order. A button that is not <see cref="Interactable"/> still takes
 /// presses (so they do not reach the joystick) but does not click. The host draws nothing for the
 /// button itself (the object's <see cref="Image"/> is its face); it may darken that image while
@@ -85,7 +85,10 @@ public sealed class Button : UiBehaviour
         if (IsPressed && !input.PointerHeld)
         {
             IsPressed = false;
-            if (RectTransform.ContainsScreenPoint(input.PointerPosition) && CanvasGroup.AllowsInput(Transform))
+            // Lifted over it, and nothing shown over it since the press went down (a popup the pad
+            // opened meanwhile): what is covered takes no click.
+            if (RectTransform.ContainsScreenPoint(input.PointerPosition) && CanvasGroup.AllowsInput(Transform)
+                && ReferenceEquals(UiPointer.HitTest(World, input.PointerPosition), this))
             {
                 Click();
             }

@@ -117,6 +117,34 @@ public sealed class GamepadTests
         Assert.Equal(GameManager.GameState.Gameplay, game.GameManager.CurrentState);
     }
 
+    [Theory]
+    [InlineData(1, "SettingsPopup")]
+    [InlineData(2, "ShopPopup")]
+    public void A_finger_held_on_the_start_page_while_A_opens_a_popup_over_it_starts_no_run_when_it_lifts(int steps, string popup)
+    {
+        using var game = new GameRun().InGame();
+        var input = game.World.Input;
+        input.PressKey(Key.Gamepad);
+        game.Loop.Step();
+        for (var i = 0; i < steps; i++)
+        {
+            Press(game, Key.PadDown);
+        }
+
+        // The finger goes down on the page, where a tap starts the run; A opens a popup while it is held.
+        var page = game.Scene.Objects.First(o => o.Name == "StartPage" && o.GetComponent<Button>() is not null);
+        input.PointerPress(page.GetComponent<RectTransform>()!.ScreenRect.Center);
+        game.Loop.Step();
+        Press(game, Key.PadSouth);
+        var opened = game.Scene.Objects.First(o => o.Name == popup).GetComponent<BasePopup>()!;
+        Assert.True(opened.IsActive);
+
+        input.PointerRelease();
+        game.Loop.Seconds(0.5f);
+        Assert.Equal(GameManager.GameState.Idle, game.GameManager.CurrentState);
+        Assert.True(opened.IsActive, "the popup over the page stays open");
+    }
+
     [Fact]
     public void A_run_played_with_the_pad_replays_to_the_same_end()
     {
