@@ -111,6 +111,7 @@ internal static class HudBuilder
         var holder = hand.Transform.Parent!.GameObject;
         var tutorial = holder.AddComponent<TutorialHand>();
         tutorial.TutorialAnim = motion;
+        tutorial.hand = hand.GameObject;
         ClickingButton(hand.GameObject).Bind(tutorial, nameof(TutorialHand.CloseTutorial));
         // As wide as the canvas: the keys' line names two keys.
         var hint = Label(holder.Transform, "Hint", "SLIDE TO STEER", 44, TopCenter, new Vector2(0, 300), new Vector2(1000, 60));

@@ -4,7 +4,9 @@ namespace Strut.Game;
 
 /// <summary>
 /// The hand that shows how to steer; it plays on every run until the player steers (a drag or an
-/// arrow key) or taps it, and shows again on the next.
+/// arrow key) or taps it, and shows again on the next. The hand's drag is the mouse's and the
+/// finger's: while the keys or a gamepad were used last it is put away, and the hint line under it
+/// names their way to steer alone.
 /// </summary>
 public sealed class TutorialHand : Behaviour
 {
@@ -12,8 +14,20 @@ public sealed class TutorialHand : Behaviour
 
     public Animator TutorialAnim = null!;
 
+    /// <summary>The sweeping hand itself, shown only while the pointer was used last.</summary>
+    public GameObject? hand;
+
     protected override void Update()
     {
+        if (hand is not null)
+        {
+            var dragged = World.Input.LastDevice == InputDevice.Pointer;
+            if (hand.ActiveSelf != dragged)
+            {
+                hand.SetActive(dragged);
+            }
+        }
+
         // Steering as the character takes it: past the controller's band, while the run's time goes.
         if (World.Time.IsPlayStopped || World.Instances.Get<PlayerController>() is not { IsActive: true } player)
         {

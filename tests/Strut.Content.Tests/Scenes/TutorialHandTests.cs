@@ -67,4 +67,33 @@ public sealed class TutorialHandTests
         Assert.True(hand.GameObject.ActiveInHierarchy, "the hand shows again on the next run");
         Assert.Equal(TutorialHand.TutorialState, hand.TutorialAnim.CurrentStateName);
     }
+
+    // The hand's sweep is a drag: a player on the keys or a pad is shown the hint line alone, and the
+    // hand comes back as soon as the pointer is used again, the tutorial still open.
+    [Theory]
+    [InlineData(Key.Space)]
+    [InlineData(Key.PadSouth)]
+    public void The_hand_is_put_away_while_the_keys_or_a_pad_were_used_last(Key started)
+    {
+        using var game = new GameRun().InGame();
+        game.Loop.Step(10);
+        var tutorial = ((GamePanel)UIManager.Instance.MainPanels[Pages.Hud]).tutorial;
+        var inputs = game.World.Input;
+        if (started == Key.PadSouth)
+        {
+            inputs.PressKey(Key.Gamepad);
+        }
+
+        inputs.TapKey(started);
+        game.Loop.Seconds(1);
+        Assert.Equal(GameManager.GameState.Gameplay, game.GameManager.CurrentState);
+        Assert.True(tutorial.GameObject.ActiveInHierarchy, "the tutorial is open");
+        Assert.False(tutorial.hand!.ActiveInHierarchy, $"the drag's hand shows to a player who started with {started}");
+
+        inputs.PointerPress(s_touch);
+        game.Loop.Step(2);
+        Assert.True(tutorial.hand.ActiveInHierarchy, "the hand is back for the pointer");
+        inputs.PointerRelease();
+        game.Loop.Step();
+    }
 }
