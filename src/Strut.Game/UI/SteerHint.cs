@@ -29,16 +29,6 @@ public sealed class SteerHint : Behaviour
 
     protected override void Update() => Refresh();
 
-    /// <summary>A key's name as the hints show it: LEFT, J, 7.</summary>
-    public static string NameOf(Key key) => key switch
-    {
-        >= Key.D0 and <= Key.D9 => ((int)(key - Key.D0)).ToString(CultureInfo.InvariantCulture),
-        Key.PageUp => "PAGE UP",
-        Key.PageDown => "PAGE DOWN",
-        Key.Escape => "ESC",
-        _ => key.ToString().ToUpperInvariant(),
-    };
-
     private void Refresh()
     {
         var input = World.Input;
@@ -53,7 +43,7 @@ public sealed class SteerHint : Behaviour
         _right = input.SteerRightKey;
         text.Value = device switch
         {
-            InputDevice.Keyboard => string.Format(CultureInfo.InvariantCulture, keysText, NameOf(_left), NameOf(_right)),
+            InputDevice.Keyboard => string.Format(CultureInfo.InvariantCulture, keysText, KeyBindings.Label(_left), KeyBindings.Label(_right)),
             InputDevice.Gamepad => padText,
             _ => pointerText,
         };
